@@ -1,0 +1,59 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>Which life-cycle methods a behaviour type overrides, found once per type by reflection.</summary>
+[Flags]
+internal enum LifecycleMethods
+{
+    None = 0,
+    Awake = 1 << 0,
+    OnEnable = 1 << 1,
+    Start = 1 << 2,
+    Update = 1 << 3,
+    LateUpdate = 1 << 4,
+    FixedUpdate = 1 << 5,
+    OnDisable = 1 << 6,
+    OnDestroy = 1 << 7,
+    OnApplicationPause = 1 << 8,
+    OnApplicationQuit = 1 << 9,
+}
+
+/// <summary>Finds and caches <see cref="LifecycleMethods"/> per type, and answers for any other virtual by name.</summary>
+internal static class LifecycleTable
+{
+    private static readonly ConcurrentDictionary<Type, LifecycleMethods> Cache = new();
+    private static readonly ConcurrentDictionary<(Type, string), bool> OverrideCache = new();
+
+    public static LifecycleMethods For(Type type) => Cache.GetOrAdd(type, Scan);
+
+    /// <summary>
+    /// True when <paramref name="type"/> overrides the virtual <paramref name="method"/> that <paramref name="declaringBase"/> declares.
+    /// Other engine parts use it for their own messages (contacts, triggers) so that types without them cost nothing.
+    /// </summary>
+    public static bool Overrides(Type type, Type declaringBase, string method) =>
+        OverrideCache.GetOrAdd((type, method), key =>
+        {
+            for (var t = key.Item1; t != null && t != declaringBase; t = t.BaseType)
+            {
+                var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+                if (m != null && m.GetBaseDefinition().DeclaringType == declaringBase)
+                    return true;
+            }
+
+            return false;
+        });
+
+    private static LifecycleMethods Scan(Type type)
+    {
+        var found = LifecycleMethods.None;
+        foreach (var flag in Enum.GetValues<LifecycleMethods>())
+        {
+            if (flag != LifecycleMethods.None && Overrides(type, typeof(Behaviour), flag.ToString()))
+                found |= flag;
+        }
+
+        return found;
+    }
+}

@@ -1,0 +1,103 @@
+namespace Engine;
+
+/// <summary>
+/// The frame loop shared by the windowed and headless runners: one call of <see cref="RunFrame"/> per frame,
+/// on the main thread. Phases are listed on <see cref="IEngineSystem"/>.
+/// </summary>
+internal static partial class EngineLoop
+{
+    private static readonly List<IEngineSystem> Systems = [];
+    private static double _fixedAccumulator;
+
+    /// <summary>Fixed steps run in the last frame (for tests).</summary>
+    public static int LastFixedSteps { get; private set; }
+
+    /// <summary>Adds a subsystem once; later calls with the same one do nothing.</summary>
+    public static void AddSystem(IEngineSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        if (Systems.Contains(system))
+            return;
+        var index = Systems.Count;
+        while (index > 0 && Systems[index - 1].Order > system.Order)
+            index--;
+        Systems.Insert(index, system);
+    }
+
+    public static void RemoveSystem(IEngineSystem system) => Systems.Remove(system);
+
+    /// <summary>Runs one frame that began <paramref name="elapsedRealSeconds"/> after the previous one.</summary>
+    public static void RunFrame(float elapsedRealSeconds)
+    {
+        GameTime.BeginFrame(elapsedRealSeconds);
+        MainThread.Drain();
+        foreach (var s in Systems)
+            Guard(s, static x => x.BeginFrame());
+        EngineWorld.RunStarts();
+        RunFixedSteps();
+        EngineWorld.RunStarts();
+        EngineWorld.RunUpdates();
+        Scheduler.Tick();
+        CoroutineRunner.Tick();
+        foreach (var s in Systems)
+            Guard(s, static x => x.Update());
+        EngineWorld.RunLateUpdates();
+        EndOfFrame();
+        foreach (var s in Systems)
+            Guard(s, static x => x.Render());
+    }
+
+    private static void RunFixedSteps()
+    {
+        var step = GameTime.FixedDeltaTime;
+        _fixedAccumulator += GameTime.DeltaTime;
+        var steps = 0;
+
+        // A hair of tolerance so that a frame of exactly one step is not lost to float rounding.
+        while (_fixedAccumulator >= step - 1e-6)
+        {
+            _fixedAccumulator -= step;
+            steps++;
+            GameTime.InFixedStep = true;
+            try
+            {
+                EngineWorld.RunFixedUpdates();
+                foreach (var s in Systems)
+                    Guard(s, static x => x.FixedStep());
+                foreach (var s in Systems)
+                    Guard(s, static x => x.AfterFixedStep());
+            }
+            finally
+            {
+                GameTime.InFixedStep = false;
+                GameTime.AdvanceFixed();
+            }
+        }
+
+        if (_fixedAccumulator < 0)
+            _fixedAccumulator = 0;
+        LastFixedSteps = steps;
+    }
+
+    private static void EndOfFrame()
+    {
+        EngineWorld.ApplyDestroys();
+        SceneManager.ApplyPendingLoad();
+        EngineWorld.ApplyDestroys();
+        PlayerPrefs.SaveIfDirty();
+        foreach (var s in Systems)
+            Guard(s, static x => x.EndOfFrame());
+    }
+
+    private static void Guard(IEngineSystem system, Action<IEngineSystem> call)
+    {
+        try
+        {
+            call(system);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex);
+        }
+    }
+}

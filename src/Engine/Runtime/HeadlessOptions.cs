@@ -1,0 +1,19 @@
+namespace Engine;
+
+/// <summary>How a <see cref="HeadlessRunner"/> starts.</summary>
+public sealed class HeadlessOptions
+{
+    /// <summary>Scene opened before the first frame (by name from the build list or registered), or none.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Duration of every frame in seconds (real and, at time scale 1, game time).</summary>
+    public float FrameSeconds { get; init; } = 1f / 60f;
+
+    /// <summary>Seed of <see cref="Rand"/>; the same seed and inputs give the same run.</summary>
+    public int Seed { get; init; }
+
+    /// <summary>Size of the imagined screen in pixels.</summary>
+    public int Width { get; init; } = 1080;
+
+    public int Height { get; init; } = 1920;
+}

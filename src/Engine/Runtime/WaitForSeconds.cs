@@ -1,0 +1,7 @@
+namespace Engine;
+
+/// <summary>Yielded from a step sequence: resume after <see cref="Seconds"/> of game (scaled) time.</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}

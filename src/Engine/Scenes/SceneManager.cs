@@ -1,0 +1,157 @@
+namespace Engine;
+
+/// <summary>
+/// Loads scenes (documents "&lt;Name&gt;.scene.json" of the scenes folder, or scenes registered in code) and
+/// keeps the objects that survive loads. Main thread only.
+/// </summary>
+public static partial class SceneManager
+{
+    /// <summary>Name of the scene that holds objects kept alive across loads.</summary>
+    public const string DontDestroyOnLoadName = "DontDestroyOnLoad";
+
+    private static readonly Dictionary<string, Action> Registered = new(StringComparer.Ordinal);
+    private static SceneState? _active;
+    private static SceneState? _dontDestroy;
+    private static string? _pendingLoad;
+
+    /// <summary>
+    /// Raised after a scene was loaded, when every object of it exists and has been created and enabled,
+    /// before any of them has started.
+    /// </summary>
+    public static event Action<Scene>? SceneLoaded;
+
+    /// <summary>The scene new objects are created in.</summary>
+    public static Scene ActiveScene => new(ActiveSceneState);
+
+    public static int SceneCountInBuildSettings => BuildList.Names.Count;
+
+    /// <summary>True when a load was requested and waits for the end of the frame.</summary>
+    public static bool IsLoadPending => _pendingLoad != null;
+
+    internal static SceneState ActiveSceneState => _active ??= new SceneState("Untitled", -1);
+
+    public static string GetSceneNameByBuildIndex(int buildIndex) =>
+        buildIndex >= 0 && buildIndex < BuildList.Names.Count
+            ? BuildList.Names[buildIndex]
+            : throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex,
+                $"The build list has {BuildList.Names.Count} scenes.");
+
+    /// <summary>
+    /// Makes <paramref name="build"/> a scene that can be loaded by <paramref name="name"/>; it creates the
+    /// scene's objects (in the new active scene) when the scene loads. Used by samples and tests.
+    /// </summary>
+    public static void Register(string name, Action build)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(build);
+        Registered[name] = build;
+    }
+
+    /// <summary>Replaces the current scene with <paramref name="name"/> at the end of the frame; the last request wins.</summary>
+    /// <exception cref="ArgumentException">No such scene in the build list, the scenes folder or the registered scenes.</exception>
+    public static void LoadScene(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (!Exists(name))
+            throw new ArgumentException($"Scene '{name}' couldn't be loaded: it is not in the build list, the scenes folder or the registered scenes.", nameof(name));
+        _pendingLoad = name;
+    }
+
+    public static void LoadScene(int buildIndex) => LoadScene(GetSceneNameByBuildIndex(buildIndex));
+
+    /// <summary>Root objects of every loaded scene: the active one, then the one of objects that survive loads.</summary>
+    public static IEnumerable<GameObject> AllRootObjects()
+    {
+        if (_active != null)
+        {
+            foreach (var go in _active.Roots.ToArray())
+                yield return go;
+        }
+
+        if (_dontDestroy != null)
+        {
+            foreach (var go in _dontDestroy.Roots.ToArray())
+                yield return go;
+        }
+    }
+
+    internal static void MoveToDontDestroy(GameObject root)
+    {
+        _dontDestroy ??= new SceneState(DontDestroyOnLoadName, -1);
+        if (root.SceneState == _dontDestroy || root.SceneState == null)
+            return;
+        root.SceneState.RemoveRoot(root);
+        root.SetSceneRecursive(_dontDestroy);
+        _dontDestroy.AddRoot(root);
+    }
+
+    /// <summary>Runs a load requested during the frame (end of frame).</summary>
+    internal static void ApplyPendingLoad()
+    {
+        if (_pendingLoad is not { } name)
+            return;
+        _pendingLoad = null;
+        try
+        {
+            LoadSceneNow(name);
+        }
+        catch (Exception ex) when (ex is FormatException or IOException or InvalidOperationException)
+        {
+            Log.Error($"Scene '{name}' not loaded: {ex.Message}");
+        }
+    }
+
+    /// <summary>Replaces the current scene with <paramref name="name"/> now.</summary>
+    internal static void LoadSceneNow(string name)
+    {
+        // Build first: a scene that fails to build leaves the current one untouched.
+        var build = PrepareBuild(name);
+        var old = _active;
+        if (old != null)
+        {
+            foreach (var root in old.Roots.ToArray())
+                EngineObject.DestroyImmediate(root);
+            old.IsLoaded = false;
+        }
+
+        EngineWorld.ApplyDestroys();
+        var index = BuildList.IndexOf(name);
+        _active = new SceneState(name, index);
+        build(_active);
+        SceneLoaded?.Invoke(new Scene(_active));
+    }
+
+    internal static void Reset()
+    {
+        _active = null;
+        _dontDestroy = null;
+        _pendingLoad = null;
+        SceneLoaded = null;
+        BuildList.Reset();
+    }
+
+    private static bool Exists(string name) =>
+        Registered.ContainsKey(name) || BuildList.IndexOf(name) >= 0 || DocumentSource(name) != null;
+
+    private static Action<SceneState> PrepareBuild(string name)
+    {
+        if (Registered.TryGetValue(name, out var code))
+            return _ => code();
+        if (DocumentSource(name) is { } path)
+            return PrepareDocument(path);
+        throw new InvalidOperationException($"Scene '{name}' has no document and no registered builder.");
+    }
+
+    private static string? DocumentSource(string name)
+    {
+        try
+        {
+            var path = Path.Combine(EnginePaths.ScenesPath, name + ".scene.json");
+            return File.Exists(path) ? path : null;
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return null;
+        }
+    }
+}
