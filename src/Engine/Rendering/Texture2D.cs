@@ -1,0 +1,69 @@
+using System.Runtime.InteropServices;
+
+namespace Engine;
+
+/// <summary>
+/// A 32-bit RGBA picture without mipmap levels. Pixel rows are counted from the bottom (y = 0 is the
+/// bottom row), so <see cref="Pixels"/> holds the bottom row first. Changes reach the GPU copy only on
+/// <see cref="Apply"/>; headless runs keep the pixels in memory only. Main thread only.
+/// </summary>
+public sealed class Texture2D
+{
+    private readonly Color32[] _pixels;
+
+    /// <exception cref="ArgumentOutOfRangeException">A side that is not positive, or a picture over 2^28 pixels.</exception>
+    public Texture2D(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        if ((long)width * height > 1 << 28)
+            throw new ArgumentOutOfRangeException(nameof(width), $"{width}×{height} pixels is too large for a texture.");
+        Width = width;
+        Height = height;
+        _pixels = new Color32[width * height];
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public string Name { get; set; } = "";
+
+    /// <summary>Counts <see cref="Apply"/> calls; a renderer re-uploads when it differs from what it uploaded.</summary>
+    public int Revision { get; private set; }
+
+    /// <summary>All pixels, bottom row first, for bulk writes; call <see cref="Apply"/> afterwards.</summary>
+    public Span<Color32> Pixels => _pixels;
+
+    /// <summary>The pixels as R, G, B, A bytes, bottom row first.</summary>
+    public ReadOnlySpan<byte> RawData => MemoryMarshal.AsBytes(_pixels.AsSpan());
+
+    /// <exception cref="ArgumentOutOfRangeException">A coordinate outside the picture.</exception>
+    public Color32 GetPixel(int x, int y) => _pixels[Index(x, y)];
+
+    public void SetPixel(int x, int y, Color32 color) => _pixels[Index(x, y)] = color;
+
+    /// <summary>A copy of all pixels, bottom row first.</summary>
+    public Color32[] GetPixels32() => (Color32[])_pixels.Clone();
+
+    /// <exception cref="ArgumentException">Not exactly Width × Height pixels.</exception>
+    public void SetPixels32(ReadOnlySpan<Color32> pixels)
+    {
+        if (pixels.Length != _pixels.Length)
+            throw new ArgumentException($"Expected {_pixels.Length} pixels, got {pixels.Length}.", nameof(pixels));
+        pixels.CopyTo(_pixels);
+    }
+
+    /// <summary>Marks the pixels as final for drawing (the windowed renderer uploads them).</summary>
+    public void Apply() => Revision++;
+
+    /// <summary>The picture as a PNG file (8-bit RGBA, top row first as PNG requires).</summary>
+    public byte[] EncodeToPNG() => PngWriter.Encode(Width, Height, RawData);
+
+    private int Index(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"Pixel ({x}, {y}) is outside {Width}×{Height}.");
+        return y * Width + x;
+    }
+}
