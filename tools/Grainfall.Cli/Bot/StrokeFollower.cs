@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Grainfall.Cli.Bot;
+
+/// <summary>
+/// Walks a polyline at a steady speed, as a finger would: each frame it advances by speed × frame time,
+/// unless the caller holds it (the next point is not on screen yet). Pure; the bot feeds it frames.
+/// </summary>
+internal sealed class StrokeFollower
+{
+    private readonly Vector2[] _points;
+    private int _segment;
+    private float _along;
+
+    public StrokeFollower(IReadOnlyList<Vector2> points, float speed)
+    {
+        if (points.Count == 0)
+            throw new ArgumentException("A stroke needs at least one point.", nameof(points));
+        if (!(speed > 0))
+            throw new ArgumentOutOfRangeException(nameof(speed), speed, "Speed must be positive.");
+        _points = [.. points];
+        Speed = speed;
+        Position = _points[0];
+    }
+
+    /// <summary>World units per second.</summary>
+    public float Speed { get; }
+
+    /// <summary>The point under the finger.</summary>
+    public Vector2 Position { get; private set; }
+
+    /// <summary>True once the last point was reached.</summary>
+    public bool IsDone => _segment >= _points.Length - 1;
+
+    /// <summary>Where the finger would be after one more frame of <paramref name="deltaTime"/>, without moving it.</summary>
+    public Vector2 Peek(float deltaTime)
+    {
+        var (segment, along, position) = Advance(deltaTime);
+        _ = segment;
+        _ = along;
+        return position;
+    }
+
+    /// <summary>Moves the finger on by one frame of <paramref name="deltaTime"/> seconds.</summary>
+    public void Step(float deltaTime) => (_segment, _along, Position) = Advance(deltaTime);
+
+    private (int Segment, float Along, Vector2 Position) Advance(float deltaTime)
+    {
+        var segment = _segment;
+        var along = _along;
+        var left = Speed * deltaTime;
+        while (segment < _points.Length - 1)
+        {
+            var a = _points[segment];
+            var b = _points[segment + 1];
+            var length = Vector2.Distance(a, b);
+            if (along + left < length)
+            {
+                along += left;
+                return (segment, along, a + ((b - a) * (along / length)));
+            }
+
+            left -= length - along;
+            along = 0;
+            segment++;
+        }
+
+        return (segment, 0, _points[^1]);
+    }
+}
