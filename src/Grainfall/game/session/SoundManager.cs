@@ -46,6 +46,13 @@ public class SoundManager : Behaviour
         GameObject.DontDestroyOnLoad(GameObject);
     }
 
+    protected override void Start()
+    {
+        base.Start();
+        if (Instance == this && isOn && musicSource is { IsPlaying: false })
+            musicSource.Play();
+    }
+
     protected override void OnDestroy()
     {
         if (Instance == this)
