@@ -29,6 +29,20 @@ public abstract partial class EngineObject
         return (T)original.InstantiateCore(parent, (position, rotation));
     }
 
+    /// <summary>Creates a copy of <paramref name="template"/>'s tree and returns its root.</summary>
+    public static GameObject Instantiate(Template template, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        return template.Instantiate(parent);
+    }
+
+    /// <summary>Creates a copy of <paramref name="template"/>'s tree at a world position and rotation.</summary>
+    public static GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        return template.Instantiate(position, rotation, parent);
+    }
+
     /// <summary>The copying of one kind of object; templates return their new root object.</summary>
     private protected virtual EngineObject InstantiateCore(Transform? parent, (Vector3 Position, Quaternion Rotation)? pose) =>
         throw new NotSupportedException($"{GetType().Name} cannot be copied.");

@@ -27,13 +27,19 @@ public sealed partial class GameObject
             throw new ArgumentException("The parent has been destroyed.", nameof(parent));
         var scene = parent?.GameObject.SceneState ?? SceneManager.ActiveSceneState;
         Transform.LinkUnder(parent);
-        SetSceneRecursive(scene);
-        if (parent == null)
-            scene.AddRoot(this);
         if (pose is { } p)
             Transform.SetPositionAndRotation(p.Position, p.Rotation);
-        RefreshActivityQuietly();
+        AttachQuietly(scene, asRoot: parent == null);
         AwakenTree();
+    }
+
+    /// <summary>Puts a detached tree into <paramref name="scene"/> without any life-cycle call (the caller awakens it).</summary>
+    internal void AttachQuietly(SceneState scene, bool asRoot)
+    {
+        SetSceneRecursive(scene);
+        if (asRoot)
+            scene.AddRoot(this);
+        RefreshActivityQuietly();
     }
 
     /// <summary>Recomputes active-in-hierarchy through the tree without any call (components not yet created).</summary>

@@ -1,18 +1,24 @@
 using System.Collections.Concurrent;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Engine;
 
 /// <summary>
 /// Loads shipped resources from <see cref="EnginePaths.ResourcesPath"/> by path without extension
-/// and by type. Kinds beyond text and data assets register a loader (<see cref="RegisterLoader{T}"/>).
+/// and by type. Kinds beyond text and data assets register a loader (<see cref="RegisterLoader{T}"/>), or
+/// declare one: a static method <c>LoadResource(string path)</c> on the resource type returning it (or null
+/// when absent) is found on first use, so engine kinds (templates, textures, clips) register themselves.
 /// </summary>
-public static class Resources
+public static partial class Resources
 {
     /// <summary>Extensions tried, in order, for a text asset.</summary>
     public static readonly string[] TextExtensions = [".txt", ".json", ".bytes", ".csv", ".xml", ""];
 
     private static readonly ConcurrentDictionary<Type, Func<string, object?>> Loaders = new();
+    private static readonly ConcurrentDictionary<Type, bool> Undeclared = new();
+    private static readonly ConditionalWeakTable<object, string> Paths = new();
 
     private static readonly JsonSerializerOptions AssetJson = new()
     {
@@ -28,16 +34,47 @@ public static class Resources
     /// <summary>Loads the resource at <paramref name="path"/> ("Folder/Name", no extension), or null when absent.</summary>
     /// <exception cref="FormatException">The file exists but cannot be read as <typeparamref name="T"/>.</exception>
     public static T? Load<T>(string path)
-        where T : class
+        where T : class => (T?)Load(path, typeof(T));
+
+    /// <summary>Loads the resource at <paramref name="path"/> as <paramref name="type"/>, or null when absent.</summary>
+    /// <exception cref="FormatException">The file exists but cannot be read as <paramref name="type"/>.</exception>
+    /// <exception cref="NotSupportedException">No loader knows <paramref name="type"/>.</exception>
+    public static object? Load(string path, Type type)
     {
         ArgumentNullException.ThrowIfNull(path);
-        if (Loaders.TryGetValue(typeof(T), out var loader))
-            return (T?)loader(path);
-        if (typeof(T) == typeof(TextAsset))
-            return LoadText(path) as T;
-        if (typeof(DataAsset).IsAssignableFrom(typeof(T)))
-            return (T?)(object?)LoadData(typeof(T), path);
-        throw new NotSupportedException($"No resource loader for {typeof(T).Name}.");
+        ArgumentNullException.ThrowIfNull(type);
+        object? loaded;
+        var loader = Loaders.TryGetValue(type, out var registered) ? registered : FindDeclaredLoader(type);
+        if (loader != null)
+            loaded = loader(path);
+        else if (type == typeof(TextAsset))
+            loaded = LoadText(path);
+        else if (typeof(DataAsset).IsAssignableFrom(type))
+            loaded = LoadData(type, path);
+        else
+            throw new NotSupportedException($"No resource loader for {type.Name}.");
+        if (loaded != null)
+            Paths.AddOrUpdate(loaded, path);
+        return loaded;
+    }
+
+    /// <summary>The path a resource was loaded from, or null for objects that did not come from <see cref="Load"/>.</summary>
+    public static string? PathOf(object resource) =>
+        resource != null && Paths.TryGetValue(resource, out var path) ? path : null;
+
+    private static Func<string, object?>? FindDeclaredLoader(Type type)
+    {
+        if (!Undeclared.IsEmpty && Undeclared.ContainsKey(type))
+            return null;
+        var method = type.GetMethod("LoadResource", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic, [typeof(string)]);
+        if (method == null || !type.IsAssignableFrom(method.ReturnType))
+        {
+            Undeclared[type] = true;
+            return null;
+        }
+
+        var call = method.CreateDelegate<Func<string, object?>>();
+        return Loaders.GetOrAdd(type, call);
     }
 
     /// <summary>Full path of an existing resource file with one of <paramref name="extensions"/>, or null.</summary>

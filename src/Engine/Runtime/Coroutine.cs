@@ -48,6 +48,8 @@ public sealed class Coroutine
                 return whileWait.IsDone();
             case Coroutine other:
                 return !other.IsRunning;
+            case CustomYieldInstruction custom:
+                return !custom.KeepWaiting;
             default:
                 return GameTime.FrameCount > _yieldFrame;
         }

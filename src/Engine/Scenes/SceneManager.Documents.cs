@@ -2,7 +2,20 @@ namespace Engine;
 
 public static partial class SceneManager
 {
-    /// <summary>Reads and builds a scene document, detached; attaching it to the scene runs the life cycle.</summary>
-    private static Action<SceneState> PrepareDocument(string path) =>
-        throw new NotSupportedException($"{path}: scene documents are not supported yet.");
+    /// <summary>
+    /// Reads and builds a scene document detached (so a bad document changes nothing); the returned step puts
+    /// every object into the new scene first and only then runs "created" and "enabled", so those calls
+    /// already find every object of the scene.
+    /// </summary>
+    private static Action<SceneState> PrepareDocument(string path)
+    {
+        var roots = DocumentReader.ReadScene(path, File.ReadAllText(path));
+        return scene =>
+        {
+            foreach (var root in roots)
+                root.AttachQuietly(scene, asRoot: true);
+            foreach (var root in roots)
+                root.AwakenTree();
+        };
+    }
 }

@@ -1,0 +1,20 @@
+namespace Engine;
+
+public static partial class Resources
+{
+    private static readonly ResourceLoadSystem AsyncLoads = new();
+
+    /// <summary>Starts loading <paramref name="path"/>; the request completes during a later frame.</summary>
+    public static ResourceRequest LoadAsync<T>(string path)
+        where T : class => LoadAsync(path, typeof(T));
+
+    public static ResourceRequest LoadAsync(string path, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(type);
+        var request = new ResourceRequest(path, type);
+        EngineLoop.AddSystem(AsyncLoads);
+        AsyncLoads.Enqueue(request);
+        return request;
+    }
+}

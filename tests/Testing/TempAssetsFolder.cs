@@ -1,0 +1,41 @@
+using Engine;
+
+namespace Testing;
+
+/// <summary>
+/// Points the engine's assets folder at a fresh temporary folder (with "Resources" and "Scenes") for one test,
+/// and back at the repository's assets afterwards.
+/// </summary>
+public sealed class TempAssetsFolder : IDisposable
+{
+    public TempAssetsFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "grainfall-assets-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(System.IO.Path.Combine(Path, "Resources"));
+        Directory.CreateDirectory(System.IO.Path.Combine(Path, "Scenes"));
+        EnginePaths.AssetsPath = Path;
+    }
+
+    public string Path { get; }
+
+    /// <summary>Writes <paramref name="text"/> to a file under the folder (creating directories) and returns its full path.</summary>
+    public string Write(string relativePath, string text)
+    {
+        var full = System.IO.Path.Combine(Path, relativePath);
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, text);
+        return full;
+    }
+
+    public void Dispose()
+    {
+        EnginePaths.AssetsPath = RepoPaths.Assets;
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
