@@ -1,0 +1,38 @@
+using Engine;
+
+namespace Grainfall;
+
+/// <summary>
+/// Base of the game's per-scene managers: the first live object of <typeparamref name="T"/> is the
+/// instance; a second one logs an error and stays alive without becoming it. Main thread only.
+/// </summary>
+public abstract class Singleton<T> : Behaviour
+    where T : Singleton<T>
+{
+    private static T? instance;
+
+    /// <summary>The registered object, or null (also when it has been destroyed).</summary>
+    public static T? Instance => instance == null ? null : instance;
+
+    /// <summary>True when <see cref="Instance"/> refers to a live object.</summary>
+    public static bool IsInitialized => instance != null;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (instance != null)
+        {
+            Log.Error("[Singleton] Trying to instantiate a second instance of a singleton class");
+            return;
+        }
+
+        instance = (T)this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+            instance = null;
+        base.OnDestroy();
+    }
+}
