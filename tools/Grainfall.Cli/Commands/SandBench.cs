@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+
+namespace Grainfall.Cli.Commands;
+
+/// <summary>
+/// "sand bench": a region after 20 random cuts, then many random circle cuts of radius 1 on that same state, each
+/// timed with its full rebuild (grid, mesh, walls, outlines, collider paths).
+/// </summary>
+internal static class SandBench
+{
+    private const float SCALE = 0.1f;
+    private const float RADIUS = 1f;
+    private const int WARM_UP_CUTS = 20;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        int width = 64, height = 64, cuts = 2000, seed = 1;
+        for (var i = 0; i < args.Count; i += 2)
+        {
+            if (i + 1 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+            {
+                stderr.WriteLine($"error: {args[i]} needs a whole number");
+                return 2;
+            }
+
+            switch (args[i])
+            {
+                case "--width": width = value; break;
+                case "--height": height = value; break;
+                case "--cuts": cuts = value; break;
+                case "--seed": seed = value; break;
+                default:
+                    stderr.WriteLine($"error: unknown option {args[i]}");
+                    return 2;
+            }
+        }
+
+        if (width < 3 || height < 3 || cuts < 1)
+        {
+            stderr.WriteLine("error: width and height must be at least 3 and cuts at least 1");
+            return 2;
+        }
+
+        var random = new Random(seed);
+        var grid = new SandGrid(width, height, SCALE);
+        grid.FillMap();
+        var mesher = new SandMesher();
+        for (var i = 0; i < WARM_UP_CUTS; i++)
+            grid.Cut(Vector3.Zero, RandomPoint(random, width, height), RADIUS);
+        var start = (float[,])grid.Map.Clone();
+
+        var centres = new Vector3[cuts];
+        for (var i = 0; i < cuts; i++)
+            centres[i] = RandomPoint(random, width, height);
+
+        // Warm the code and the buffers so that the figures are steady-state ones.
+        for (var i = 0; i < Math.Min(cuts, 200); i++)
+        {
+            Array.Copy(start, grid.Map, start.Length);
+            grid.Cut(Vector3.Zero, centres[i], RADIUS);
+            mesher.GenerateMesh(grid.Map, SCALE);
+        }
+
+        var ticks = new long[cuts];
+        long allocated = 0;
+        for (var i = 0; i < cuts; i++)
+        {
+            Array.Copy(start, grid.Map, start.Length);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            grid.Cut(Vector3.Zero, centres[i], RADIUS);
+            mesher.GenerateMesh(grid.Map, SCALE);
+            ticks[i] = Stopwatch.GetTimestamp() - t0;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Array.Sort(ticks);
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"cut median_us={Micros(ticks[cuts / 2])} p99_us={Micros(ticks[Math.Min(cuts - 1, cuts * 99 / 100)])} alloc_bytes_per_cut={allocated / cuts}");
+        stdout.WriteLine(line);
+        return 0;
+    }
+
+    private static Vector3 RandomPoint(Random random, int width, int height) => new(
+        (float)((random.NextDouble() - 0.5) * width * SCALE),
+        (float)((random.NextDouble() - 0.5) * height * SCALE),
+        0);
+
+    private static long Micros(long ticks) => (long)Math.Round(ticks * 1_000_000.0 / Stopwatch.Frequency);
+}
