@@ -1,0 +1,112 @@
+using Engine;
+
+/// <summary>
+/// The level's manager: level number, goal, the single win declaration, progress and the coin wallet.
+/// Main thread only; its static events are process-wide and called in the order handlers were added.
+/// </summary>
+public partial class GameManager : Grainfall.Singleton<GameManager>
+{
+    /// <summary>Seconds after the level start at which the goal is counted again.</summary>
+    public const float GOAL_RECOUNT_DELAY = 0.5f;
+
+    /// <summary>Every ball object carries this tag.</summary>
+    public const string BALL_TAG = "Ball";
+
+    public int level = 1;
+    public int levelGoal = 20;
+    public bool autoBalls = true;
+    public bool won;
+    public bool lost;
+
+    /// <summary>Raised once when the level is won, with the collected balls.</summary>
+    public static event Action<int>? OnWin;
+
+    /// <summary>Raised once when the level is lost.</summary>
+    public static event Action? OnLose;
+
+    /// <summary>Raised on every change of the balance, with the new balance.</summary>
+    public static event Action<int>? OnMoneyChange;
+
+    public Wallet wallet = new();
+    public int collectedAmount;
+
+    private readonly RewardClaim _reward = new();
+    private DelayHandle? _recount;
+
+    public int GetGoal => levelGoal;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        InitializeGame();
+    }
+
+    protected override void OnDestroy()
+    {
+        _recount?.Cancel();
+        CloseGame();
+        base.OnDestroy();
+    }
+
+    public void InitializeGame()
+    {
+        level = LevelScenes.LevelAtStart(level);
+        new GameObject("Logo Controller").AddComponent<Logo>();
+        if (Loader.instance == null)
+            new GameObject("Loader").AddComponent<Loader>();
+        wallet.Initialize();
+        if (autoBalls)
+            levelGoal = GoalRules.GoalFromBallCount(BallCount());
+        _recount = Scheduler.After(GOAL_RECOUNT_DELAY, CalculatGoal);
+        collectedAmount = 0;
+    }
+
+    /// <summary>The goal: 80 % of the balls now in the scene.</summary>
+    public void CalculatGoal() => levelGoal = GoalRules.GoalFromBallCount(BallCount());
+
+    /// <summary>Declares the win once; the finish cup calls it.</summary>
+    public void PlayerWon(int collectedAmount)
+    {
+        if (won || lost)
+            return;
+        won = true;
+        OnWin?.Invoke(collectedAmount);
+        this.collectedAmount = collectedAmount;
+        LevelScenes.StoreWin(level);
+    }
+
+    /// <summary>Declares a loss once; offered to level scripts and UI.</summary>
+    public void PlayerLost()
+    {
+        if (won || lost)
+            return;
+        lost = true;
+        OnLose?.Invoke();
+    }
+
+    /// <summary>
+    /// Pays <paramref name="multiplyer"/> coins per collected ball. Paid once per won level, so a second
+    /// press of a result button before the next scene arrives pays nothing.
+    /// </summary>
+    public void GetReward(int multiplyer)
+    {
+        if (!won || !_reward.TryClaim())
+            return;
+        wallet.Money = wallet.money + RewardRules.Coins(multiplyer, collectedAmount);
+    }
+
+    public void NextLevel() => Loader.instance?.NextLevel();
+
+    /// <summary>Restarts the level and shows its logo again.</summary>
+    public void Reload()
+    {
+        Logo.instance?.Remove();
+        Loader.instance?.Restart();
+    }
+
+    public void CloseGame() => wallet.Save();
+
+    private static int BallCount() => GameObject.FindGameObjectsWithTag(BALL_TAG).Length;
+
+    private static void RaiseMoneyChange(int amount) => OnMoneyChange?.Invoke(amount);
+}
