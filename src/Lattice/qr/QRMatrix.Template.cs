@@ -21,12 +21,26 @@ internal static partial class QRMatrix
             if (version >= 7)
                 DrawVersion(function, VersionBits(version));
             DataPath = TracePath(function);
+            MaskPatterns = new byte[8][];
+            for (var m = 0; m < 8; m++)
+            {
+                var pattern = MaskPatterns[m] = new byte[Size * Size];
+                foreach (var p in DataPath)
+                {
+                    var (i, j) = Math.DivRem(p, Size);
+                    if (MaskFlips(m, i, j))
+                        pattern[p] = 1;
+                }
+            }
         }
 
         public int Size { get; }
 
         /// <summary>Function patterns drawn, everything else light.</summary>
         public byte[] Modules { get; }
+
+        /// <summary>Per data mask, 1 where it flips a module: only data modules are masked.</summary>
+        public byte[][] MaskPatterns { get; }
 
         /// <summary>Indices of the data modules in placement order (7.7.3).</summary>
         public int[] DataPath { get; }

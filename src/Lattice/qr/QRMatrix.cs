@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Numerics;
 
 namespace Lattice.QR;
 
@@ -31,15 +32,15 @@ internal static partial class QRMatrix
 
         var work = new byte[placed.Length];
         var best = new byte[placed.Length];
+        var scratch = new byte[placed.Length];
         var bestPenalty = int.MaxValue;
         penalties = new int[8];
         mask = 0;
         for (var m = 0; m < 8; m++)
         {
-            placed.CopyTo(work, 0);
-            ApplyMask(work, template, m);
+            Xor(placed, template.MaskPatterns[m], work);
             DrawFormat(work, size, level, m);
-            var penalty = penalties[m] = Penalty(work, size);
+            var penalty = penalties[m] = Penalty(work, size, scratch);
             if (forcedMask >= 0 ? m == forcedMask : penalty < bestPenalty)
             {
                 bestPenalty = penalty;
@@ -50,27 +51,27 @@ internal static partial class QRMatrix
         return WithQuietZone(best, size);
     }
 
-    private static void ApplyMask(byte[] modules, Template template, int mask)
+    private static void Xor(byte[] a, byte[] b, byte[] result)
     {
-        var size = template.Size;
-        foreach (var p in template.DataPath)
-        {
-            var (i, j) = Math.DivRem(p, size);
-            var flip = mask switch
-            {
-                0 => (i + j) % 2 == 0,
-                1 => i % 2 == 0,
-                2 => j % 3 == 0,
-                3 => (i + j) % 3 == 0,
-                4 => (i / 2 + j / 3) % 2 == 0,
-                5 => i * j % 2 + i * j % 3 == 0,
-                6 => (i * j % 2 + i * j % 3) % 2 == 0,
-                _ => ((i + j) % 2 + i * j % 3) % 2 == 0,
-            };
-            if (flip)
-                modules[p] ^= 1;
-        }
+        var i = 0;
+        for (; i + Vector<byte>.Count <= a.Length; i += Vector<byte>.Count)
+            (new Vector<byte>(a, i) ^ new Vector<byte>(b, i)).CopyTo(result, i);
+        for (; i < a.Length; i++)
+            result[i] = (byte)(a[i] ^ b[i]);
     }
+
+    /// <summary>Whether data mask <paramref name="mask"/> flips the module at row i, column j (7.8.2, Table 10).</summary>
+    internal static bool MaskFlips(int mask, int i, int j) => mask switch
+    {
+        0 => (i + j) % 2 == 0,
+        1 => i % 2 == 0,
+        2 => j % 3 == 0,
+        3 => (i + j) % 3 == 0,
+        4 => (i / 2 + j / 3) % 2 == 0,
+        5 => i * j % 2 + i * j % 3 == 0,
+        6 => (i * j % 2 + i * j % 3) % 2 == 0,
+        _ => ((i + j) % 2 + i * j % 3) % 2 == 0,
+    };
 
     /// <summary>The 15 format bits (level indicator, mask reference, BCH code, XOR mask), bit 14 first.</summary>
     internal static int FormatBits(ECCLevel level, int mask)

@@ -163,6 +163,6 @@ public class QRCodeGeneratorTests
     {
         var line = modules.Select(c => (byte)(c - '0')).ToArray();
 
-        Assert.Equal(penalty, QRMatrix.LinePenalty(line, 0, 1, line.Length));
+        Assert.Equal(penalty, QRMatrix.LinePenalty(line));
     }
 }
