@@ -1,0 +1,154 @@
+using System.Globalization;
+
+namespace Lattice.Data.Json;
+
+/// <summary>
+/// Members by exact, case-sensitive name, enumerated (as tokens) in the order names were first added; replacing a
+/// value keeps its position. Reading a missing member gives a new <see cref="JNone"/> named after it.
+/// </summary>
+public sealed class JObject : JCollection, IToJson
+{
+    // Small objects search their names in order; larger ones keep a name index beside the ordered arrays.
+    private const int IndexThreshold = 8;
+
+    private string[] _keys = [];
+    private JToken[] _values = [];
+    private int _count;
+    private Dictionary<string, int>? _index;
+
+    public JObject()
+        : base(JType.Object)
+    {
+    }
+
+    public override int Count => _count;
+
+    /// <summary>Member names in order (a copy).</summary>
+    public IReadOnlyList<string> Keys => _keys.AsSpan(0, _count).ToArray();
+
+    /// <summary>The member, or a new JNone named <paramref name="name"/> (the object is not changed).</summary>
+    public override JToken this[string name]
+    {
+        get
+        {
+            int i = Find(name);
+            return i >= 0 ? _values[i] : new JNone(name);
+        }
+
+        set => Set(name, value);
+    }
+
+    /// <summary>The member named with the index's decimal text (member "3" for 3).</summary>
+    public override JToken this[int index]
+    {
+        get => this[index.ToString(CultureInfo.InvariantCulture)];
+        set => Set(index.ToString(CultureInfo.InvariantCulture), value);
+    }
+
+    public static new JObject? Parse(string text) => JToken.Parse(text) as JObject;
+
+    /// <summary>The parsed object; never fails: a new empty object on any error or another kind of text.</summary>
+    public static JObject OptParse(string? text) => JToken.OptParse(text, null) as JObject ?? new JObject();
+
+    public static JObject? OptParse(string? text, JObject? def) => JToken.OptParse(text, null) as JObject ?? def;
+
+    public static explicit operator JObject?(string text) => Parse(text);
+
+    public override JObject AsObject() => this;
+
+    public override JObject? GetObject() => this;
+
+    public override JObject? OptObject(JObject? def) => this;
+
+    public JObject ToJson() => this;
+
+    /// <summary>Same as the name indexer: an existing name is replaced in place.</summary>
+    public void Add(string name, JToken value) => Set(name, value);
+
+    public bool Remove(string name)
+    {
+        int i = Find(name);
+        if (i < 0)
+            return false;
+
+        _count--;
+        Array.Copy(_keys, i + 1, _keys, i, _count - i);
+        Array.Copy(_values, i + 1, _values, i, _count - i);
+        _keys[_count] = null!;
+        _values[_count] = null!;
+        if (_index != null)
+            BuildIndex();
+        return true;
+    }
+
+    public void Clear()
+    {
+        Array.Clear(_keys, 0, _count);
+        Array.Clear(_values, 0, _count);
+        _count = 0;
+        _index = null;
+    }
+
+    /// <summary>Enumerates the member tokens (not the names) in order.</summary>
+    public override IEnumerator<JToken> GetEnumerator()
+    {
+        for (int i = 0; i < _count; i++)
+            yield return _values[i];
+    }
+
+    internal string KeyAt(int index) => _keys[index];
+
+    internal JToken ValueAt(int index) => _values[index];
+
+    private int Find(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (_index != null)
+            return _index.TryGetValue(name, out int found) ? found : -1;
+
+        for (int i = 0; i < _count; i++)
+        {
+            if (string.Equals(_keys[i], name, StringComparison.Ordinal))
+                return i;
+        }
+
+        return -1;
+    }
+
+    /// <summary>Stores <paramref name="value"/> (null becomes a new JNull) and names it <paramref name="name"/>.</summary>
+    private void Set(string name, JToken? value)
+    {
+        value ??= new JNull();
+        int i = Find(name);
+        if (i >= 0)
+        {
+            _values[i] = value;
+        }
+        else
+        {
+            if (_count == _keys.Length)
+            {
+                int capacity = _count == 0 ? 4 : _count * 2;
+                Array.Resize(ref _keys, capacity);
+                Array.Resize(ref _values, capacity);
+            }
+
+            _keys[_count] = name;
+            _values[_count] = value;
+            _count++;
+            if (_index != null)
+                _index[name] = _count - 1;
+            else if (_count > IndexThreshold)
+                BuildIndex();
+        }
+
+        value.Name = name;
+    }
+
+    private void BuildIndex()
+    {
+        _index = new Dictionary<string, int>(_count, StringComparer.Ordinal);
+        for (int i = 0; i < _count; i++)
+            _index[_keys[i]] = i;
+    }
+}

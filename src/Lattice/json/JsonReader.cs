@@ -1,0 +1,309 @@
+namespace Lattice.Data.Json;
+
+/// <summary>
+/// Pull parser: a table-driven LL(1) automaton with an explicit symbol stack, one <see cref="JsonToken"/> per
+/// <see cref="Read"/>. A source holding several JSON texts one after another yields them in turn.
+/// Nesting depth is bounded only by memory: the stack lives on the heap.
+/// </summary>
+/// <remarks>Used by one thread at a time. After a <see cref="JsonException"/> the reader is in an undefined state; discard it.</remarks>
+public sealed partial class JsonReader
+{
+    private readonly Lexer _lexer;
+    private readonly TextReader? _reader;
+    private readonly bool _readerIsOwned;
+
+    private int[] _automatonStack = new int[32];
+    private int _stackCount;
+    private int _currentInput;
+    private int _currentSymbol;
+    private bool _endOfJson;
+    private bool _endOfInput;
+    private bool _parserInString;
+    private bool _parserReturn;
+    private bool _readStarted;
+
+    private JsonToken _token;
+    private string? _string;
+    private long _long;
+    private double _double;
+    private bool _unsigned;
+
+    /// <summary>Reads the text in place; the reader owns its source.</summary>
+    public JsonReader(string json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        _lexer = new Lexer(json);
+        _readerIsOwned = true;
+        Start();
+    }
+
+    /// <summary>Reads from a text source the caller owns. The source may be read ahead by up to 4096 characters.</summary>
+    public JsonReader(TextReader reader)
+        : this(reader, false)
+    {
+    }
+
+    public JsonReader(TextReader reader, bool owned)
+    {
+        ArgumentNullException.ThrowIfNull(reader);
+        _reader = reader;
+        _readerIsOwned = owned;
+        _lexer = new Lexer(reader);
+        Start();
+    }
+
+    public bool AllowComments
+    {
+        get => _lexer.AllowComments;
+        set => _lexer.AllowComments = value;
+    }
+
+    public bool AllowSingleQuotedStrings
+    {
+        get => _lexer.AllowSingleQuotedStrings;
+        set => _lexer.AllowSingleQuotedStrings = value;
+    }
+
+    /// <summary>Whether the object mapper skips members its target type lacks (else it fails).</summary>
+    public bool SkipNonMembers { get; set; } = true;
+
+    public bool EndOfInput => _endOfInput;
+
+    public bool EndOfJson => _endOfJson;
+
+    public JsonToken Token => _token;
+
+    /// <summary>
+    /// The token's value: the name for PropertyName, the text for String, int for Int, long for Long (ulong when the
+    /// literal exceeds the signed range), float for Float, double for Double, bool for Boolean, else null.
+    /// </summary>
+    public object? Value => _token switch
+    {
+        JsonToken.PropertyName or JsonToken.String => _string,
+        JsonToken.Int => (int)_long,
+        JsonToken.Long => _unsigned ? (ulong)_long : _long,
+        JsonToken.Float => (float)_double,
+        JsonToken.Double => _double,
+        JsonToken.Boolean => _long != 0,
+        _ => null,
+    };
+
+    // Typed views of Value for the tree builder and the mapper, without boxing.
+    internal string? StringValue => _string;
+
+    internal int IntValue => (int)_long;
+
+    internal long LongValue => _long;
+
+    internal bool IsUnsignedLong => _unsigned;
+
+    internal float FloatValue => (float)_double;
+
+    internal double DoubleValue => _double;
+
+    internal bool BoolValue => _long != 0;
+
+    /// <summary>Advances to the next token; false when the input is exhausted.</summary>
+    public bool Read()
+    {
+        if (_endOfInput)
+            return false;
+
+        if (_endOfJson)
+        {
+            _endOfJson = false;
+            Start();
+        }
+
+        _parserInString = false;
+        _parserReturn = false;
+        _token = JsonToken.None;
+        _string = null;
+        _long = 0;
+        _double = 0;
+        _unsigned = false;
+
+        if (!_readStarted)
+        {
+            _readStarted = true;
+            if (!ReadToken())
+                return false;
+        }
+
+        while (true)
+        {
+            if (_parserReturn)
+            {
+                if (Peek() == (int)ParserToken.End)
+                    _endOfJson = true;
+                return true;
+            }
+
+            _currentSymbol = Pop();
+            ProcessSymbol();
+
+            if (_currentSymbol == _currentInput)
+            {
+                if (!ReadToken())
+                {
+                    if (Peek() != (int)ParserToken.End)
+                        JsonThrowHelper.ThrowImproperText();
+                    return _parserReturn;
+                }
+
+                continue;
+            }
+
+            int[]? production = Production(_currentSymbol, _currentInput);
+            if (production == null)
+                JsonThrowHelper.ThrowInvalidToken(_currentInput);
+
+            if (production[0] == Epsilon)
+                continue;
+
+            for (int i = production.Length - 1; i >= 0; i--)
+                Push(production[i]);
+        }
+    }
+
+    /// <summary>Marks input and JSON as ended and disposes the source when the reader owns it.</summary>
+    public void Close()
+    {
+        if (_endOfInput)
+            return;
+
+        _endOfInput = true;
+        _endOfJson = true;
+        if (_readerIsOwned)
+            _reader?.Dispose();
+    }
+
+    private void Start()
+    {
+        _stackCount = 0;
+        Push((int)ParserToken.End);
+        Push((int)ParserToken.Text);
+    }
+
+    private bool ReadToken()
+    {
+        if (_endOfInput)
+            return false;
+
+        _lexer.NextToken();
+        if (_lexer.EndOfInput)
+        {
+            Close();
+            return false;
+        }
+
+        _currentInput = _lexer.Token;
+        return true;
+    }
+
+    private void ProcessSymbol()
+    {
+        switch (_currentSymbol)
+        {
+            case '[':
+                _token = JsonToken.ArrayStart;
+                _parserReturn = true;
+                break;
+            case ']':
+                _token = JsonToken.ArrayEnd;
+                _parserReturn = true;
+                break;
+            case '{':
+                _token = JsonToken.ObjectStart;
+                _parserReturn = true;
+                break;
+            case '}':
+                _token = JsonToken.ObjectEnd;
+                _parserReturn = true;
+                break;
+            case '"':
+                if (_parserInString)
+                {
+                    _parserInString = false;
+                    _parserReturn = true;
+                }
+                else
+                {
+                    if (_token == JsonToken.None)
+                        _token = JsonToken.String;
+                    _parserInString = true;
+                }
+
+                break;
+            case (int)ParserToken.CharSeq:
+                _string = _lexer.StringValue;
+                break;
+            case (int)ParserToken.False:
+                _token = JsonToken.Boolean;
+                _long = 0;
+                _parserReturn = true;
+                break;
+            case (int)ParserToken.Null:
+                _token = JsonToken.Null;
+                _parserReturn = true;
+                break;
+            case (int)ParserToken.Number:
+                ProcessNumber(_lexer.TokenSpan);
+                _parserReturn = true;
+                break;
+            case (int)ParserToken.Pair:
+                _token = JsonToken.PropertyName;
+                break;
+            case (int)ParserToken.True:
+                _token = JsonToken.Boolean;
+                _long = 1;
+                _parserReturn = true;
+                break;
+        }
+    }
+
+    private void ProcessNumber(ReadOnlySpan<char> number)
+    {
+        switch (JsonNumber.Classify(number, out long integer, out double real, out _unsigned))
+        {
+            case JsonToken.Float:
+                _token = JsonToken.Float;
+                _double = real;
+                break;
+            case JsonToken.Double:
+                _token = JsonToken.Double;
+                _double = real;
+                break;
+            case JsonToken.Long:
+                _token = JsonToken.Long;
+                _long = integer;
+                break;
+            default:
+                _token = JsonToken.Int;
+                _long = integer;
+                break;
+        }
+    }
+
+    private void Push(int symbol)
+    {
+        if (_stackCount == _automatonStack.Length)
+            Array.Resize(ref _automatonStack, _automatonStack.Length * 2);
+        _automatonStack[_stackCount++] = symbol;
+    }
+
+    // An empty stack only follows misuse after an error; report it as improper text rather than crash.
+    private int Pop()
+    {
+        if (_stackCount == 0)
+            JsonThrowHelper.ThrowImproperText();
+        return _automatonStack[--_stackCount];
+    }
+
+    private int Peek()
+    {
+        if (_stackCount == 0)
+            JsonThrowHelper.ThrowImproperText();
+        return _automatonStack[_stackCount - 1];
+    }
+}

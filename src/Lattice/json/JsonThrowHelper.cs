@@ -1,0 +1,41 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+
+namespace Lattice.Data.Json;
+
+/// <summary>Throw sites kept out of line so the scanner, parser and writer loops stay small.</summary>
+internal static class JsonThrowHelper
+{
+    [DoesNotReturn]
+    public static void ThrowInvalidCharacter(int c) => throw new JsonException(c);
+
+    [DoesNotReturn]
+    public static void ThrowInvalidToken(int terminal) =>
+        throw new JsonException((ParserToken)terminal, new KeyNotFoundException());
+
+    [DoesNotReturn]
+    public static void ThrowImproperText() => throw new JsonException(JsonConstants.ImproperText);
+
+    [DoesNotReturn]
+    public static void ThrowWriter(string message) => throw new JsonException(message);
+
+    [DoesNotReturn]
+    public static void ThrowNonFinite(double value) =>
+        throw new JsonException(string.Format(CultureInfo.InvariantCulture, JsonConstants.NonFiniteNumber, value));
+
+    [DoesNotReturn]
+    public static void ThrowInvalidType(string operation, JToken token) =>
+        throw new JInvalidTypeException(operation, token);
+
+    [DoesNotReturn]
+    public static T ThrowInvalidType<T>(string operation, JToken token) =>
+        throw new JInvalidTypeException(operation, token);
+
+    [DoesNotReturn]
+    public static void ThrowIndexOutOfRange(int index, JArray array) =>
+        throw new JIndexOutOfRangeException(index, array);
+
+    public static JInvalidTypeException CannotCast(object? value) =>
+        new(string.Format(CultureInfo.InvariantCulture, JsonConstants.CannotCast,
+            value == null ? "null" : value.GetType().FullName, typeof(JToken).FullName));
+}

@@ -1,0 +1,216 @@
+using System.Diagnostics;
+
+namespace Lattice.Data.Json;
+
+/// <summary>
+/// The scanner: a finite-state machine of 28 states turning characters into terminals for <see cref="JsonReader"/>.
+/// Punctuation is returned as its own character code, everything else as a <see cref="ParserToken"/>.
+/// </summary>
+/// <remarks>
+/// Over a string the scanner reads the string in place and keeps a token's text as a slice of it when it can;
+/// over a <see cref="TextReader"/> it reads chunks of <see cref="JsonConstants.SourceChunk"/> characters.
+/// Neither changes which tokens or errors any input gives.
+/// </remarks>
+internal sealed partial class Lexer
+{
+    private readonly FsmContext _ctx;
+    private readonly TextReader? _reader;
+    private readonly string? _text;
+    private readonly char[]? _chunk;
+    private int _pos;
+    private int _end;
+
+    private int _inputBuffer;
+    private int _inputChar;
+    private bool _endOfInput;
+    private int _state = 1;
+    private int _token;
+    private int _unichar;
+
+    // The current token's text: a slice of _text while it is one contiguous run, else _buffer.
+    private char[] _buffer = new char[JsonConstants.TokenTextCapacity];
+    private int _bufferLength;
+    private int _sliceStart;
+    private int _sliceLength;
+
+    public Lexer(string text)
+        : this()
+    {
+        _text = text;
+        _end = text.Length;
+    }
+
+    public Lexer(TextReader reader)
+        : this()
+    {
+        _reader = reader;
+        _chunk = new char[JsonConstants.SourceChunk];
+    }
+
+    private Lexer()
+    {
+        _ctx = new FsmContext { L = this };
+    }
+
+    public bool AllowComments { get; set; } = true;
+
+    public bool AllowSingleQuotedStrings { get; set; } = true;
+
+    public bool EndOfInput => _endOfInput;
+
+    /// <summary>The last terminal returned: a character code or a <see cref="ParserToken"/> value.</summary>
+    public int Token => _token;
+
+    /// <summary>Text of the last token (string contents or number literal), without allocating.</summary>
+    public ReadOnlySpan<char> TokenSpan => _sliceLength > 0
+        ? _text.AsSpan(_sliceStart, _sliceLength)
+        : _buffer.AsSpan(0, _bufferLength);
+
+    /// <summary>Text of the last token as a new string.</summary>
+    public string StringValue
+    {
+        get
+        {
+            if (_sliceLength > 0)
+                return _text!.Substring(_sliceStart, _sliceLength);
+            return _bufferLength == 0 ? string.Empty : new string(_buffer, 0, _bufferLength);
+        }
+    }
+
+    /// <summary>Scans the next terminal; false when the input ended before one was complete.</summary>
+    public bool NextToken()
+    {
+        _ctx.Return = false;
+        _bufferLength = 0;
+        _sliceLength = 0;
+
+        while (true)
+        {
+            if (!Handlers[_state - 1](_ctx))
+                JsonThrowHelper.ThrowInvalidCharacter(_inputChar);
+
+            if (_endOfInput)
+                return false;
+
+            if (_ctx.Return)
+            {
+                _token = ReturnTable[_state - 1];
+                if (_token == (int)ParserToken.Char)
+                    _token = _inputChar;
+                _state = _ctx.NextState;
+                return true;
+            }
+
+            _state = _ctx.NextState;
+        }
+    }
+
+    private bool GetChar()
+    {
+        if (_inputBuffer != 0)
+        {
+            _inputChar = _inputBuffer;
+            _inputBuffer = 0;
+            return true;
+        }
+
+        if (_pos < _end || Refill())
+        {
+            _inputChar = _text != null ? _text[_pos++] : _chunk![_pos++];
+            return true;
+        }
+
+        _inputChar = -1;
+        _endOfInput = true;
+        return false;
+    }
+
+    private void UngetChar() => _inputBuffer = _inputChar;
+
+    private bool Refill()
+    {
+        if (_reader == null)
+            return false;
+
+        int n = _reader.Read(_chunk!, 0, _chunk!.Length);
+        if (n <= 0)
+            return false;
+
+        _pos = 0;
+        _end = n;
+        return true;
+    }
+
+    /// <summary>Characters not yet consumed in the current window (pushed-back character excluded).</summary>
+    private ReadOnlySpan<char> Window => _text != null
+        ? _text.AsSpan(_pos, _end - _pos)
+        : _chunk.AsSpan(_pos, _end - _pos);
+
+    /// <summary>Appends <paramref name="c"/>, which is usually the character just consumed.</summary>
+    private void Append(char c)
+    {
+        if (_text != null && _bufferLength == 0 && _pos > 0 && _text[_pos - 1] == c)
+        {
+            if (_sliceLength == 0)
+            {
+                _sliceStart = _pos - 1;
+                _sliceLength = 1;
+                return;
+            }
+
+            if (_sliceStart + _sliceLength == _pos - 1)
+            {
+                _sliceLength++;
+                return;
+            }
+        }
+
+        SpillSlice();
+        if (_bufferLength == _buffer.Length)
+            Array.Resize(ref _buffer, _buffer.Length * 2);
+        _buffer[_bufferLength++] = c;
+    }
+
+    /// <summary>Appends the consumed run <c>Window[..length]</c> and steps over it.</summary>
+    private void AppendRun(int length)
+    {
+        if (length == 0)
+            return;
+
+        if (_text != null && _bufferLength == 0 && (_sliceLength == 0 || _sliceStart + _sliceLength == _pos))
+        {
+            if (_sliceLength == 0)
+                _sliceStart = _pos;
+            _sliceLength += length;
+            _pos += length;
+            return;
+        }
+
+        SpillSlice();
+        ReadOnlySpan<char> run = Window[..length];
+        if (_bufferLength + length > _buffer.Length)
+            Array.Resize(ref _buffer, Math.Max(_buffer.Length * 2, _bufferLength + length));
+        run.CopyTo(_buffer.AsSpan(_bufferLength));
+        _bufferLength += length;
+        _pos += length;
+    }
+
+    private void SpillSlice()
+    {
+        if (_sliceLength == 0)
+            return;
+
+        Debug.Assert(_bufferLength == 0, "a slice is only kept while the buffer is empty");
+        if (_sliceLength > _buffer.Length)
+            _buffer = new char[Math.Max(_buffer.Length * 2, _sliceLength + 16)];
+        _text.AsSpan(_sliceStart, _sliceLength).CopyTo(_buffer);
+        _bufferLength = _sliceLength;
+        _sliceLength = 0;
+    }
+
+    private static bool IsWhiteSpace(int c) => c == ' ' || (c >= '\t' && c <= '\r');
+
+    private static bool IsDigit(int c) => (uint)(c - '0') <= 9;
+
+    private static int HexValue(int c) => c <= '9' ? c - '0' : (c | 0x20) - 'a' + 10;
+}
