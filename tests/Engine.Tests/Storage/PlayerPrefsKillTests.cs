@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using System.Globalization;
+using Testing;
+
+namespace Engine.Tests.Storage;
+
+public sealed class PlayerPrefsKillTests : IDisposable
+{
+    private readonly TempDataFolder _data = new();
+
+    public void Dispose() => _data.Dispose();
+
+    [Fact]
+    public void A_store_killed_while_saving_always_reopens_with_old_or_new_values()
+    {
+        var child = Path.Combine(AppContext.BaseDirectory, "PrefsKiller.dll");
+        Assert.True(File.Exists(child), $"{child} is built beside the tests");
+        var random = new Random(7);
+        var last = 0;
+        for (var round = 0; round < 20; round++)
+        {
+            using (var process = Start(child))
+            {
+                // Wait for the first save of this round, then kill at a random moment of the next ones.
+                Assert.Equal("ready", process.StandardOutput.ReadLine());
+                Thread.Sleep(random.Next(0, 30));
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+            }
+
+            PlayerPrefs.Reload();
+            var counter = PlayerPrefs.GetInt("counter", -1);
+            var blob = PlayerPrefs.GetString("blob");
+            Assert.True(counter > last, $"round {round}: counter {counter} after {last}");
+            Assert.Equal(Expected(counter), blob);
+            Assert.False(File.Exists(Path.Combine(_data.Path, PlayerPrefs.FileName + ".corrupt")), "the store was never torn");
+            last = counter;
+        }
+    }
+
+    private Process Start(string child)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(child);
+        info.ArgumentList.Add(_data.Path);
+        return Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start");
+    }
+
+    // Mirrors PrefsKiller's blob: the counter, a colon, then 1 MB of one letter.
+    private static string Expected(int counter) =>
+        counter.ToString(CultureInfo.InvariantCulture) + ":" + new string((char)('a' + (counter % 26)), 1024 * 1024);
+}
