@@ -1,0 +1,31 @@
+using System.Text.Json.Nodes;
+using static Grainfall.Cli.Levels.Doc;
+using static Grainfall.Cli.Levels.SceneBuilder;
+
+namespace Grainfall.Cli.Levels;
+
+/// <summary>The start screen: the game's name and a play button that opens "Loader".</summary>
+internal static class MenuSceneBuilder
+{
+    public static JsonObject Build() => new()
+    {
+        ["name"] = "Menu",
+        ["objects"] = new JsonArray(
+            Obj("Main Camera", 0, 0, -10, tag: "MainCamera", components:
+            [
+                Comp("Camera", new JsonObject { ["FieldOfView"] = LevelGeometry.FIELD_OF_VIEW, ["BackgroundColor"] = Color(0x20263bff) }),
+            ]),
+            Obj("Menu", components: [Comp("MenuScreen", id: "menu")]),
+            Obj("Canvas", components:
+            [
+                Comp("RectTransform", new JsonObject { ["anchorMin"] = Vec(0, 0), ["anchorMax"] = Vec(1, 1), ["sizeDelta"] = Vec(0, 0) }),
+                Comp("Canvas"),
+                Comp("CanvasScaler", new JsonObject { ["referenceResolution"] = Vec(Reference), ["matchWidthOrHeight"] = 0.5 }),
+            ], children:
+            [
+                Label("Title", 0.05f, 0.6f, 0.95f, 0.75f, "GRAINFALL", 150, "MiddleCenter"),
+                Label("Subtitle", 0.05f, 0.53f, 0.95f, 0.6f, "cut the sand, fill the cup", 56, "MiddleCenter"),
+                Button("Play", 0.2f, 0.32f, 0.8f, 0.42f, "Play", "menu", "Play", 0x2e9e5bff),
+            ])),
+    };
+}
