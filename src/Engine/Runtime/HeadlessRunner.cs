@@ -22,8 +22,19 @@ public sealed partial class HeadlessRunner : IDisposable
         EngineHost.Height = Options.Height;
         Application.IsHeadless = true;
         Rand.Seed(Options.Seed);
-        if (Options.Scene != null)
+        if (Options.Scene == null)
+            return;
+        try
+        {
             SceneManager.LoadSceneNow(Options.Scene);
+        }
+        catch
+        {
+            // A runner that failed to start must not keep the engine.
+            EngineLoop.Reset();
+            EngineHost.IsOwned = false;
+            throw;
+        }
     }
 
     public HeadlessOptions Options { get; }
