@@ -4,7 +4,7 @@ public abstract partial class EngineObject
 {
     /// <summary>
     /// Every component of type <typeparamref name="T"/> (a class or an interface) on objects of the loaded
-    /// scenes, in hierarchy order; components of inactive objects and disabled behaviours only when asked.
+    /// scenes, in hierarchy order; components of inactive objects only when asked.
     /// </summary>
     public static T[] FindObjectsOfType<T>(bool includeInactive = false)
         where T : class

@@ -43,13 +43,16 @@ public sealed partial class GameObject
         return component != null;
     }
 
-    /// <summary>The first component of type <typeparamref name="T"/> on this object or its descendants (depth first).</summary>
+    /// <summary>
+    /// The first component of type <typeparamref name="T"/> on this object or its descendants (depth first),
+    /// skipping inactive objects unless asked; a disabled behaviour on an active object counts.
+    /// </summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false)
         where T : class
     {
         if (!includeInactive && !ActiveInHierarchy)
             return null;
-        if (GetComponent<T>() is { } own && (includeInactive || IsEnabledComponent(own)))
+        if (GetComponent<T>() is { } own)
             return own;
         for (var i = 0; i < Transform.ChildCount; i++)
         {
@@ -104,7 +107,7 @@ public sealed partial class GameObject
             return;
         foreach (var c in _components)
         {
-            if (c is T found && !c.IsDestroyed && (includeInactive || IsEnabledComponent(found)))
+            if (c is T found && !c.IsDestroyed)
                 into.Add(found);
         }
 
@@ -133,6 +136,4 @@ public sealed partial class GameObject
     }
 
     internal void RemoveComponent(Component component) => _components.Remove(component);
-
-    private static bool IsEnabledComponent<T>(T component) => component is not Behaviour b || b.Enabled;
 }

@@ -70,6 +70,8 @@ public sealed class TransformTests : IDisposable
     [InlineData(30, 0, 0)]
     [InlineData(10, 20, 30)]
     [InlineData(350, 100, 270)]
+    [InlineData(90, 30, 0)]
+    [InlineData(270, 0, 45)]
     public void Euler_angles_round_trip(float x, float y, float z)
     {
         var t = new GameObject().Transform;
