@@ -34,6 +34,9 @@ public sealed class AudioClip : EngineObject
         return new AudioClip(Path.GetFileNameWithoutExtension(filePath), filePath, WavHeader.ReadLength(filePath));
     }
 
+    /// <summary>The resource loader: a clip file under the resources folder, or null when there is none.</summary>
+    internal static AudioClip? LoadResource(string path) => Resources.Find(path, Extensions) is { } file ? FromFile(file) : null;
+
     internal override void DestroyNow()
     {
         AudioSystem.Unload(this);

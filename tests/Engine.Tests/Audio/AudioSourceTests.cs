@@ -131,7 +131,6 @@ public sealed class AudioSourceTests : IDisposable
     [Fact]
     public void Clips_load_as_resources_by_path_without_extension()
     {
-        AudioClipLoader.Register();
         var clip = Resources.Load<AudioClip>("Audio/Win");
         Assert.NotNull(clip);
         Assert.Equal("Win", clip.Name);

@@ -1,0 +1,10 @@
+namespace Engine.UI;
+
+public enum PointerEventKind
+{
+    Down,
+    Up,
+    Enter,
+    Exit,
+    Click,
+}

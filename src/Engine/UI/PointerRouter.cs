@@ -1,0 +1,166 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Routes the pointer to the UI once per frame, before the frame's updates, so the UI sees it before the
+/// world: the topmost graphic under the pointer (by canvas sorting, then hierarchy) decides which object takes
+/// a down; the up goes to the object that took the down, wherever the pointer is then, and a click follows
+/// only when the up happens over that same object. World code asks <see cref="PressTakenByUI"/> or
+/// <see cref="IsPointerOverUI"/> before acting on a press. Main thread only.
+/// </summary>
+public static class PointerRouter
+{
+    private static readonly PointerEventData Data = new();
+    private static GameObject? _hovered;
+    private static GameObject? _press;
+    private static GameObject? _clickTarget;
+    private static GameObject? _dragTarget;
+    private static Vector2 _lastPosition;
+    private static bool _hasLast;
+
+    /// <summary>True when a graphic that catches the pointer lies under it this frame.</summary>
+    public static bool IsPointerOverUI { get; private set; }
+
+    /// <summary>True from a down that landed on the UI until the matching up (inclusive).</summary>
+    public static bool PressTakenByUI { get; private set; }
+
+    /// <summary>The object holding the current press, if the UI took it.</summary>
+    public static GameObject? PressedObject => _press is not null && _press ? _press : null;
+
+    /// <summary>The topmost object under the pointer whose graphic catches it.</summary>
+    public static GameObject? HoveredObject => _hovered is not null && _hovered ? _hovered : null;
+
+    internal static void Route(in PointerFrame p)
+    {
+        if (PressTakenByUI && !p.Held && !p.Down)
+            PressTakenByUI = false;
+        Data.Delta = _hasLast ? p.Position - _lastPosition : Vector2.Zero;
+        Data.Position = p.Position;
+        _lastPosition = p.Position;
+        _hasLast = true;
+
+        var hit = UiScene.Raycast(p.Position)?.GameObject;
+        IsPointerOverUI = hit != null;
+        Data.PointerCurrentRaycast = hit;
+        UpdateHover(hit);
+
+        if (p.Down)
+        {
+            _press = FindHandler<IPointerDownHandler>(hit) ?? FindHandler<IPointerClickHandler>(hit) ?? hit;
+            _clickTarget = FindHandler<IPointerClickHandler>(hit);
+            _dragTarget = FindHandler<IDragHandler>(hit);
+            PressTakenByUI = hit != null;
+            Data.PressPosition = p.Position;
+            Data.PointerPress = _press;
+            Data.Dragging = false;
+            InputField.OnAnyPointerDown(_press);
+            Execute<IPointerDownHandler>(_press, static (h, d) => h.OnPointerDown(d));
+        }
+
+        if (p.Held && !p.Down && _dragTarget is not null && _dragTarget && Data.Delta != Vector2.Zero)
+        {
+            Data.Dragging = true;
+            Execute<IDragHandler>(_dragTarget, static (h, d) => h.OnDrag(d));
+        }
+
+        if (p.Up && _press is not null)
+        {
+            var press = _press;
+            var click = _clickTarget;
+            _press = null;
+            _clickTarget = null;
+            _dragTarget = null;
+            Execute<IPointerUpHandler>(press, static (h, d) => h.OnPointerUp(d));
+            if (click is not null && click && FindHandler<IPointerClickHandler>(hit) == click)
+                Execute<IPointerClickHandler>(click, static (h, d) => h.OnPointerClick(d));
+            Data.PointerPress = null;
+            Data.Dragging = false;
+        }
+    }
+
+    private static void UpdateHover(GameObject? hit)
+    {
+        if (ReferenceEquals(hit, _hovered) && (hit is null || hit))
+            return;
+        var old = _hovered is not null && _hovered ? _hovered : null;
+        _hovered = hit;
+
+        // Exit the objects left behind (from the old one up to the first shared ancestor), then enter the new ones.
+        for (var t = old?.Transform; t != null; t = t.Parent)
+        {
+            if (hit != null && hit.Transform.IsChildOf(t))
+                break;
+            Execute<IPointerExitHandler>(t.GameObject, static (h, d) => h.OnPointerExit(d));
+        }
+
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+        {
+            if (old != null && old.Transform.IsChildOf(t))
+                break;
+            Execute<IPointerEnterHandler>(t.GameObject, static (h, d) => h.OnPointerEnter(d));
+        }
+    }
+
+    /// <summary>The nearest object from <paramref name="go"/> upwards with an enabled handler of <typeparamref name="T"/>.</summary>
+    internal static GameObject? FindHandler<T>(GameObject? go)
+        where T : class
+    {
+        for (var t = go?.Transform; t != null; t = t.Parent)
+        {
+            if (HasHandler<T>(t.GameObject))
+                return t.GameObject;
+        }
+
+        return null;
+    }
+
+    private static bool HasHandler<T>(GameObject go)
+        where T : class
+    {
+        if (!go.ActiveInHierarchy)
+            return false;
+        for (var i = 0; i < go.ComponentCount; i++)
+        {
+            if (go.ComponentAt(i) is T and Behaviour { IsActiveAndEnabled: true })
+                return true;
+        }
+
+        return false;
+    }
+
+    private static void Execute<T>(GameObject? go, Action<T, PointerEventData> call)
+        where T : class
+    {
+        if (go is null || !go || !go.ActiveInHierarchy)
+            return;
+        for (var i = 0; i < go.ComponentCount; i++)
+        {
+            if (go.ComponentAt(i) is not T handler || go.ComponentAt(i) is not Behaviour { IsActiveAndEnabled: true })
+                continue;
+            try
+            {
+                call(handler, Data);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+            }
+
+            // A handler may have destroyed or rebuilt the object.
+            if (!go || i >= go.ComponentCount)
+                break;
+        }
+    }
+
+    internal static void Reset()
+    {
+        _hovered = null;
+        _press = null;
+        _clickTarget = null;
+        _dragTarget = null;
+        _hasLast = false;
+        IsPointerOverUI = false;
+        PressTakenByUI = false;
+    }
+}

@@ -1,0 +1,75 @@
+namespace Engine.UI;
+
+/// <summary>
+/// Drives the UI in the frame loop: after the input poll it lays out the canvases and routes the pointer and
+/// the keyboard (before any update); after the world is drawn it lays out again and submits the canvases'
+/// drawing to the renderer. Registered when the first canvas is enabled. Main thread only.
+/// </summary>
+internal static class UiSystem
+{
+    private static bool _registered;
+
+    /// <summary>Where the pointer comes from each frame (the platform's input, or a test's).</summary>
+    public static Func<PointerFrame> PointerSource { get; set; } = UiPointerInput.Read;
+
+    /// <summary>Where drawing goes: the window's renderer, or one that only counts headless.</summary>
+    public static IUiRenderer Renderer { get; set; } = CountingUiRenderer.Instance;
+
+    public static IFontBackend FontBackend { get; set; } = EstimatedFontBackend.Instance;
+
+    public static void EnsureRegistered()
+    {
+        if (_registered)
+            return;
+        _registered = true;
+        EngineLoop.AddSystem(UiEngineSystem.Instance);
+    }
+
+    /// <summary>Layout and pointer routing (the frame's input phase).</summary>
+    public static void RouteInput()
+    {
+        UiScene.Build();
+        PointerRouter.Route(PointerSource());
+        InputField.ProcessKeyboard();
+    }
+
+    /// <summary>Layout and drawing submission (the frame's render phase).</summary>
+    public static void Draw()
+    {
+        UiScene.Build();
+        var r = Renderer;
+        r.Begin(Screen.Width, Screen.Height);
+        var items = UiScene.DrawList;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            item.Graphic.Submit(r, item.Alpha);
+        }
+
+        r.End();
+    }
+
+    private sealed class UiEngineSystem : IEngineSystem
+    {
+        public static readonly UiEngineSystem Instance = new();
+
+        // After the platform's input poll; drawing after the world's renderer.
+        public int Order => 50;
+
+        public void BeginFrame() => RouteInput();
+
+        public void Render() => Draw();
+
+        public void Reset()
+        {
+            UiScene.Reset();
+            PointerRouter.Reset();
+            UiPointerInput.Reset();
+            UiKeyboard.Reset();
+            InputField.ResetFocus();
+            SortingLayers.Reset();
+            Screen.Reset();
+            Canvas.ActiveCanvases.Clear();
+        }
+    }
+}
