@@ -50,6 +50,8 @@ internal static partial class EngineLoop
     private static void RunFixedSteps()
     {
         var step = GameTime.FixedDeltaTime;
+
+        // Scaled frame time feeds the steps: a time scale of 0.5 runs half as many, each still one fixed step long.
         _fixedAccumulator += GameTime.DeltaTime;
         var steps = 0;
 

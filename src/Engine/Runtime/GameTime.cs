@@ -16,7 +16,7 @@ public static class GameTime
     private static float _deltaTime;
 
     /// <summary>Scaled duration of the current frame in seconds; the fixed step inside fixed steps.</summary>
-    public static float DeltaTime => InFixedStep ? FixedDeltaTime * _timeScale : _deltaTime;
+    public static float DeltaTime => InFixedStep ? FixedDeltaTime : _deltaTime;
 
     /// <summary>Duration of the current frame, unaffected by <see cref="TimeScale"/> (but cut to <see cref="MaximumDeltaTime"/>).</summary>
     public static float UnscaledDeltaTime { get; private set; }

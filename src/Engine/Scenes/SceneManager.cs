@@ -99,6 +99,11 @@ public static partial class SceneManager
         {
             Log.Error($"Scene '{name}' not loaded: {ex.Message}");
         }
+        catch (Exception ex)
+        {
+            // A scene built in code failed part-way; the frame loop goes on with what was built.
+            Log.Exception(ex);
+        }
     }
 
     /// <summary>Replaces the current scene with <paramref name="name"/> now.</summary>

@@ -192,6 +192,34 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Time_scale_thins_out_fixed_steps_but_keeps_their_length()
+    {
+        var seen = new List<float>();
+        var fx = new GameObject("f").AddComponent<FixedCounter>();
+        fx.Tick = () => seen.Add(GameTime.DeltaTime);
+        GameTime.TimeScale = 0.5f;
+        _scene.Step(10);
+        Assert.Equal(5, seen.Count);
+        Assert.All(seen, d => Assert.Equal(GameTime.FixedDeltaTime, d));
+        GameTime.TimeScale = 0;
+        _scene.Step(10);
+        Assert.Equal(5, seen.Count);
+    }
+
+    [Fact]
+    public void Work_posted_from_another_thread_runs_on_the_main_thread_in_the_next_frame()
+    {
+        var main = Environment.CurrentManagedThreadId;
+        var ranOn = new List<int>();
+        var worker = new Thread(() => MainThread.Post(() => ranOn.Add(Environment.CurrentManagedThreadId)));
+        worker.Start();
+        worker.Join();
+        Assert.Empty(ranOn);
+        _scene.Step();
+        Assert.Equal([main], ranOn);
+    }
+
+    [Fact]
     public void Types_without_overrides_are_not_listed_for_updates()
     {
         new GameObject("a").AddComponent<Silent>();

@@ -178,4 +178,27 @@ public sealed class DocumentTests : IDisposable
         Assert.Equal("Level 1", SceneManager.ActiveScene.Name);
         Assert.NotNull(GameObject.Find("Later"));
     }
+
+    [Fact]
+    public void A_written_scene_loads_back_with_its_roots_in_order_and_references_between_them()
+    {
+        var a = new GameObject("A").AddComponent<DocHolder>();
+        var b = new GameObject("B") { Tag = "Ball" }.AddComponent<DocHolder>();
+        b.Transform.LocalPosition = new Vector3(3, 4, 0);
+        a.partner = b;
+        b.target = a.GameObject;
+        _assets.Write("Scenes/Written.scene.json", DocumentWriter.WriteScene(SceneManager.ActiveScene));
+
+        SceneManager.LoadScene("Written");
+        _scene.Step();
+
+        var roots = SceneManager.ActiveScene.GetRootGameObjects();
+        Assert.Equal(["A", "B"], roots.Select(r => r.Name));
+        Assert.False(a, "the old scene's objects are gone");
+        var newA = roots[0].GetComponent<DocHolder>()!;
+        var newB = roots[1].GetComponent<DocHolder>()!;
+        Assert.Same(newB, newA.partner);
+        Assert.Same(roots[0], newB.target);
+        Assert.Equal(("Ball", new Vector3(3, 4, 0)), (roots[1].Tag, roots[1].Transform.Position));
+    }
 }
