@@ -9,7 +9,7 @@ public static class GameTime
     /// <summary>The fixed physics step in seconds.</summary>
     public const float DefaultFixedDeltaTime = 0.02f;
 
-    /// <summary>Longest frame the game simulates (a longer stall is cut to this, so physics never spirals).</summary>
+    /// <summary>Longest frame the game simulates: <see cref="DeltaTime"/> and the fixed steps of a longer stall are cut to this, so physics never spirals.</summary>
     public const float DefaultMaximumDeltaTime = 0.25f;
 
     private static float _timeScale = 1f;
@@ -18,7 +18,7 @@ public static class GameTime
     /// <summary>Scaled duration of the current frame in seconds; the fixed step inside fixed steps.</summary>
     public static float DeltaTime => InFixedStep ? FixedDeltaTime : _deltaTime;
 
-    /// <summary>Duration of the current frame, unaffected by <see cref="TimeScale"/> (but cut to <see cref="MaximumDeltaTime"/>).</summary>
+    /// <summary>Real duration of the current frame, unaffected by <see cref="TimeScale"/> and not cut (a long stall counts in full).</summary>
     public static float UnscaledDeltaTime { get; private set; }
 
     /// <summary>The fixed step in game time (0.02 s).</summary>
@@ -64,8 +64,8 @@ public static class GameTime
         var elapsed = Math.Max(0f, elapsedRealSeconds);
         RealtimeSinceStartup += elapsed;
         UnscaledTime = RealtimeSinceStartup;
-        UnscaledDeltaTime = Math.Min(elapsed, MaximumDeltaTime);
-        _deltaTime = UnscaledDeltaTime * _timeScale;
+        UnscaledDeltaTime = elapsed;
+        _deltaTime = Math.Min(elapsed, MaximumDeltaTime) * _timeScale;
         FrameTime += _deltaTime;
         FrameCount++;
     }

@@ -69,6 +69,13 @@ public sealed class SchedulerTests : IDisposable
         Assert.Equal(0.05f, GameTime.DeltaTime, 4);
         Assert.Equal(0.1f, GameTime.UnscaledDeltaTime, 4);
         Assert.Throws<ArgumentOutOfRangeException>(() => GameTime.TimeScale = -1);
+
+        // A stall counts in full in real time but is cut for game time.
+        GameTime.TimeScale = 1;
+        EngineLoop.RunFrame(3f);
+        Assert.Equal(3f, GameTime.UnscaledDeltaTime, 4);
+        Assert.Equal(GameTime.MaximumDeltaTime, GameTime.DeltaTime, 4);
+        Assert.Equal(3.4f, GameTime.RealtimeSinceStartup, 4);
     }
 
     [Fact]
