@@ -9,6 +9,7 @@ public class QrCommandTests
     [InlineData("0123456789", "L", "version=1 modules=29 pixels=580 mode=numeric")]
     [InlineData("HTTPS://EXAMPLE.COM/DOWNLOAD", "M", "version=2 modules=33 pixels=660 mode=alphanumeric")]
     [InlineData("https://example.com/download", "l", "version=2 modules=33 pixels=660 mode=byte")]
+    [InlineData("https://example.com/download", "H", "version=4 modules=41 pixels=820 mode=byte")]
     public void Prints_the_symbols_figures_and_writes_the_png(string text, string level, string expected)
     {
         using var data = new TempDataFolder();
@@ -24,6 +25,7 @@ public class QrCommandTests
 
     [Theory]
     [InlineData("x", "--ecc", "X")]
+    [InlineData("x", "--ecc", "0")]
     [InlineData("--ecc", "L")]
     public void Bad_arguments_print_an_error(params string[] args)
     {

@@ -19,8 +19,10 @@ internal sealed class QrCommand : ICliCommand
             switch (args[i])
             {
                 case "--ecc" when i + 1 < args.Count:
-                    if (!Enum.TryParse(args[++i], ignoreCase: true, out level) || !Enum.IsDefined(level) || args[i].Length != 1)
+                    var index = "LMQH".IndexOf(args[++i].ToUpperInvariant(), StringComparison.Ordinal);
+                    if (args[i].Length != 1 || index < 0)
                         return Fail(stderr, $"--ecc takes L, M, Q or H, not '{args[i]}'");
+                    level = (ECCLevel)index;
                     break;
                 case "--out" when i + 1 < args.Count:
                     output = args[++i];
