@@ -60,7 +60,8 @@ public abstract partial class EngineObject
 
     public static bool operator !=(EngineObject? left, EngineObject? right) => !(left == right);
 
-    public override bool Equals(object? obj) => obj is EngineObject other ? this == other : obj is null && IsDestroyed;
+    /// <summary>Identity, so collections never mistake one destroyed object for another; use <c>==</c> for the null test.</summary>
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
 
     public override int GetHashCode() => RuntimeHelpers.GetHashCode(this);
 

@@ -123,4 +123,18 @@ public sealed class GameObjectTests : IDisposable
         var ex = Assert.Throws<InvalidOperationException>(() => go.AddComponent<Scorer>());
         Assert.Contains("gone", ex.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Destroyed_objects_compare_as_null_but_stay_distinct_in_collections()
+    {
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        var list = new List<GameObject> { a, b };
+        EngineObject.DestroyImmediate(a);
+        EngineObject.DestroyImmediate(b);
+        Assert.True(a == null && b == null && a == b);
+        Assert.False(a);
+        list.Remove(b!);
+        Assert.Same(a, Assert.Single(list));
+    }
 }
