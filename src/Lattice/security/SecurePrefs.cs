@@ -13,8 +13,9 @@ namespace Lattice.Security;
 /// <remarks>
 /// A stored value that cannot be decrypted (damaged store, replaced key asset) reads as absent and is
 /// reported once per key and session, so it can never stop the game from starting; writing the key again
-/// replaces it. Numbers and booleans are stored as invariant-culture text, so a change of device
-/// language never breaks reading them back.
+/// replaces it. Zero-padded AES carries no integrity check, so a value from another key is recognised only
+/// by decrypting to bytes that are not UTF-8 (almost always the case for a whole block). Numbers and
+/// booleans are stored as invariant-culture text, so a change of device language never breaks reading them.
 /// </remarks>
 public static class SecurePrefs
 {
