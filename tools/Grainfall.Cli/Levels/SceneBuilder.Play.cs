@@ -51,18 +51,19 @@ internal sealed partial class SceneBuilder
         var colors = new JsonArray();
         foreach (var c in BallColors)
             colors.Add(c);
+        // The ball comes first: it sets its random size at creation, before its collider is built.
         return Obj("Ball", x, y, tag: "Ball", components:
         [
-            Comp("Rigidbody2D", new JsonObject { ["BodyType"] = "Dynamic", ["Mass"] = 0.05 }),
-            Comp("CircleCollider2D", new JsonObject { ["Radius"] = 0.5, ["Friction"] = 0.1, ["Bounciness"] = 0.1 }),
-            Comp("MeshFilter", new JsonObject { ["SharedMesh"] = Resource("Meshes/Sphere") }),
-            Comp("MeshRenderer", new JsonObject { ["SharedMaterial"] = Resource("Materials/Ball") }),
             Comp("Ball", new JsonObject
             {
                 ["activeColors"] = new JsonObject { ["colors"] = colors },
                 ["inactiveColor"] = Color(0x8a8f99ff),
                 ["isPreactive"] = preactive,
             }),
+            Comp("Rigidbody2D", new JsonObject { ["BodyType"] = "Dynamic", ["Mass"] = 0.05, ["SleepingAllowed"] = false }),
+            Comp("CircleCollider2D", new JsonObject { ["Radius"] = 0.5, ["Friction"] = 0.1, ["Bounciness"] = 0.1 }),
+            Comp("MeshFilter", new JsonObject { ["SharedMesh"] = Resource("Meshes/Sphere") }),
+            Comp("MeshRenderer", new JsonObject { ["SharedMaterial"] = Resource("Materials/Ball") }),
         ]);
     }
 
