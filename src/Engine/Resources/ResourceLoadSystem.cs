@@ -3,10 +3,10 @@ namespace Engine;
 /// <summary>Completes asynchronous resource requests in the frame after the one that made them.</summary>
 internal sealed class ResourceLoadSystem : IEngineSystem
 {
-    private readonly List<ResourceRequest> _queue = [];
-    private readonly List<ResourceRequest> _due = [];
+    private readonly List<PendingLoad> _queue = [];
+    private readonly List<PendingLoad> _due = [];
 
-    public void Enqueue(ResourceRequest request) => _queue.Add(request);
+    public void Enqueue(PendingLoad request) => _queue.Add(request);
 
     public void Update()
     {

@@ -4,13 +4,16 @@ namespace Engine;
 /// A resource loading over frames: it completes on a later frame than the one that asked, on the main
 /// thread. Yield it from a step sequence to wait for it.
 /// </summary>
-public sealed class ResourceRequest : CustomYieldInstruction
+public sealed class ResourceRequest : PendingLoad
 {
-    internal ResourceRequest(string path, Type type)
+    private readonly Func<object?> _load;
+    private Action<ResourceRequest>? _completed;
+
+    internal ResourceRequest(string path, Type type, Func<object?> load)
     {
         Path = path;
         Type = type;
-        RequestedFrame = GameTime.FrameCount;
+        _load = load;
     }
 
     /// <summary>Raised once on completion (at once for a listener added after completion).</summary>
@@ -30,30 +33,19 @@ public sealed class ResourceRequest : CustomYieldInstruction
 
     public Type Type { get; }
 
-    public bool IsDone { get; private set; }
-
-    /// <summary>0 until done, then 1.</summary>
-    public float Progress => IsDone ? 1f : 0f;
-
     /// <summary>The loaded resource; null while loading or when there is none at the path.</summary>
     public object? Asset { get; private set; }
 
     /// <summary>Why loading failed, or null.</summary>
     public string? Error { get; private set; }
 
-    public override bool KeepWaiting => !IsDone;
-
-    internal int RequestedFrame { get; }
-
-    private Action<ResourceRequest>? _completed;
-
-    internal void Complete()
+    internal override void Complete()
     {
         try
         {
-            Asset = Resources.Load(Path, Type);
+            Asset = _load();
         }
-        catch (Exception ex) when (ex is FormatException or NotSupportedException or IOException)
+        catch (Exception ex) when (ex is FormatException or NotSupportedException or IOException or InvalidOperationException)
         {
             Error = ex.Message;
             Log.Error($"Resource '{Path}' ({Type.Name}) not loaded: {ex.Message}");

@@ -12,9 +12,15 @@ public static partial class Resources
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(type);
-        var request = new ResourceRequest(path, type);
-        EngineLoop.AddSystem(AsyncLoads);
-        AsyncLoads.Enqueue(request);
+        var request = new ResourceRequest(path, type, () => Load(path, type));
+        Schedule(request);
         return request;
+    }
+
+    /// <summary>Queues a load for the frame after this one.</summary>
+    internal static void Schedule(PendingLoad load)
+    {
+        EngineLoop.AddSystem(AsyncLoads);
+        AsyncLoads.Enqueue(load);
     }
 }

@@ -102,18 +102,23 @@ public static partial class Resources
     private static DataAsset? LoadData(Type type, string path)
     {
         var file = Find(path, [".asset"]);
-        if (file == null)
-            return null;
+        return file == null ? null : ReadData(type, Path.GetFileName(path), File.ReadAllBytes(file), file);
+    }
+
+    /// <summary>Reads a data asset's JSON; <paramref name="source"/> names it in errors.</summary>
+    internal static DataAsset ReadData(Type type, string name, byte[] bytes, string source)
+    {
         try
         {
-            var asset = (DataAsset?)JsonSerializer.Deserialize(File.ReadAllText(file), type, AssetJson)
-                ?? throw new FormatException($"{file}: empty asset");
-            asset.Name = Path.GetFileName(path);
+            var json = bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
+            var asset = (DataAsset?)JsonSerializer.Deserialize(json, type, AssetJson)
+                ?? throw new FormatException($"{source}: empty asset");
+            asset.Name = name;
             return asset;
         }
         catch (JsonException ex)
         {
-            throw new FormatException($"{file}: {ex.Message}", ex);
+            throw new FormatException($"{source}: {ex.Message}", ex);
         }
     }
 }

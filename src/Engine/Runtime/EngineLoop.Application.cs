@@ -37,6 +37,7 @@ internal static partial class EngineLoop
         foreach (var s in Systems)
             Guard(s, static x => x.Reset());
         EngineWorld.Reset();
+        ResourceBundle.UnloadAll(unloadAllLoadedObjects: false);
         CoroutineRunner.Reset();
         Scheduler.Reset();
         SceneManager.Reset();

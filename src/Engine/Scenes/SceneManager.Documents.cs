@@ -7,9 +7,9 @@ public static partial class SceneManager
     /// every object into the new scene first and only then runs "created" and "enabled", so those calls
     /// already find every object of the scene.
     /// </summary>
-    private static Action<SceneState> PrepareDocument(string path)
+    private static Action<SceneState> PrepareDocument(string label, string text)
     {
-        var roots = DocumentReader.ReadScene(path, File.ReadAllText(path));
+        var roots = DocumentReader.ReadScene(label, text);
         return scene =>
         {
             foreach (var root in roots)

@@ -1,11 +1,15 @@
 namespace Engine;
 
 /// <summary>
-/// Loads scenes (documents "&lt;Name&gt;.scene.json" of the scenes folder, or scenes registered in code) and
+/// Loads scenes (documents "&lt;Name&gt;.scene.json" of an open <see cref="ResourceBundle"/> or the scenes folder,
+/// or scenes registered in code) and
 /// keeps the objects that survive loads. Main thread only.
 /// </summary>
 public static partial class SceneManager
 {
+    /// <summary>File extension of scene documents.</summary>
+    public const string DocumentExtension = ".scene.json";
+
     /// <summary>Name of the scene that holds objects kept alive across loads.</summary>
     public const string DontDestroyOnLoadName = "DontDestroyOnLoad";
 
@@ -58,6 +62,9 @@ public static partial class SceneManager
     }
 
     public static void LoadScene(int buildIndex) => LoadScene(GetSceneNameByBuildIndex(buildIndex));
+
+    /// <summary>True when <see cref="LoadScene(string)"/> would accept <paramref name="name"/>.</summary>
+    public static bool CanLoadScene(string name) => name != null && Exists(name);
 
     /// <summary>Root objects of every loaded scene: the active one, then the one of objects that survive loads.</summary>
     public static IEnumerable<GameObject> AllRootObjects()
@@ -136,22 +143,29 @@ public static partial class SceneManager
     }
 
     private static bool Exists(string name) =>
-        Registered.ContainsKey(name) || BuildList.IndexOf(name) >= 0 || DocumentSource(name) != null;
+        Registered.ContainsKey(name) || BuildList.IndexOf(name) >= 0 || ResourceBundle.FindScene(name) != null || DocumentSource(name) != null;
 
     private static Action<SceneState> PrepareBuild(string name)
     {
         if (Registered.TryGetValue(name, out var code))
             return _ => code();
+
+        // A patch's bundle replaces the shipped document of the same name.
+        if (ResourceBundle.FindScene(name) is { } bundled)
+            return PrepareDocument(bundled.Label, bundled.Text);
         if (DocumentSource(name) is { } path)
-            return PrepareDocument(path);
+            return PrepareDocument(path, File.ReadAllText(path));
         throw new InvalidOperationException($"Scene '{name}' has no document and no registered builder.");
     }
 
     private static string? DocumentSource(string name)
     {
+        // A scene name never reaches outside the scenes folder.
+        if (name.Length == 0 || name.Contains('/', StringComparison.Ordinal) || name.Contains('\\', StringComparison.Ordinal) || name.Contains("..", StringComparison.Ordinal))
+            return null;
         try
         {
-            var path = Path.Combine(EnginePaths.ScenesPath, name + ".scene.json");
+            var path = Path.Combine(EnginePaths.ScenesPath, name + DocumentExtension);
             return File.Exists(path) ? path : null;
         }
         catch (DirectoryNotFoundException)

@@ -1,0 +1,36 @@
+namespace Engine;
+
+/// <summary>A resource bundle opening over frames; yield it from a step sequence to wait for it.</summary>
+public sealed class BundleRequest : PendingLoad
+{
+    private readonly Func<ResourceBundle?> _open;
+
+    internal BundleRequest(Func<ResourceBundle?> open) => _open = open;
+
+    /// <summary>The opened bundle, or null while opening or when the bytes were no bundle.</summary>
+    public ResourceBundle? Bundle { get; private set; }
+
+    /// <summary>Raised once when done (at once for a listener added after that).</summary>
+    public event Action<BundleRequest>? Completed
+    {
+        add
+        {
+            if (IsDone)
+                value?.Invoke(this);
+            else
+                _completed += value;
+        }
+        remove => _completed -= value;
+    }
+
+    private Action<BundleRequest>? _completed;
+
+    internal override void Complete()
+    {
+        Bundle = _open();
+        IsDone = true;
+        var handlers = _completed;
+        _completed = null;
+        handlers?.Invoke(this);
+    }
+}

@@ -1,0 +1,97 @@
+using System.IO.Compression;
+
+namespace Engine;
+
+public sealed partial class ResourceBundle
+{
+    private readonly List<object> _loaded = [];
+    private string? _extractFolder;
+
+    public T? LoadAsset<T>(string name)
+        where T : class => (T?)LoadAsset(name, typeof(T));
+
+    /// <summary>
+    /// The object called <paramref name="name"/> of <paramref name="type"/>: a file whose name (or path inside the
+    /// archive) without extension is <paramref name="name"/>, compared without regard to case; null when absent.
+    /// </summary>
+    /// <exception cref="FormatException">The file exists but cannot be read as <paramref name="type"/>.</exception>
+    /// <exception cref="NotSupportedException">No file can hold a <paramref name="type"/>.</exception>
+    public object? LoadAsset(string name, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(type);
+        ThrowIfUnloaded();
+        var kind = ResourceKinds.Of(type) ?? throw new NotSupportedException($"No resource kind for {type.Name}.");
+        var entry = FindEntry(name, kind.Extensions);
+        if (entry == null)
+            return null;
+        var shortName = Path.GetFileName(name);
+        object? loaded;
+        if (kind.FromBytes != null)
+        {
+            loaded = kind.FromBytes(shortName, ReadBytes(entry));
+        }
+        else if (kind.FromFile != null)
+        {
+            // Kinds that play from a file (sounds, fonts) get the entry as a file of their own.
+            loaded = kind.FromFile(Extract(entry));
+        }
+        else
+        {
+            throw new NotSupportedException($"{type.Name} cannot be read from a bundle.");
+        }
+
+        if (loaded != null)
+            _loaded.Add(loaded);
+        return loaded;
+    }
+
+    /// <summary>Loads an object during a later frame.</summary>
+    public ResourceRequest LoadAssetAsync(string name, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(type);
+        var request = new ResourceRequest(name, type, () => LoadAsset(name, type));
+        Resources.Schedule(request);
+        return request;
+    }
+
+    public ResourceRequest LoadAssetAsync<T>(string name)
+        where T : class => LoadAssetAsync(name, typeof(T));
+
+    private ZipArchiveEntry? FindEntry(string name, string[] extensions)
+    {
+        foreach (var ext in extensions)
+        {
+            foreach (var e in _archive.Entries)
+            {
+                if (e.Name.Length == 0)
+                    continue;
+                if (string.Equals(e.Name, name + ext, StringComparison.OrdinalIgnoreCase)
+                    || string.Equals(e.FullName, name + ext, StringComparison.OrdinalIgnoreCase))
+                    return e;
+            }
+        }
+
+        return null;
+    }
+
+    private static byte[] ReadBytes(ZipArchiveEntry entry)
+    {
+        using var stream = entry.Open();
+        using var buffer = new MemoryStream();
+        stream.CopyTo(buffer);
+        return buffer.ToArray();
+    }
+
+    private string Extract(ZipArchiveEntry entry)
+    {
+        _extractFolder ??= Path.Combine(Path.GetTempPath(), "grainfall-bundles", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_extractFolder);
+
+        // The entry's own file name only: a path inside the archive never leaves the extraction folder.
+        var file = Path.Combine(_extractFolder, Path.GetFileName(entry.FullName));
+        entry.ExtractToFile(file, overwrite: true);
+        return file;
+    }
+}
