@@ -30,4 +30,13 @@ internal sealed class CountingUiRenderer : IUiRenderer
     public void End()
     {
     }
+
+    public object CreateTexture(int width, int height, ReadOnlySpan<Color> pixels) => new PixelTexture(width, height, pixels.ToArray());
+
+    public void ReleaseTexture(object texture)
+    {
+    }
+
+    /// <summary>A texture kept as its pixels (headless).</summary>
+    public sealed record PixelTexture(int Width, int Height, Color[] Pixels);
 }

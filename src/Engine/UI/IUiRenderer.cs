@@ -22,4 +22,9 @@ internal interface IUiRenderer
     void DrawGlyphs(Font font, float fontSize, float pixelSize, ReadOnlySpan<GlyphPlacement> glyphs, in Matrix4x4 toScreen, Color color);
 
     void End();
+
+    /// <summary>Makes a platform texture from RGBA pixels, rows from the top.</summary>
+    object CreateTexture(int width, int height, ReadOnlySpan<Color> pixels);
+
+    void ReleaseTexture(object texture);
 }

@@ -6,6 +6,8 @@ public sealed class RawImage : Graphic
     [SerializeField]
     private Rect uvRect = new(0, 0, 1, 1);
 
+    private object? _owned;
+
     /// <summary>A platform texture; null draws nothing.</summary>
     public object? Texture { get; set; }
 
@@ -14,6 +16,25 @@ public sealed class RawImage : Graphic
     {
         get => uvRect;
         set => uvRect = value;
+    }
+
+    /// <summary>Shows a picture made from RGBA pixels (rows from the top), replacing the texture this image made before.</summary>
+    public void SetPixels(int width, int height, ReadOnlySpan<Color> pixels)
+    {
+        if (width <= 0 || height <= 0 || pixels.Length < width * height)
+            throw new ArgumentException("Need width × height pixels.", nameof(pixels));
+        if (_owned != null)
+            UiSystem.Renderer.ReleaseTexture(_owned);
+        _owned = UiSystem.Renderer.CreateTexture(width, height, pixels);
+        Texture = _owned;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_owned != null)
+            UiSystem.Renderer.ReleaseTexture(_owned);
+        _owned = null;
     }
 
     internal override void Submit(IUiRenderer renderer, float alpha)

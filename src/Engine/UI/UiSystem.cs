@@ -17,6 +17,28 @@ internal static class UiSystem
 
     public static IFontBackend FontBackend { get; set; } = EstimatedFontBackend.Instance;
 
+    /// <summary>Called before routing to move the platform's typing into <see cref="UiKeyboard"/>.</summary>
+    public static Action? KeyboardPoll { get; set; }
+
+    /// <summary>Switches the UI to a window's drawing, fonts and input (fonts already loaded are measured again).</summary>
+    public static void UsePlatform(IUiRenderer renderer, IFontBackend fonts, Func<PointerFrame> pointer, Action? keyboard)
+    {
+        Renderer = renderer;
+        FontBackend = fonts;
+        PointerSource = pointer;
+        KeyboardPoll = keyboard;
+        Font.ResetDefault();
+        foreach (var text in EngineObject.FindObjectsOfType<Text>(true))
+        {
+            text.ActiveFont.ForgetFace();
+            text.Invalidate();
+        }
+    }
+
+    /// <summary>Back to headless drawing, estimated fonts and the hand-driven pointer.</summary>
+    public static void UseHeadless() =>
+        UsePlatform(CountingUiRenderer.Instance, EstimatedFontBackend.Instance, UiPointerInput.Read, null);
+
     public static void EnsureRegistered()
     {
         if (_registered)
@@ -28,6 +50,7 @@ internal static class UiSystem
     /// <summary>Layout and pointer routing (the frame's input phase).</summary>
     public static void RouteInput()
     {
+        KeyboardPoll?.Invoke();
         UiScene.Build();
         PointerRouter.Route(PointerSource());
         InputField.ProcessKeyboard();
@@ -54,7 +77,7 @@ internal static class UiSystem
         public static readonly UiEngineSystem Instance = new();
 
         // After the platform's input poll; drawing after the world's renderer.
-        public int Order => 50;
+        public int Order => 1000;
 
         public void BeginFrame() => RouteInput();
 

@@ -1,0 +1,115 @@
+using RL = Raylib_cs.Raylib;
+using RlFont = Raylib_cs.Font;
+using UiFont = Engine.UI.Font;
+
+namespace Engine.Platform.Raylib;
+
+/// <summary>
+/// A font rasterised by Raylib. The face keeps the set of code points its texts have used; metrics come from a
+/// copy rasterised at <see cref="MetricsSize"/>, and each size drawn on screen gets its own atlas so glyphs land
+/// on whole pixels (crisp text). A new code point rebuilds the metrics copy and marks the atlases stale.
+/// Needs an open window (GL). Main thread only.
+/// </summary>
+internal sealed unsafe class RaylibFontFace(UiFont font) : Engine.UI.IFontFace, IDisposable
+{
+    // Large enough that advances scaled down to text sizes keep sub-pixel precision.
+    private const int MetricsSize = 64;
+
+    private readonly HashSet<int> _codepoints = [.. Enumerable.Range(32, 95)];
+    private readonly Dictionary<int, RlFont> _atlases = [];
+    private RlFont _metrics;
+    private bool _hasMetrics;
+    private int[] _sorted = [];
+
+    /// <summary>Bumped whenever the glyph set grows (atlases of an older generation are rebuilt).</summary>
+    public int Generation { get; private set; }
+
+    public float Advance(int codepoint, float size)
+    {
+        var f = Metrics();
+        var glyph = RL.GetGlyphInfo(f, codepoint);
+        var advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : RL.GetGlyphAtlasRec(f, codepoint).Width;
+        return advance * size / f.BaseSize;
+    }
+
+    public float LineHeight(float size) => size * 1.25f;
+
+    public void Prepare(string text)
+    {
+        var grew = false;
+        for (var i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length)
+            {
+                cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                i++;
+            }
+
+            if (cp >= 32)
+                grew |= _codepoints.Add(cp);
+        }
+
+        if (!grew)
+            return;
+        Generation++;
+        if (_hasMetrics)
+            Unload(_metrics);
+        _hasMetrics = false;
+        foreach (var a in _atlases.Values)
+            Unload(a);
+        _atlases.Clear();
+    }
+
+    /// <summary>The atlas for text drawn <paramref name="pixelSize"/> pixels high (rounded to whole pixels).</summary>
+    public RlFont Atlas(int pixelSize)
+    {
+        pixelSize = Math.Clamp(pixelSize, 4, 512);
+        if (_atlases.TryGetValue(pixelSize, out var atlas))
+            return atlas;
+        atlas = Load(pixelSize);
+        RL.SetTextureFilter(atlas.Texture, Raylib_cs.TextureFilter.Bilinear);
+        _atlases[pixelSize] = atlas;
+        return atlas;
+    }
+
+    public void Dispose()
+    {
+        if (_hasMetrics)
+            Unload(_metrics);
+        _hasMetrics = false;
+        foreach (var a in _atlases.Values)
+            Unload(a);
+        _atlases.Clear();
+    }
+
+    private RlFont Metrics()
+    {
+        if (!_hasMetrics)
+        {
+            _metrics = Load(MetricsSize);
+            _hasMetrics = true;
+        }
+
+        return _metrics;
+    }
+
+    private RlFont Load(int size)
+    {
+        if (font.FilePath == null)
+            return RL.GetFontDefault();
+        if (_sorted.Length != _codepoints.Count)
+        {
+            _sorted = [.. _codepoints];
+            Array.Sort(_sorted);
+        }
+
+        return RL.LoadFontEx(font.FilePath, size, _sorted, _sorted.Length);
+    }
+
+    private void Unload(RlFont f)
+    {
+        if (font.FilePath != null)
+            RL.UnloadFont(f);
+    }
+}
