@@ -24,6 +24,18 @@ public sealed class HeadlessScene : IDisposable
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
     public void Step(int frames = 1) => Runner.RunFrames(frames);
 
+    /// <summary>Runs as many frames as cover <paramref name="seconds"/> of real time (at least one).</summary>
+    public void StepSeconds(float seconds) =>
+        Step(Math.Max(1, (int)MathF.Ceiling((seconds / Runner.Options.FrameSeconds) - 1e-4f)));
+
+    /// <summary>Requests <paramref name="scene"/> and runs the frame whose end loads it; fails the test when it did not load.</summary>
+    public void LoadScene(string scene)
+    {
+        SceneManager.LoadScene(scene);
+        Step();
+        Assert.Equal(scene, SceneManager.ActiveScene.Name);
+    }
+
     /// <summary>Runs frames until <paramref name="condition"/> holds; fails the test after <paramref name="maxFrames"/>.</summary>
     public void StepUntil(Func<bool> condition, int maxFrames = 600, string? because = null)
     {

@@ -189,8 +189,7 @@ public sealed class DocumentTests : IDisposable
         b.target = a.GameObject;
         _assets.Write("Scenes/Written.scene.json", DocumentWriter.WriteScene(SceneManager.ActiveScene));
 
-        SceneManager.LoadScene("Written");
-        _scene.Step();
+        _scene.LoadScene("Written");
 
         var roots = SceneManager.ActiveScene.GetRootGameObjects();
         Assert.Equal(["A", "B"], roots.Select(r => r.Name));

@@ -78,7 +78,7 @@ public sealed class CoroutineTests : IDisposable
         _scene.Step(2);
         Assert.Equal(["real"], _log);
         flag = true;
-        _scene.Step(2);
+        _scene.StepSeconds(0.2f);
         Assert.Equal(["real", "until", "outer"], _log);
     }
 
