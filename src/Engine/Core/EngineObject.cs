@@ -37,6 +37,21 @@ public abstract partial class EngineObject
         EngineWorld.QueueDestroy(obj);
     }
 
+    /// <summary>Destroys <paramref name="obj"/> at the end of the frame in which <paramref name="seconds"/> of game time have passed.</summary>
+    public static void Destroy(EngineObject? obj, float seconds)
+    {
+        if (obj is null || obj.IsDestroyed)
+            return;
+        if (seconds <= 0)
+        {
+            Destroy(obj);
+            return;
+        }
+
+        obj.CheckDestroyable();
+        Scheduler.After(seconds, () => Destroy(obj), owner: obj);
+    }
+
     /// <summary>Destroys <paramref name="obj"/> now instead of at the end of the frame.</summary>
     public static void DestroyImmediate(EngineObject? obj)
     {

@@ -138,6 +138,17 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Destruction_after_a_delay_waits_for_game_time()
+    {
+        var go = new GameObject("a");
+        EngineObject.Destroy(go, 0.1f);
+        _scene.Step(4);
+        Assert.True(go);
+        _scene.Step(2);
+        Assert.False(go);
+    }
+
+    [Fact]
     public void Destroying_a_component_keeps_its_object()
     {
         var go = new GameObject("a");
