@@ -25,3 +25,55 @@ public sealed class SampleScreenTests : IDisposable
         Assert.Equal(1, r.Textures);
     }
 }
+
+public sealed class SampleScreenBindingTests : IDisposable
+{
+    private readonly HeadlessScene _scene = new(new HeadlessOptions { Scene = "Sample.UI", Width = 540, Height = 960 });
+
+    public void Dispose() => _scene.Dispose();
+
+    private void Tap(string objectName)
+    {
+        var rect = GameObject.Find(objectName)!.GetComponent<RectTransform>()!;
+        var c = rect.GetWorldCorners();
+        var centre = new System.Numerics.Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
+        UiPointerInput.Down(centre);
+        _scene.Step();
+        UiPointerInput.Up(centre);
+        _scene.Step();
+    }
+
+    [Fact]
+    public void Document_bindings_connect_buttons_and_toggles_to_component_methods()
+    {
+        _scene.Step(40);
+        var status = GameObject.Find("Status")!.GetComponent<Text>()!;
+        var click = GameObject.Find("PlayButton")!.GetComponent<Engine.Audio.AudioSource>()!;
+        Tap("PlayButton");
+        Assert.StartsWith("Clicked 1", status.Value, StringComparison.Ordinal);
+        Assert.True(click.IsPlaying);
+
+        var music = GameObject.Find("Canvas")!.GetComponent<Engine.Audio.AudioSource>()!;
+        Assert.True(music.IsPlaying);
+        Tap("SoundToggle");
+        Assert.False(music.Enabled);
+        Assert.False(music.IsPlaying);
+
+        Tap("Hard");
+        Assert.True(GameObject.Find("Hard")!.GetComponent<Toggle>()!.IsOn);
+        Assert.False(GameObject.Find("Easy")!.GetComponent<Toggle>()!.IsOn);
+    }
+
+    [Fact]
+    public void Typing_into_the_sample_password_field_stays_masked()
+    {
+        _scene.Step(40);
+        Tap("PasswordField");
+        UiKeyboard.Press(UiKey.Backspace);
+        UiKeyboard.Type("7");
+        _scene.Step();
+        var field = GameObject.Find("PasswordField")!.GetComponent<InputField>()!;
+        Assert.Equal("secret47", field.Text);
+        Assert.Equal("********", field.TextComponent!.Value);
+    }
+}
