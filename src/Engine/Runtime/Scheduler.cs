@@ -14,7 +14,8 @@ public static class Scheduler
     public static int PendingCount => Pending.Count;
 
     /// <summary>
-    /// Runs <paramref name="callback"/> once, <paramref name="seconds"/> later (0: in the next frame's delay phase).
+    /// Runs <paramref name="callback"/> once, <paramref name="seconds"/> later, in the delay phase of the first frame
+    /// at or after that time (0 from an update: later in the same frame; from a delay callback: the next frame).
     /// With an <paramref name="owner"/>, the callback is dropped if the owner has been destroyed by then.
     /// </summary>
     public static DelayHandle After(float seconds, Action callback, bool realTime = false, EngineObject? owner = null)
