@@ -5,7 +5,7 @@ namespace Lattice.Data.Json;
 /// <summary>An array or object: enumerable over its member tokens.</summary>
 public abstract class JCollection : JToken, IEnumerable<JToken>
 {
-    protected JCollection(JType type)
+    private protected JCollection(JType type)
         : base(type)
     {
     }

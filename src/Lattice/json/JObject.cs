@@ -9,7 +9,7 @@ namespace Lattice.Data.Json;
 public sealed class JObject : JCollection, IToJson
 {
     // Small objects search their names in order; larger ones keep a name index beside the ordered arrays.
-    private const int IndexThreshold = 8;
+    private const int IndexThreshold = 16;
 
     private string[] _keys = [];
     private JToken[] _values = [];

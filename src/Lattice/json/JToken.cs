@@ -8,12 +8,12 @@ namespace Lattice.Data.Json;
 /// <remarks>Tokens have no locking; a tree is used by one thread at a time.</remarks>
 public abstract partial class JToken
 {
-    protected JToken(JType type)
+    private protected JToken(JType type)
     {
         Type = type;
     }
 
-    protected JToken(JType type, string? name)
+    private protected JToken(JType type, string? name)
     {
         Type = type;
         Name = name;

@@ -3,7 +3,7 @@ namespace Lattice.Data.Json;
 /// <summary>A boolean, number or string token.</summary>
 public abstract class JValue : JToken
 {
-    protected JValue(JType type)
+    private protected JValue(JType type)
         : base(type)
     {
     }

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Lattice.Data.Json;
 
 /// <summary>Number classes of literals and the texts of numbers, shared by the reader, the writer and the tokens.</summary>
-internal static class JsonNumber
+internal static partial class JsonNumber
 {
     // Powers of ten exactly representable as float (5^10 < 2^24).
     private static readonly float[] FloatPowersOfTen = [1e0f, 1e1f, 1e2f, 1e3f, 1e4f, 1e5f, 1e6f, 1e7f, 1e8f, 1e9f, 1e10f];
@@ -170,7 +170,11 @@ internal static class JsonNumber
     }
 
     /// <summary>General format with up to 7 significant digits ("1.234568E+07"), as a token prints a float.</summary>
-    public static string ToText(float value) => value.ToString(JsonConstants.FloatFormat, CultureInfo.InvariantCulture);
+    public static string ToText(float value)
+    {
+        Span<char> buffer = stackalloc char[24];
+        return new string(buffer[..FormatFloat(value, buffer)]);
+    }
 
     /// <summary>General format with up to 15 significant digits, as a token prints a double.</summary>
     public static string ToText(double value) => value.ToString(JsonConstants.DoubleFormat, CultureInfo.InvariantCulture);

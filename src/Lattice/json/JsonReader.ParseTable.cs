@@ -5,9 +5,25 @@ public sealed partial class JsonReader
 {
     private const int Epsilon = (int)ParserToken.Epsilon;
     private const int TerminalColumns = 12;
+    private const int SymbolSlots = 128 + (Epsilon - (int)ParserToken.None + 1);
 
     // Rows: nonterminal − ParserToken.None; columns: TerminalColumn(lookahead). A null cell has no production.
     private static readonly int[]?[][] ParseTable = BuildParseTable();
+
+    // The same table flattened, each production stored reversed (ready to push); an empty one is Epsilon.
+    private static readonly int[]?[] ReversedProductions = Flatten(ParseTable);
+
+    // Column of each symbol slot (see SymbolSlot) as a lookahead, −1 when it never is one.
+    private static readonly sbyte[] Columns = BuildColumns();
+
+    /// <summary>Dense index of a grammar symbol: punctuation by its code, grammar symbols after 128; −1 otherwise.</summary>
+    private static int SymbolSlot(int symbol)
+    {
+        if ((uint)symbol < 128)
+            return symbol;
+        int slot = symbol - (int)ParserToken.None + 128;
+        return (uint)slot < SymbolSlots ? slot : -1;
+    }
 
     /// <summary>Column of a lookahead terminal, or −1 for a terminal the scanner never produces.</summary>
     private static int TerminalColumn(int terminal) => terminal switch
@@ -27,13 +43,42 @@ public sealed partial class JsonReader
         _ => -1,
     };
 
-    private static int[]? Production(int symbol, int lookahead)
+    /// <summary>The production for (symbol, lookahead column) reversed, or null when there is none.</summary>
+    private static int[]? ReversedProduction(int symbol, int column)
     {
         int row = symbol - (int)ParserToken.None;
-        int column = TerminalColumn(lookahead);
         if ((uint)row >= (uint)ParseTable.Length || column < 0)
             return null;
-        return ParseTable[row][column];
+        return ReversedProductions[(row * TerminalColumns) + column];
+    }
+
+    private static int[]?[] Flatten(int[]?[][] table)
+    {
+        var flat = new int[]?[table.Length * TerminalColumns];
+        for (int row = 0; row < table.Length; row++)
+        {
+            for (int column = 0; column < TerminalColumns; column++)
+            {
+                int[]? production = table[row][column];
+                if (production == null)
+                    continue;
+                flat[(row * TerminalColumns) + column] = production[0] == Epsilon ? [] : production.Reverse().ToArray();
+            }
+        }
+
+        return flat;
+    }
+
+    private static sbyte[] BuildColumns()
+    {
+        var columns = new sbyte[SymbolSlots];
+        for (int slot = 0; slot < SymbolSlots; slot++)
+        {
+            int symbol = slot < 128 ? slot : slot - 128 + (int)ParserToken.None;
+            columns[slot] = (sbyte)TerminalColumn(symbol);
+        }
+
+        return columns;
     }
 
     private static int[]?[][] BuildParseTable()

@@ -15,6 +15,7 @@ public sealed partial class JsonReader
     private int[] _automatonStack = new int[32];
     private int _stackCount;
     private int _currentInput;
+    private int _currentColumn;
     private int _currentSymbol;
     private bool _endOfJson;
     private bool _endOfInput;
@@ -130,23 +131,36 @@ public sealed partial class JsonReader
                 return false;
         }
 
+        int[] stack = _automatonStack;
+        int count = _stackCount;
         while (true)
         {
             if (_parserReturn)
             {
-                if (Peek() == (int)ParserToken.End)
+                _stackCount = count;
+                if (count == 0)
+                    JsonThrowHelper.ThrowImproperText();
+                if (stack[count - 1] == (int)ParserToken.End)
                     _endOfJson = true;
                 return true;
             }
 
-            _currentSymbol = Pop();
-            ProcessSymbol();
+            // An empty stack only follows misuse after an error; report it as improper text rather than crash.
+            if (count == 0)
+                JsonThrowHelper.ThrowImproperText();
+            int symbol = stack[--count];
+            _currentSymbol = symbol;
+            if (symbol < (int)ParserToken.None || symbol == (int)ParserToken.CharSeq || symbol == (int)ParserToken.Number
+                || symbol == (int)ParserToken.True || symbol == (int)ParserToken.False || symbol == (int)ParserToken.Null
+                || symbol == (int)ParserToken.Pair)
+                ProcessSymbol();
 
-            if (_currentSymbol == _currentInput)
+            if (symbol == _currentInput)
             {
                 if (!ReadToken())
                 {
-                    if (Peek() != (int)ParserToken.End)
+                    _stackCount = count;
+                    if (count == 0 || stack[count - 1] != (int)ParserToken.End)
                         JsonThrowHelper.ThrowImproperText();
                     return _parserReturn;
                 }
@@ -154,15 +168,18 @@ public sealed partial class JsonReader
                 continue;
             }
 
-            int[]? production = Production(_currentSymbol, _currentInput);
+            int[]? production = ReversedProduction(symbol, _currentColumn);
             if (production == null)
                 JsonThrowHelper.ThrowInvalidToken(_currentInput);
 
-            if (production[0] == Epsilon)
-                continue;
+            if (count + production.Length > stack.Length)
+            {
+                Array.Resize(ref _automatonStack, Math.Max(stack.Length * 2, count + production.Length));
+                stack = _automatonStack;
+            }
 
-            for (int i = production.Length - 1; i >= 0; i--)
-                Push(production[i]);
+            for (int i = 0; i < production.Length; i++)
+                stack[count++] = production[i];
         }
     }
 
@@ -198,6 +215,8 @@ public sealed partial class JsonReader
         }
 
         _currentInput = _lexer.Token;
+        int slot = SymbolSlot(_currentInput);
+        _currentColumn = slot < 0 ? -1 : Columns[slot];
         return true;
     }
 
@@ -290,20 +309,5 @@ public sealed partial class JsonReader
         if (_stackCount == _automatonStack.Length)
             Array.Resize(ref _automatonStack, _automatonStack.Length * 2);
         _automatonStack[_stackCount++] = symbol;
-    }
-
-    // An empty stack only follows misuse after an error; report it as improper text rather than crash.
-    private int Pop()
-    {
-        if (_stackCount == 0)
-            JsonThrowHelper.ThrowImproperText();
-        return _automatonStack[--_stackCount];
-    }
-
-    private int Peek()
-    {
-        if (_stackCount == 0)
-            JsonThrowHelper.ThrowImproperText();
-        return _automatonStack[_stackCount - 1];
     }
 }

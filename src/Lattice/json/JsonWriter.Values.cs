@@ -57,8 +57,7 @@ public sealed partial class JsonWriter
 
         BeginValue();
         Span<char> buffer = stackalloc char[24];
-        number.TryFormat(buffer, out int n, JsonConstants.FloatFormat, NumberFormat);
-        PutReal(buffer, n);
+        PutReal(buffer, JsonNumber.FormatFloat(number, buffer));
     }
 
     /// <summary>Up to 15 significant digits; ".0" is appended when the text has neither "." nor "E". Non-finite values fail.</summary>

@@ -15,10 +15,13 @@ public sealed partial class JsonWriter
     private static readonly NumberFormatInfo NumberFormat = NumberFormatInfo.InvariantInfo;
 
     private readonly Stack<WriterContext> _contexts = new();
-    private readonly StringBuilder? _ownedBuilder;
     private readonly StringBuilder? _builder;
     private readonly TextWriter? _writer;
     private TextWriter? _textWriterView;
+
+    // The owned destination: a plain growing buffer, cheaper per character than a builder.
+    private char[]? _chars;
+    private int _charCount;
     private WriterContext _context = null!;
     private bool _hasReachedEnd;
     private bool _hasWritten;
@@ -28,8 +31,7 @@ public sealed partial class JsonWriter
     /// <summary>Writes into a builder of its own; <see cref="ToString"/> gives the text.</summary>
     public JsonWriter()
     {
-        _ownedBuilder = new StringBuilder();
-        _builder = _ownedBuilder;
+        _chars = new char[256];
         Init();
     }
 
@@ -64,7 +66,9 @@ public sealed partial class JsonWriter
     public bool Validate { get; set; } = true;
 
     /// <summary>The destination.</summary>
-    public TextWriter TextWriter => _writer ?? (_textWriterView ??= new StringWriter(_builder!, CultureInfo.InvariantCulture));
+    public TextWriter TextWriter => _writer ?? (_textWriterView ??= _chars != null
+        ? new OwnedTextWriter(this)
+        : new StringWriter(_builder!, CultureInfo.InvariantCulture));
 
     /// <summary>Forgets completion and nesting and empties the owned builder; settings are kept.</summary>
     public void Reset()
@@ -72,7 +76,7 @@ public sealed partial class JsonWriter
         _hasReachedEnd = false;
         _hasWritten = false;
         _contexts.Clear();
-        _ownedBuilder?.Clear();
+        _charCount = 0;
 
         // Indentation only outlives a write that failed half-way; a fresh start begins at the left margin.
         _indentation = 0;
@@ -80,7 +84,7 @@ public sealed partial class JsonWriter
     }
 
     /// <summary>The owned builder's text; empty when writing to a caller's destination.</summary>
-    public override string ToString() => _ownedBuilder?.ToString() ?? string.Empty;
+    public override string ToString() => _chars == null ? string.Empty : new string(_chars, 0, _charCount);
 
     public void WriteObjectStart()
     {
@@ -223,7 +227,13 @@ public sealed partial class JsonWriter
     private void Raw(char c)
     {
         _hasWritten = true;
-        if (_builder != null)
+        if (_chars != null)
+        {
+            if (_charCount == _chars.Length)
+                Array.Resize(ref _chars, _chars.Length * 2);
+            _chars[_charCount++] = c;
+        }
+        else if (_builder != null)
             _builder.Append(c);
         else
             _writer!.Write(c);
@@ -232,9 +242,30 @@ public sealed partial class JsonWriter
     private void Raw(ReadOnlySpan<char> text)
     {
         _hasWritten = true;
-        if (_builder != null)
+        if (_chars != null)
+        {
+            if (_charCount + text.Length > _chars.Length)
+                Array.Resize(ref _chars, Math.Max(_chars.Length * 2, _charCount + text.Length));
+            text.CopyTo(_chars.AsSpan(_charCount));
+            _charCount += text.Length;
+        }
+        else if (_builder != null)
             _builder.Append(text);
         else
             _writer!.Write(text);
+    }
+
+    /// <summary>The owned destination seen as a text writer: what is written through it lands in the same text.</summary>
+    private sealed class OwnedTextWriter(JsonWriter owner) : TextWriter(CultureInfo.InvariantCulture)
+    {
+        public override Encoding Encoding => Encoding.Unicode;
+
+        public override void Write(char value) => owner.Raw(value);
+
+        public override void Write(ReadOnlySpan<char> buffer) => owner.Raw(buffer);
+
+        public override void Write(char[] buffer, int index, int count) => owner.Raw(buffer.AsSpan(index, count));
+
+        public override void Write(string? value) => owner.Raw(value);
     }
 }

@@ -3,15 +3,16 @@ using System.Diagnostics;
 namespace Lattice.Data.Json;
 
 /// <summary>The 28 state handlers and the terminal each state returns.</summary>
-internal sealed partial class Lexer
+internal sealed unsafe partial class Lexer
 {
     // Indexed by state − 1; a handler returns false on a character its state does not accept.
-    private static readonly Func<FsmContext, bool>[] Handlers =
+    // Function pointers rather than delegates: the scanner calls one per terminal or more.
+    private static readonly delegate*<FsmContext, bool>[] Handlers =
     [
-        State1, State2, State3, State4, State5, State6, State7,
-        State8, State9, State10, State11, State12, State13, State14,
-        State15, State16, State17, State18, State19, State20, State21,
-        State22, State23, State24, State25, State26, State27, State28,
+        &State1, &State2, &State3, &State4, &State5, &State6, &State7,
+        &State8, &State9, &State10, &State11, &State12, &State13, &State14,
+        &State15, &State16, &State17, &State18, &State19, &State20, &State21,
+        &State22, &State23, &State24, &State25, &State26, &State27, &State28,
     ];
 
     // Indexed by state − 1: the terminal a state's completed token is; Char means the current character itself.
@@ -121,6 +122,7 @@ internal sealed partial class Lexer
     private static bool State3(FsmContext ctx)
     {
         Lexer l = ctx.L;
+        l.TakeDigits();
         while (l.GetChar())
         {
             int c = l._inputChar;
@@ -206,6 +208,7 @@ internal sealed partial class Lexer
     private static bool State6(FsmContext ctx)
     {
         Lexer l = ctx.L;
+        l.TakeDigits();
         while (l.GetChar())
         {
             int c = l._inputChar;
@@ -258,6 +261,7 @@ internal sealed partial class Lexer
     private static bool State8(FsmContext ctx)
     {
         Lexer l = ctx.L;
+        l.TakeDigits();
         while (l.GetChar())
         {
             int c = l._inputChar;

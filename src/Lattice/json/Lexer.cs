@@ -11,7 +11,7 @@ namespace Lattice.Data.Json;
 /// over a <see cref="TextReader"/> it reads chunks of <see cref="JsonConstants.SourceChunk"/> characters.
 /// Neither changes which tokens or errors any input gives.
 /// </remarks>
-internal sealed partial class Lexer
+internal sealed unsafe partial class Lexer
 {
     private readonly FsmContext _ctx;
     private readonly TextReader? _reader;
@@ -206,6 +206,19 @@ internal sealed partial class Lexer
         _text.AsSpan(_sliceStart, _sliceLength).CopyTo(_buffer);
         _bufferLength = _sliceLength;
         _sliceLength = 0;
+    }
+
+    /// <summary>Appends the run of digits at the read position in one step (what the digit loop would do one by one).</summary>
+    private void TakeDigits()
+    {
+        if (_inputBuffer != 0)
+            return;
+
+        ReadOnlySpan<char> window = Window;
+        int n = 0;
+        while (n < window.Length && IsDigit(window[n]))
+            n++;
+        AppendRun(n);
     }
 
     private static bool IsWhiteSpace(int c) => c == ' ' || (c >= '\t' && c <= '\r');

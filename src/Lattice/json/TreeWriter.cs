@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Lattice.Data.Json;
 
 /// <summary>Writes a token tree without recursion: arrays and objects are walked with an explicit stack.</summary>
@@ -19,8 +21,10 @@ internal static class TreeWriter
         {
             ref Frame frame = ref frames[depth - 1];
             JToken value;
-            if (frame.Collection is JObject obj)
+            // Kinds are tested by Type, and casts left unchecked: a JObject is the only Object token, a JArray the only Array.
+            if (frame.Collection.Type == JType.Object)
             {
+                var obj = Unsafe.As<JObject>(frame.Collection);
                 if (frame.Index >= obj.Count)
                 {
                     writer.WriteObjectEnd();
@@ -33,7 +37,7 @@ internal static class TreeWriter
             }
             else
             {
-                var array = (JArray)frame.Collection;
+                var array = Unsafe.As<JArray>(frame.Collection);
                 if (frame.Index >= array.Count)
                 {
                     writer.WriteArrayEnd();
@@ -45,11 +49,11 @@ internal static class TreeWriter
             }
 
             frame.Index++;
-            if (value is JCollection nested)
+            if (value.Type is JType.Object or JType.Array)
             {
                 if (depth == frames.Length)
                     Array.Resize(ref frames, frames.Length * 2);
-                Open(nested, writer, frames, ref depth);
+                Open(Unsafe.As<JCollection>(value), writer, frames, ref depth);
             }
             else
             {
@@ -60,7 +64,7 @@ internal static class TreeWriter
 
     private static void Open(JCollection collection, JsonWriter writer, Frame[] frames, ref int depth)
     {
-        if (collection is JObject)
+        if (collection.Type == JType.Object)
             writer.WriteObjectStart();
         else
             writer.WriteArrayStart();

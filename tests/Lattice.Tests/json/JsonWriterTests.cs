@@ -37,6 +37,20 @@ public class JsonWriterTests
         Assert.Equal(expected, InArray(w => w.Write(value)));
 
     [Fact]
+    public void Float_text_matches_the_platforms_general_7_digit_format_across_bit_patterns()
+    {
+        // The writer's own float formatting was checked against the platform over every float; this keeps a sample.
+        var random = new Random(5);
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        var values = new List<float> { 1234567.5f, 1234568.5f, 12345665f, 9999999.5f, 99999995f, 1e-5f, 9.99999e-6f, 1e18f, 0.5f, -0f, float.Epsilon, float.MaxValue };
+        for (int i = 0; i < 200_000; i++)
+            values.Add(BitConverter.Int32BitsToSingle(random.Next(int.MinValue, int.MaxValue)));
+
+        foreach (float f in values.Where(float.IsFinite))
+            Assert.Equal(f.ToString("G7", culture), new JFloat(f).ToString());
+    }
+
+    [Fact]
     public void Integers_and_decimals_are_plain_invariant_decimal()
     {
         Assert.Equal("[-2147483648,9223372036854775807,18446744073709551615,-1.50]",
