@@ -1,55 +1,69 @@
-using System.Globalization;
 using Engine;
 
 namespace Grainfall.Desktop;
 
+/// <summary>Boots the game on the desktop: flags, data folder, then a window or a headless run.</summary>
 internal static class Program
 {
-    private const string Usage = "usage: Grainfall.Desktop [--scene NAME] [--width PX] [--height PX] [--frames N] [--screenshot FILE.png]";
-
-    // --scene opens a scene by name (default "Menu"); --frames quits after N frames; --screenshot saves the last one.
     public static int Main(string[] args)
     {
-        string scene = "Menu";
-        int width = 540, height = 960, frames = 0;
-        string? screenshot = null;
-        for (var i = 0; i < args.Length; i++)
+        DesktopFlags flags;
+        try
         {
-            var value = i + 1 < args.Length ? args[i + 1] : null;
-            switch (args[i])
-            {
-                case "--scene" when value != null:
-                    scene = value;
-                    break;
-                case "--width" when int.TryParse(value, CultureInfo.InvariantCulture, out var w) && w > 0:
-                    width = w;
-                    break;
-                case "--height" when int.TryParse(value, CultureInfo.InvariantCulture, out var h) && h > 0:
-                    height = h;
-                    break;
-                case "--frames" when int.TryParse(value, CultureInfo.InvariantCulture, out var n) && n > 0:
-                    frames = n;
-                    break;
-                case "--screenshot" when value != null:
-                    screenshot = value;
-                    break;
-                default:
-                    Console.Error.WriteLine(Usage);
-                    return 2;
-            }
-
-            i++;
+            flags = DesktopFlags.Parse(args);
+        }
+        catch (FormatException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            Console.Error.WriteLine(DesktopFlags.Usage);
+            return 2;
         }
 
-        using var runner = new WindowedRunner(width, height, "Grainfall", scene);
-        while (frames == 0 || runner.Frames < frames)
+        if (flags.Help)
         {
-            if (screenshot != null && runner.Frames == frames - 1)
-                runner.RequestScreenshot(screenshot);
-            if (!runner.Step())
-                break;
+            Console.WriteLine(DesktopFlags.Usage);
+            return 0;
         }
 
+        if (flags.DataDir != null)
+            EnginePaths.PersistentDataPath = Path.GetFullPath(flags.DataDir);
+
+        // Scene documents name the game's components by class: load the game's assembly before any scene.
+        _ = typeof(Singleton<>).Assembly;
+        var scene = flags.Scene ?? (SceneManager.SceneCountInBuildSettings > 0 ? SceneManager.GetSceneNameByBuildIndex(0) : null);
+        return flags.Headless ? RunHeadless(flags, scene) : RunWindowed(flags, scene);
+    }
+
+    private static int RunWindowed(DesktopFlags flags, string? scene)
+    {
+        if (WindowedRunner.DisplayProblem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 3;
+        }
+
+        var runner = new WindowedRunner(new WindowedOptions
+        {
+            Scene = scene,
+            Width = flags.Width,
+            Height = flags.Height,
+            MaxFrames = flags.Frames,
+            ScreenshotPath = flags.Screenshot,
+        });
+        return runner.Run();
+    }
+
+    private static int RunHeadless(DesktopFlags flags, string? scene)
+    {
+        if (flags.Screenshot != null)
+            Console.Error.WriteLine("--screenshot is ignored with --headless (nothing is drawn).");
+        using var runner = new HeadlessRunner(new HeadlessOptions { Scene = scene, Width = flags.Width, Height = flags.Height });
+        if (flags.Frames > 0)
+            runner.RunFrames(flags.Frames);
+        else
+            runner.RunUntil(() => runner.HasQuit, int.MaxValue);
+        runner.Quit();
+        Console.WriteLine($"Ran {runner.Frames} frames headless{(scene == null ? "" : $" in scene '{scene}'")}.");
         return 0;
     }
 }

@@ -1,78 +1,126 @@
+using System.Diagnostics;
+using Engine.Audio;
+using Engine.Platform;
 using Engine.Platform.Raylib;
 
 namespace Engine;
 
 /// <summary>
-/// Runs the engine in a Raylib window at the display's pace: each frame polls input, runs the frame loop and
-/// draws (every system's render phase runs inside the window's frame, the UI last). One runner per process.
+/// Runs the engine in a resizable desktop window at a target of 60 frames per second. Minimising the window
+/// or losing focus pauses the application (a minimised game stops running frames); closing the window quits
+/// in order: "quit" to every behaviour, preferences saved, objects destroyed, then the window closes.
+/// Runs on the calling thread, which becomes the main thread.
 /// </summary>
-public sealed class WindowedRunner : IDisposable
+public sealed class WindowedRunner
 {
-    private bool _disposed;
-    private string? _screenshot;
+    // A stall (a dragged window, a breakpoint) counts as at most this much time, so physics does not leap.
+    private const float MaxFrameSeconds = 0.25f;
 
-    public WindowedRunner(int width, int height, string title = "Grainfall", string? scene = null)
+    private readonly IWindowHost _window;
+
+    public WindowedRunner(WindowedOptions? options = null)
+        : this(options ?? new WindowedOptions(), new RaylibWindow())
     {
-        if (EngineHost.IsOwned)
-            throw new InvalidOperationException("Another runner owns the engine; dispose it first.");
-        EngineLoop.Reset();
-        EngineHost.IsOwned = true;
-        Application.IsHeadless = false;
-        RaylibWindow.Open(width, height, title);
-        EngineHost.Width = RaylibWindow.Width;
-        EngineHost.Height = RaylibWindow.Height;
-        if (scene != null)
-            SceneManager.LoadSceneNow(scene);
     }
 
-    /// <summary>Colour behind everything (cameras may paint over it).</summary>
-    public Color Background { get; set; } = new(0.08f, 0.09f, 0.12f);
+    internal WindowedRunner(WindowedOptions options, IWindowHost window)
+    {
+        Options = options;
+        _window = window;
+    }
 
+    public WindowedOptions Options { get; }
+
+    /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
 
-    /// <summary>Runs one frame; false once the window was closed or the game quit.</summary>
-    public bool Step()
+    /// <summary>Null when a window can be opened here; otherwise why not and what to do instead.</summary>
+    public static string? DisplayProblem() => Display.Problem();
+
+    /// <summary>Opens the window and runs until it is closed, the game quits or the frame limit is reached.</summary>
+    /// <returns>0 on a normal end, 1 when the screenshot could not be written.</returns>
+    /// <exception cref="InvalidOperationException">No display, or another runner owns the engine.</exception>
+    public int Run()
     {
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        if (RaylibWindow.ShouldClose || Application.IsQuitRequested)
-            return false;
-        EngineHost.Width = RaylibWindow.Width;
-        EngineHost.Height = RaylibWindow.Height;
-        RaylibWindow.BeginFrame(Background);
-        EngineLoop.RunFrame(Frames == 0 ? 1f / 60f : RaylibWindow.FrameTime);
-        if (_screenshot != null)
-        {
-            // Read before the buffers swap, while the frame is complete in the back buffer.
-            RaylibWindow.Screenshot(_screenshot);
-            _screenshot = null;
-        }
+        if (DisplayProblem() is { } problem)
+            throw new InvalidOperationException(problem);
+        if (EngineHost.IsOwned)
+            throw new InvalidOperationException("Another runner owns the engine; dispose it first.");
 
-        RaylibWindow.EndFrame();
-        Frames++;
-        return true;
-    }
-
-    /// <summary>Saves the next frame as a PNG file once it is drawn.</summary>
-    public void RequestScreenshot(string path) => _screenshot = Path.GetFullPath(path);
-
-    /// <summary>Runs until the window closes or the game quits.</summary>
-    public void Run()
-    {
-        while (Step())
-        {
-        }
-    }
-
-    public void Dispose()
-    {
-        if (_disposed)
-            return;
-        _disposed = true;
-        if (Application.IsQuitRequested || RaylibWindow.ShouldClose)
-            EngineLoop.Quit();
         EngineLoop.Reset();
-        RaylibWindow.Close();
-        Application.IsHeadless = true;
-        EngineHost.IsOwned = false;
+        EngineHost.IsOwned = true;
+        _window.Open(Options.Width, Options.Height, Options.Title, Options.TargetFps);
+        var backend = new RaylibRenderBackend();
+        var result = 0;
+        try
+        {
+            Application.IsHeadless = false;
+            EngineHost.Width = _window.Width;
+            EngineHost.Height = _window.Height;
+            RenderSystem.Attach(backend);
+            InputSystem.EnsureRegistered();
+            InputSystem.Device = new RaylibInputSource();
+            Rand.Seed(Options.Seed);
+            if (Options.Scene != null)
+                SceneManager.LoadSceneNow(Options.Scene);
+            result = Loop();
+            EngineLoop.Quit();
+        }
+        finally
+        {
+            RenderSystem.Attach(null);
+            InputSystem.Device = null;
+            AudioSystem.Shutdown();
+            backend.Dispose();
+            _window.Close();
+            EngineLoop.Reset();
+            Application.IsHeadless = true;
+            EngineHost.IsOwned = false;
+        }
+
+        return result;
+    }
+
+    private int Loop()
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed;
+        var wasFocused = false;
+        var result = 0;
+        while (true)
+        {
+            var focused = _window.IsFocused;
+            wasFocused |= focused;
+
+            // Focus is only lost once it was had: a window manager-less screen never grants it.
+            var paused = _window.IsMinimized || (wasFocused && !focused);
+            if (paused != Application.IsPaused)
+                EngineLoop.SetPaused(paused);
+
+            var now = clock.Elapsed;
+            var elapsed = (float)Math.Min((now - last).TotalSeconds, MaxFrameSeconds);
+            last = now;
+            EngineHost.Width = _window.Width;
+            EngineHost.Height = _window.Height;
+
+            _window.BeginFrame();
+            if (!_window.IsMinimized)
+            {
+                EngineLoop.RunFrame(elapsed);
+                Frames++;
+            }
+
+            var done = _window.CloseRequested || Application.IsQuitRequested
+                || (Options.MaxFrames > 0 && Frames >= Options.MaxFrames);
+            if (done && Options.ScreenshotPath != null && !_window.SaveScreenshot(Options.ScreenshotPath))
+            {
+                Log.Error($"The screenshot could not be written to {Options.ScreenshotPath}.");
+                result = 1;
+            }
+
+            _window.EndFrame();
+            if (done)
+                return result;
+        }
     }
 }

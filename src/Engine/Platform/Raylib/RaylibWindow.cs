@@ -4,50 +4,68 @@ using RL = Raylib_cs.Raylib;
 
 namespace Engine.Platform.Raylib;
 
-/// <summary>Opens and closes the Raylib window and frames each engine frame with Raylib's begin and end of drawing.</summary>
-internal static class RaylibWindow
+/// <summary>A resizable Raylib window. Escape is left to the game (the back key) rather than closing the window.</summary>
+internal sealed class RaylibWindow : IWindowHost
 {
-    public static void Open(int width, int height, string title)
+    private bool _open;
+
+    public int Width => RL.GetScreenWidth();
+
+    public int Height => RL.GetScreenHeight();
+
+    public bool CloseRequested => RL.WindowShouldClose();
+
+    public bool IsMinimized => RL.IsWindowMinimized();
+
+    public bool IsFocused => RL.IsWindowFocused();
+
+    public void Open(int width, int height, string title, int targetFps)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         RL.InitWindow(width, height, title);
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (no usable OpenGL 3.3 context).");
+        _open = true;
         RL.SetExitKey(KeyboardKey.Null);
-        UiSystem.UsePlatform(RaylibUiRenderer.Instance, RaylibFontBackend.Instance, RaylibUiInput.ReadPointer, RaylibUiInput.PollKeyboard);
+        RL.SetTargetFPS(targetFps);
+
+        // The canvases draw and measure text with Raylib, and see the same pointer as the game (mouse, touch or script).
+        UiSystem.UsePlatform(RaylibUiRenderer.Instance, RaylibFontBackend.Instance, ReadUiPointer, RaylibUiInput.PollKeyboard);
     }
 
-    public static bool ShouldClose => RL.WindowShouldClose();
+    public void BeginFrame() => RL.BeginDrawing();
 
-    public static int Width => RL.GetScreenWidth();
+    public void EndFrame() => RL.EndDrawing();
 
-    public static int Height => RL.GetScreenHeight();
-
-    public static float FrameTime => RL.GetFrameTime();
-
-    public static void BeginFrame(Color background)
+    public bool SaveScreenshot(string path)
     {
-        RL.BeginDrawing();
-        RL.ClearBackground(new Raylib_cs.Color(
-            (byte)(background.R * 255), (byte)(background.G * 255), (byte)(background.B * 255), (byte)255));
-    }
-
-    public static void EndFrame() => RL.EndDrawing();
-
-    public static void Screenshot(string path)
-    {
-        // Draw calls wait in a batch until the end of the frame: flush it so the picture is complete.
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir))
+            Directory.CreateDirectory(dir);
+        // 2D drawing waits in Raylib's batch until the frame ends: flush it so the picture holds it.
         Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
-        RL.ExportImage(image, path);
-        RL.UnloadImage(image);
+        try
+        {
+            return RL.ExportImage(image, full);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
     }
 
-    public static void Close()
+    private static PointerFrame ReadUiPointer() =>
+        new(Input.PointerPosition, Input.PointerDown, Input.PointerHeld, Input.PointerUp);
+
+    public void Close()
     {
+        if (!_open)
+            return;
+        _open = false;
         UiSystem.UseHeadless();
-        AudioShutdown();
         RL.CloseWindow();
     }
-
-    private static void AudioShutdown() => Engine.Audio.AudioSystem.Shutdown();
 }

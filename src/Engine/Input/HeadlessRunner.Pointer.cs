@@ -1,0 +1,14 @@
+namespace Engine;
+
+public sealed partial class HeadlessRunner
+{
+    /// <summary>The scripted pointer and back key: calls take effect at the start of the next frame.</summary>
+    public PointerDriver Pointer
+    {
+        get
+        {
+            InputSystem.EnsureRegistered();
+            return InputSystem.Script;
+        }
+    }
+}

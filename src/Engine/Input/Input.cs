@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The pointer (mouse or first touch) and the back key as of the current frame, read once at the frame's
+/// start. Positions are screen pixels with the origin at the bottom-left, y up. Main thread only.
+/// </summary>
+public static class Input
+{
+    internal static InputState State;
+
+    /// <summary>Where the pointer is (the last known place when it is up).</summary>
+    public static Vector2 PointerPosition => State.Position;
+
+    /// <summary>True in the frame the pointer went down.</summary>
+    public static bool PointerDown => State.Down;
+
+    /// <summary>True while the pointer is down, including the frame it went down.</summary>
+    public static bool PointerHeld => State.Held;
+
+    /// <summary>True in the frame the pointer was released.</summary>
+    public static bool PointerUp => State.Up;
+
+    /// <summary>True in the frame the back key (Escape; Android's back button) was pressed.</summary>
+    public static bool BackPressed => State.Back;
+
+    /// <summary>The pointer in the world at depth 10 in front of <see cref="Camera.Main"/> (the play plane z = 0), or null without a camera.</summary>
+    public static Vector3? PointerWorldPosition(float depth = 10f) =>
+        Camera.Main is { } cam ? cam.ScreenToWorldPoint(new Vector3(State.Position, depth)) : null;
+}

@@ -1,0 +1,75 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// How a mesh is coloured: a base colour multiplied with the mesh's vertex colours and lit from the camera's
+/// side. A material loaded as a resource ("Materials/Sand", file "Materials/Sand.material.json" of the form
+/// {"color":"#rrggbbaa"}) is one shared instance per path; <see cref="MeshRenderer.Material"/> gives an object
+/// its own copy.
+/// </summary>
+public sealed class Material
+{
+    private static readonly ConcurrentDictionary<string, Material> Loaded = new(StringComparer.Ordinal);
+
+    public Material()
+    {
+    }
+
+    public Material(Color color) => Color = color;
+
+    /// <summary>Copies <paramref name="source"/> (name and colour).</summary>
+    public Material(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Name = source.Name;
+        Color = source.Color;
+        Lit = source.Lit;
+    }
+
+    public string Name { get; set; } = "Material";
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>False draws the colour as it is, without light and shade (backgrounds, effects).</summary>
+    public bool Lit { get; set; } = true;
+
+    /// <summary>The material every renderer without one uses.</summary>
+    public static Material Default { get; } = new() { Name = "Default" };
+
+    public override string ToString() => $"{Name} {Color.ToHex()}";
+
+    internal static Material? LoadResource(string path)
+    {
+        if (Loaded.TryGetValue(path, out var cached))
+            return cached;
+        var file = Path.Combine(EnginePaths.ResourcesPath, path + ".material.json");
+        if (!File.Exists(file))
+            return null;
+        MaterialFile data;
+        try
+        {
+            data = JsonSerializer.Deserialize<MaterialFile>(File.ReadAllText(file), MaterialFile.Options)
+                ?? throw new FormatException("empty document");
+        }
+        catch (JsonException ex)
+        {
+            throw new FormatException($"{file}: not a material document ({ex.Message}).", ex);
+        }
+
+        if (!Color.TryParseHex(data.color, out var color))
+            throw new FormatException($"{file}: \"color\" must be \"#rrggbb\" or \"#rrggbbaa\", found \"{data.color}\".");
+        return Loaded.GetOrAdd(path, _ => new Material(color) { Name = Path.GetFileName(path), Lit = data.lit });
+    }
+
+    internal static void ResetLoaded() => Loaded.Clear();
+
+    private sealed class MaterialFile
+    {
+        public static readonly JsonSerializerOptions Options = new() { IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip };
+
+        public string color = "#ffffffff";
+        public bool lit = true;
+    }
+}

@@ -1,0 +1,25 @@
+namespace Engine;
+
+/// <summary>How a <see cref="WindowedRunner"/> starts.</summary>
+public sealed class WindowedOptions
+{
+    /// <summary>Scene opened first (by name), or none.</summary>
+    public string? Scene { get; init; }
+
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public string Title { get; init; } = "Grainfall";
+
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Quit after this many frames (0: run until the window is closed or the game quits).</summary>
+    public int MaxFrames { get; init; }
+
+    /// <summary>Saves the last frame as a PNG here before quitting, or nothing.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Seed of <see cref="Rand"/>.</summary>
+    public int Seed { get; init; }
+}

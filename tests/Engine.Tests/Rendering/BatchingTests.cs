@@ -1,0 +1,66 @@
+using System.Numerics;
+using Testing;
+
+namespace Engine.Tests.Rendering;
+
+public sealed class BatchingTests : IDisposable
+{
+    private readonly HeadlessScene _scene = new();
+
+    public void Dispose() => _scene.Dispose();
+
+    [Fact]
+    public void Objects_sharing_a_mesh_and_a_colour_are_one_batch()
+    {
+        var red = new Material(Color.Red);
+        for (var i = 0; i < 30; i++)
+        {
+            var go = new GameObject($"b{i}");
+            go.Transform.Position = new Vector3(i, 0, 0);
+            go.AddComponent<MeshFilter>().SharedMesh = Mesh.Sphere;
+            var r = go.AddComponent<MeshRenderer>();
+
+            // A third use their own copy of the material with the same colour: still the same look.
+            if (i % 3 == 0)
+                r.Material.Color = Color.Red;
+            else
+                r.SharedMaterial = i % 3 == 1 ? red : new Material(Color.Blue);
+        }
+
+        var cube = new GameObject("cube");
+        cube.AddComponent<MeshFilter>().SharedMesh = Mesh.Cube;
+        cube.AddComponent<MeshRenderer>().SharedMaterial = red;
+
+        var batches = RenderSystem.Instance.BuildBatches();
+
+        Assert.Equal(3, batches.Count);
+        Assert.Equal(20, RenderSystem.Instance.BatchSize(new RenderSystem.BatchKey(Mesh.Sphere, Color.Red, true)));
+        Assert.Equal(10, RenderSystem.Instance.BatchSize(new RenderSystem.BatchKey(Mesh.Sphere, Color.Blue, true)));
+    }
+
+    [Fact]
+    public void An_instanced_material_changes_only_its_own_object()
+    {
+        var shared = new Material(Color.White);
+        var a = new GameObject("a").AddComponent<MeshRenderer>();
+        var b = new GameObject("b").AddComponent<MeshRenderer>();
+        a.SharedMaterial = shared;
+        b.SharedMaterial = shared;
+
+        a.Material.Color = Color.Green;
+
+        Assert.Equal(Color.Green, a.SharedMaterial.Color);
+        Assert.Equal(Color.White, b.SharedMaterial.Color);
+        Assert.Same(shared, b.SharedMaterial);
+    }
+
+    [Fact]
+    public void A_material_resource_is_one_shared_instance()
+    {
+        var first = Resources.Load<Material>("Materials/Sample/Slab");
+        var second = Resources.Load<Material>("Materials/Sample/Slab");
+        Assert.NotNull(first);
+        Assert.Same(first, second);
+        Assert.Null(Resources.Load<Material>("Materials/Sample/Nothing"));
+    }
+}
