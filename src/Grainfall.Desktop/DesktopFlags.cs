@@ -9,6 +9,7 @@ internal sealed class DesktopFlags
         Usage: Grainfall.Desktop [flags]
           --scene NAME        open this scene first (default: the first scene of the build list)
           --size WxH          window (or headless screen) size in pixels (default 540x960)
+          --width PX, --height PX   one side of that size
           --frames N          quit after N frames
           --screenshot FILE   save the last frame as a PNG before quitting (window only)
           --headless          run without a window (no screenshot)
@@ -48,6 +49,12 @@ internal sealed class DesktopFlags
                 case "--size":
                     (f.Width, f.Height) = ParseSize(Value());
                     break;
+                case "--width":
+                    f.Width = ParseSide(a, Value());
+                    break;
+                case "--height":
+                    f.Height = ParseSide(a, Value());
+                    break;
                 case "--frames":
                     var v = Value();
                     f.Frames = int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
@@ -72,6 +79,10 @@ internal sealed class DesktopFlags
 
         return f;
     }
+
+    private static int ParseSide(string flag, string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v is >= 64 and <= 8192
+            ? v : throw new FormatException($"{flag} needs a size in pixels from 64 to 8192, not '{text}'.");
 
     private static (int, int) ParseSize(string text)
     {

@@ -18,6 +18,5 @@ internal sealed class RaylibInputSource : IInputSource
         state.Up |= !held && state.Held;
         state.Held = held;
         state.Back |= RL.IsKeyPressed(KeyboardKey.Escape);
-
     }
 }
