@@ -143,6 +143,7 @@ public static class PlayerPrefs
         Entries.Clear();
         _dirty = false;
         _loadedFrom = path;
+        RemoveStaleTemporaries(path);
         if (!File.Exists(path))
             return;
         try
@@ -156,6 +157,28 @@ public static class PlayerPrefs
             Log.Error($"Preference store {path} is unreadable ({ex.Message}); moved to {aside}, starting empty.");
             Entries.Clear();
             File.Move(path, aside, overwrite: true);
+        }
+    }
+
+    /// <summary>Deletes half-written temporary files that a save killed part-way left beside the store.</summary>
+    private static void RemoveStaleTemporaries(string path)
+    {
+        var dir = Path.GetDirectoryName(path)!;
+        if (!Directory.Exists(dir))
+            return;
+        var own = $".{FileName}.{Environment.ProcessId}.";
+        foreach (var temp in Directory.EnumerateFiles(dir, $".{FileName}.*.tmp"))
+        {
+            if (Path.GetFileName(temp).StartsWith(own, StringComparison.Ordinal))
+                continue;
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Still held by a writer that is alive after all; the next load tries again.
+            }
         }
     }
 

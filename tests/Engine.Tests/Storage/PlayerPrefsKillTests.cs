@@ -34,6 +34,7 @@ public sealed class PlayerPrefsKillTests : IDisposable
             Assert.True(counter > last, $"round {round}: counter {counter} after {last}");
             Assert.Equal(Expected(counter), blob);
             Assert.False(File.Exists(Path.Combine(_data.Path, PlayerPrefs.FileName + ".corrupt")), "the store was never torn");
+            Assert.Empty(Directory.GetFiles(_data.Path, "*.tmp"));
             last = counter;
         }
     }
