@@ -126,6 +126,7 @@ public sealed class DocumentTests : IDisposable
 
         var set = Resources.Load<Template>("Prebuilds/Set1");
         Assert.NotNull(set);
+        Assert.Empty(EngineObject.FindObjectsOfType<DocHolder>(includeInactive: true));
         Assert.Null(Resources.Load<Template>("Prebuilds/Absent"));
         Assert.Equal("Prebuilds/Set1", Resources.PathOf(set));
         var holder = Resources.Load<Template>("Prebuilds/Holder")!.Instantiate().GetComponent<DocHolder>()!;
