@@ -116,7 +116,7 @@ public sealed class JObject : JCollection, IToJson
     }
 
     /// <summary>Stores <paramref name="value"/> (null becomes a new JNull) and names it <paramref name="name"/>.</summary>
-    private void Set(string name, JToken? value)
+    internal void Set(string name, JToken? value)
     {
         value ??= new JNull();
         int i = Find(name);
@@ -128,7 +128,7 @@ public sealed class JObject : JCollection, IToJson
         {
             if (_count == _keys.Length)
             {
-                int capacity = _count == 0 ? 4 : _count * 2;
+                int capacity = _count == 0 ? 8 : _count * 2;
                 Array.Resize(ref _keys, capacity);
                 Array.Resize(ref _values, capacity);
             }

@@ -36,20 +36,21 @@ public abstract partial class JToken
         if (root is not JCollection)
             return root;
 
-        var open = new Stack<JCollection>();
-        open.Push((JCollection)root);
-        while (open.Count > 0)
+        var open = new JCollection[16];
+        int depth = 0;
+        open[depth++] = (JCollection)root;
+        while (depth > 0)
         {
             // The reader only runs dry at the very end of the input, where every open level would stop in turn.
             if (!reader.Read())
                 return root;
 
-            JCollection top = open.Peek();
+            JCollection top = open[depth - 1];
             if (top is JObject obj)
             {
                 if (reader.Token == JsonToken.ObjectEnd)
                 {
-                    open.Pop();
+                    depth--;
                     continue;
                 }
 
@@ -63,36 +64,43 @@ public abstract partial class JToken
                 JToken? member = FromCurrent(reader);
                 if (member == null)
                 {
-                    open.Pop();
+                    depth--;
                     continue;
                 }
 
-                obj[name] = member;
+                obj.Set(name, member);
                 if (member is JCollection nested)
-                    open.Push(nested);
+                    Push(ref open, ref depth, nested);
             }
             else
             {
                 if (reader.Token == JsonToken.ArrayEnd)
                 {
-                    open.Pop();
+                    depth--;
                     continue;
                 }
 
                 JToken? element = FromCurrent(reader);
                 if (element == null)
                 {
-                    open.Pop();
+                    depth--;
                     continue;
                 }
 
                 ((JArray)top).Add(element);
                 if (element is JCollection nested)
-                    open.Push(nested);
+                    Push(ref open, ref depth, nested);
             }
         }
 
         return root;
+    }
+
+    private static void Push(ref JCollection[] open, ref int depth, JCollection nested)
+    {
+        if (depth == open.Length)
+            Array.Resize(ref open, open.Length * 2);
+        open[depth++] = nested;
     }
 
     /// <summary>The token for the reader's current token; an empty container for a start; null for ends and names.</summary>

@@ -133,6 +133,9 @@ public sealed partial class JsonReader
 
         int[] stack = _automatonStack;
         int count = _stackCount;
+
+        // The first symbol of an expanded production is processed at once instead of being pushed and popped.
+        int pending = -1;
         while (true)
         {
             if (_parserReturn)
@@ -145,10 +148,20 @@ public sealed partial class JsonReader
                 return true;
             }
 
-            // An empty stack only follows misuse after an error; report it as improper text rather than crash.
-            if (count == 0)
-                JsonThrowHelper.ThrowImproperText();
-            int symbol = stack[--count];
+            int symbol;
+            if (pending >= 0)
+            {
+                symbol = pending;
+                pending = -1;
+            }
+            else
+            {
+                // An empty stack only follows misuse after an error; report it as improper text rather than crash.
+                if (count == 0)
+                    JsonThrowHelper.ThrowImproperText();
+                symbol = stack[--count];
+            }
+
             _currentSymbol = symbol;
             if (symbol < (int)ParserToken.None || symbol == (int)ParserToken.CharSeq || symbol == (int)ParserToken.Number
                 || symbol == (int)ParserToken.True || symbol == (int)ParserToken.False || symbol == (int)ParserToken.Null
@@ -178,8 +191,11 @@ public sealed partial class JsonReader
                 stack = _automatonStack;
             }
 
-            for (int i = 0; i < production.Length; i++)
+            if (production.Length == 0)
+                continue;
+            for (int i = 0; i < production.Length - 1; i++)
                 stack[count++] = production[i];
+            pending = production[^1];
         }
     }
 

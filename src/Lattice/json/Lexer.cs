@@ -86,7 +86,16 @@ internal sealed unsafe partial class Lexer
 
         while (true)
         {
-            if (!Handlers[_state - 1](_ctx))
+            // The states met on almost every terminal are called directly; the table serves the rest.
+            int state = _state;
+            bool accepted = state switch
+            {
+                1 => State1(_ctx),
+                19 => State19(_ctx),
+                20 => State20(_ctx),
+                _ => Handlers[state - 1](_ctx),
+            };
+            if (!accepted)
                 JsonThrowHelper.ThrowInvalidCharacter(_inputChar);
 
             if (_endOfInput)
