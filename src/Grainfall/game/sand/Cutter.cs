@@ -1,0 +1,92 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+/// <summary>
+/// The player's finger: while the pointer that went down on the input surface is held, the cutter follows it on
+/// the sand plane and cuts a circle of <see cref="radius"/> into every active region, every frame.
+/// </summary>
+public class Cutter : Behaviour
+{
+    /// <summary>Tag of the level's input surface, whose pointer relay starts and ends cutting.</summary>
+    public const string PLAYER_INPUT_TAG = "Player Input";
+
+    /// <summary>Screen depth that lands on the sand plane z = 0 with the camera at z = −10.</summary>
+    public const float SAND_DEPTH = 10f;
+
+    public float radius = 1.0f;
+    public bool isMoving;
+    public bool canMove = true;
+
+    [NonSerialized]
+    public PointerEventRelay? inputButton;
+
+    [NonSerialized]
+    public Camera? mainCamera;
+
+    private Action<PointerEventData>? _down;
+    private Action<PointerEventData>? _up;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        mainCamera = Camera.Main;
+        inputButton = GameObject.FindWithTag(PLAYER_INPUT_TAG)?.GetComponent<PointerEventRelay>();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        SetInput();
+    }
+
+    /// <summary>Listens to the input surface: pointer-down starts cutting, pointer-up ends it.</summary>
+    public void SetInput()
+    {
+        if (inputButton == null)
+        {
+            Log.Warning($"[Cutter] no pointer relay on an object tagged \"{PLAYER_INPUT_TAG}\"; the finger cuts nothing");
+            return;
+        }
+
+        _down ??= OnPointerDownDelegate;
+        _up ??= OnPointerUpDelegate;
+        inputButton.AddListener(PointerEventKind.Down, _down);
+        inputButton.AddListener(PointerEventKind.Up, _up);
+    }
+
+    public void OnPointerDownDelegate(PointerEventData data) => isMoving = true;
+
+    public void OnPointerUpDelegate(PointerEventData data) => isMoving = false;
+
+    /// <summary>Master switch for the level's UI; the game itself never calls it.</summary>
+    public void CanMove(bool value) => canMove = value;
+
+    protected override void Update()
+    {
+        base.Update();
+        if (!canMove || !isMoving || mainCamera == null)
+            return;
+
+        var pointer = Input.PointerPosition;
+        var world = mainCamera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, SAND_DEPTH));
+        Transform.Position = world;
+        var level = LevelManager.Instance;
+        if (level == null)
+            return;
+        var regions = level.activeRegions;
+        for (var i = 0; i < regions.Count; i++)
+            regions[i].Cut(world, radius);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (inputButton != null && _down != null && _up != null)
+        {
+            inputButton.RemoveListener(PointerEventKind.Down, _down);
+            inputButton.RemoveListener(PointerEventKind.Up, _up);
+        }
+
+        base.OnDestroy();
+    }
+}

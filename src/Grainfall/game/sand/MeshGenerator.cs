@@ -1,0 +1,98 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine;
+
+/// <summary>
+/// Shows a region's sand: the surface mesh in the render-mesh holder on this object, the side walls in
+/// <see cref="walls"/>, and one closed collider path per outline in <see cref="wallCollider"/>, all replaced
+/// together in <see cref="GenerateMesh"/>. The geometry comes from <see cref="SandMesher"/>.
+/// </summary>
+public class MeshGenerator : Behaviour
+{
+    /// <summary>A grid point is solid when its value is at least this.</summary>
+    public const float isoLevel = SandMesher.isoLevel;
+
+    /// <summary>Render-mesh holder of the walls, placed at the region's origin, unrotated and unscaled.</summary>
+    public MeshFilter? walls;
+
+    /// <summary>Depth of the walls along +z (away from the camera), world units.</summary>
+    public float wallHeight = SandMesher.DEFAULT_WALL_HEIGHT;
+
+    /// <summary>The region's collider, placed like the region; receives one closed path per outline.</summary>
+    public PolygonCollider2D? wallCollider;
+
+    /// <summary>The sand mesh's vertices of the last call, in the region's local space.</summary>
+    [NonSerialized]
+    public List<Vector3> vertices = [];
+
+    /// <summary>The sand mesh's triangles of the last call, three indices each, clockwise as seen from the camera.</summary>
+    [NonSerialized]
+    public List<int> triangles = [];
+
+    private readonly SandMesher _mesher = new();
+    private readonly List<Vector3> _wallVertices = [];
+    private readonly List<int> _wallTriangles = [];
+    private Mesh? _sandMesh;
+    private Mesh? _wallMesh;
+
+    /// <summary>Outlines, walls and paths of the last call.</summary>
+    public SandMesher Result => _mesher;
+
+    public int OutlineCount => _mesher.OutlineCount;
+
+    /// <summary>Vertex indices of boundary loop <paramref name="index"/>; the last entry repeats the first.</summary>
+    public ReadOnlySpan<int> GetOutline(int index) => _mesher.GetOutline(index);
+
+    /// <summary>Rebuilds the sand mesh, the walls and the collider paths from <paramref name="map"/> ([x, y]) with grid spacing <paramref name="squareSize"/>.</summary>
+    public void GenerateMesh(float[,] map, float squareSize)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        _mesher.WallHeight = wallHeight;
+        _mesher.GenerateMesh(map, squareSize);
+
+        Fill(vertices, _mesher.Vertices);
+        Fill(triangles, _mesher.Triangles);
+        var filter = GetComponent<MeshFilter>();
+        if (filter != null)
+        {
+            _sandMesh ??= new Mesh { Name = Name + " sand" };
+            Show(filter, _sandMesh, vertices, triangles);
+        }
+
+        CreateWallMesh();
+    }
+
+    private void CreateWallMesh()
+    {
+        if (wallCollider != null)
+        {
+            // Paths identical to the collider's current ones are left alone by the collider (a finger held still).
+            wallCollider.PathCount = _mesher.PathCount;
+            for (var k = 0; k < _mesher.PathCount; k++)
+                wallCollider.SetPath(k, _mesher.GetPath(k));
+        }
+
+        if (walls != null)
+        {
+            Fill(_wallVertices, _mesher.WallVertices);
+            Fill(_wallTriangles, _mesher.WallTriangles);
+            _wallMesh ??= new Mesh { Name = Name + " walls" };
+            Show(walls, _wallMesh, _wallVertices, _wallTriangles);
+        }
+    }
+
+    private static void Show(MeshFilter filter, Mesh mesh, List<Vector3> meshVertices, List<int> meshTriangles)
+    {
+        mesh.Clear();
+        mesh.SetVertices(meshVertices);
+        mesh.SetTriangles(meshTriangles);
+        mesh.RecalculateNormals();
+        filter.Mesh = mesh;
+    }
+
+    private static void Fill<T>(List<T> list, ReadOnlySpan<T> items)
+    {
+        CollectionsMarshal.SetCount(list, items.Length);
+        items.CopyTo(CollectionsMarshal.AsSpan(list));
+    }
+}
