@@ -19,6 +19,8 @@ internal sealed class TestLevels : IDisposable
         var scenes = Path.Combine(Root, "Scenes");
         Directory.CreateDirectory(scenes);
         Directory.CreateDirectory(Path.Combine(Root, "Resources"));
+        foreach (var folder in new[] { "Skins", "UI" })
+            CopyFolder(Path.Combine(Testing.RepoPaths.Assets, "Resources", folder), Path.Combine(Root, "Resources", folder));
         File.Copy(Path.Combine(Testing.RepoPaths.Assets, "Scenes", "BuildList.json"), Path.Combine(scenes, "BuildList.json"));
         File.Copy(Path.Combine(Testing.RepoPaths.Assets, "Scenes", "Loader.scene.json"), Path.Combine(scenes, "Loader.scene.json"));
         for (var level = 1; level <= 11; level++)
@@ -43,6 +45,13 @@ internal sealed class TestLevels : IDisposable
     }
 
     public string Root { get; }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+    }
 
     public void Dispose()
     {

@@ -1,0 +1,27 @@
+using Engine;
+
+/// <summary>
+/// One ball skin, a data asset under "Skins/"; its resource name identifies it. The mesh is named (one of
+/// <see cref="BallMeshes.Names"/>) and the icon is a texture resource path, so the asset stays plain data.
+/// </summary>
+public class BallDATA : DataAsset
+{
+    /// <summary>Resource path of the tile's picture; may be missing.</summary>
+    public string? icon;
+
+    /// <summary>Name of the ball shape.</summary>
+    public string mesh = "Sphere";
+
+    /// <summary>Owned from the start.</summary>
+    public bool isPreunklocked;
+
+    /// <summary>Price in coins on this skin's tile; 0 keeps the tile's own price.</summary>
+    public int price;
+
+    /// <summary>The render mesh of this skin.</summary>
+    public Mesh Mesh => BallMeshes.Get(mesh);
+
+    public bool IsUnlocked => SkinStore.IsUnlocked(Name, isPreunklocked);
+
+    public void Unlock() => SkinStore.Unlock(Name);
+}

@@ -1,0 +1,73 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+
+/// <summary>One shop tile: the skin, its price, and its locked, owned and selected looks.</summary>
+public class BallHolder : Behaviour
+{
+    public BallDATA? data;
+    public GameObject? unlocked;
+    public GameObject? locked;
+    public GameObject? selected;
+    public Image? icon;
+    public int price = 500;
+
+    /// <summary>The skin's name on the tile.</summary>
+    public Text? nameText;
+
+    /// <summary>The price on the locked look.</summary>
+    public Text? priceText;
+
+    public void Set(BallDATA data)
+    {
+        this.data = data;
+        UpdateHolder();
+    }
+
+    public void UpdateHolder()
+    {
+        if (data == null)
+            return;
+        // Without a picture of its own the tile shows the skin's shape, drawn from its mesh.
+        if (icon != null)
+            icon.Texture = (data.icon != null ? Resources.Load<Texture2D>(data.icon) : null) ?? BallIcons.Get(data.mesh);
+        unlocked?.SetActive(data.IsUnlocked);
+        locked?.SetActive(!data.IsUnlocked);
+        if (nameText != null)
+            nameText.Value = data.Name;
+        if (priceText != null)
+            priceText.Value = price.ToString(CultureInfo.InvariantCulture) + "$";
+    }
+
+    public void Selected(bool value) => selected?.SetActive(value);
+
+    /// <summary>The tile's button: select an owned skin, or buy an affordable one and select it.</summary>
+    public void HandlePressButton()
+    {
+        var shop = ShopManager.Instance;
+        var manager = GameManager.Instance;
+        if (data == null || shop == null)
+            return;
+        switch (ShopRules.Press(data.IsUnlocked, manager?.wallet.money ?? 0, price))
+        {
+            case ShopPress.Select:
+                shop.SelectBall(data);
+                break;
+            case ShopPress.BuyAndSelect:
+                Buy();
+                shop.SelectBall(data);
+                UpdateHolder();
+                break;
+            case ShopPress.Refuse:
+                break;
+        }
+    }
+
+    public void Buy()
+    {
+        if (data == null || GameManager.Instance is not { } manager)
+            return;
+        manager.wallet.Money = manager.wallet.money - price;
+        data.Unlock();
+    }
+}
