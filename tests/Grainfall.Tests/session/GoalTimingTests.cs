@@ -11,7 +11,7 @@ public sealed class GoalTimingTests : IDisposable
     {
         var balls = new JsonArray();
         for (var i = 0; i < level; i++)
-            balls.Add(new JsonObject { ["name"] = "Ball", ["tag"] = "Ball" });
+            balls.Add(new JsonObject { ["name"] = "Ball", ["tag"] = "Ball", ["components"] = new JsonArray(new JsonObject { ["type"] = "Ball" }) });
         return balls;
     });
 

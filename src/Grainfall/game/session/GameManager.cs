@@ -106,7 +106,7 @@ public partial class GameManager : Grainfall.Singleton<GameManager>
 
     public void CloseGame() => wallet.Save();
 
-    private static int BallCount() => GameObject.FindGameObjectsWithTag(BALL_TAG).Length;
+    private static int BallCount() => FindObjectsOfType<Ball>().Length;
 
     private static void RaiseMoneyChange(int amount) => OnMoneyChange?.Invoke(amount);
 }
