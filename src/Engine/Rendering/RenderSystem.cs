@@ -138,6 +138,7 @@ internal sealed class RenderSystem : IEngineSystem
         _order.Clear();
         Camera.ResetAll();
         Material.ResetLoaded();
+        AnimatorController.ResetLoaded();
     }
 
     private static void EnsureRegistered()

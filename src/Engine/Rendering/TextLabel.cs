@@ -14,6 +14,9 @@ public sealed class TextLabel : Behaviour
 
     private static readonly string[] FontExtensions = [".ttf", ".otf"];
 
+    private string? _fontFileOf;
+    private string? _fontFile;
+
     [SerializeField]
     public string Text { get; set; } = "";
 
@@ -33,14 +36,21 @@ public sealed class TextLabel : Behaviour
     {
         get
         {
+            if (_fontFileOf == Font)
+                return _fontFile;
+            _fontFileOf = Font;
+            _fontFile = null;
             foreach (var ext in FontExtensions)
             {
                 var path = Path.Combine(EnginePaths.ResourcesPath, Font + ext);
                 if (File.Exists(path))
-                    return path;
+                {
+                    _fontFile = path;
+                    break;
+                }
             }
 
-            return null;
+            return _fontFile;
         }
     }
 

@@ -68,7 +68,7 @@ public sealed class CameraTests : IDisposable
         _scene.Runner.Pointer.Down(new Vector2(270 + 100, 480));
         _scene.Step();
 
-        var world = Input.PointerWorldPosition()!.Value;
+        var world = Engine.Input.PointerWorldPosition()!.Value;
         Assert.Equal(100 * _camera.UnitsPerPixel(10), world.X, 4);
         Assert.Equal(0f, world.Z, 4);
     }

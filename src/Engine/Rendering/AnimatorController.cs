@@ -1,0 +1,97 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Engine;
+
+/// <summary>
+/// The state machine an <see cref="Animator"/> runs: parameters, states each playing a clip, and transitions
+/// taken when their conditions hold. Loaded as a resource ("Animation/CupLid", file
+/// "Animation/CupLid.controller.json"); one shared instance per path, since animators only read it.
+/// </summary>
+public sealed class AnimatorController
+{
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    private static readonly Dictionary<string, AnimatorController> Loaded = new(StringComparer.Ordinal);
+
+    public string name = "";
+
+    public List<AnimatorParameter> parameters = [];
+
+    /// <summary>The state entered first; the first state when empty.</summary>
+    public string defaultState = "";
+
+    public List<AnimatorState> states = [];
+
+    /// <summary>Transitions checked from every state (after the current state's own).</summary>
+    public List<AnimatorTransition> anyState = [];
+
+    public AnimatorState? FindState(string stateName) => states.Find(s => s.name == stateName);
+
+    /// <summary>Reads a controller document.</summary>
+    /// <exception cref="FormatException">Malformed JSON, or a transition to a state that does not exist.</exception>
+    public static AnimatorController Parse(string json, string source)
+    {
+        AnimatorController c;
+        try
+        {
+            c = JsonSerializer.Deserialize<AnimatorController>(json, Json) ?? throw new FormatException("empty document");
+        }
+        catch (JsonException ex)
+        {
+            throw new FormatException($"{source}: not an animator controller ({ex.Message}).", ex);
+        }
+
+        if (c.states.Count == 0)
+            throw new FormatException($"{source}: an animator controller needs at least one state.");
+        foreach (var t in c.states.SelectMany(s => s.transitions).Concat(c.anyState))
+        {
+            if (c.FindState(t.to) == null)
+                throw new FormatException($"{source}: a transition goes to '{t.to}', which is not a state.");
+        }
+
+        if (c.defaultState.Length > 0 && c.FindState(c.defaultState) == null)
+            throw new FormatException($"{source}: the default state '{c.defaultState}' is not a state.");
+        foreach (var s in c.states)
+        {
+            foreach (var curve in s.clip?.curves ?? [])
+            {
+                if (curve.keys.Any(k => k.Length != 2))
+                    throw new FormatException($"{source}: state '{s.name}': every key of '{curve.property}' is [time, value].");
+            }
+        }
+
+        return c;
+    }
+
+    internal static AnimatorController? LoadResource(string path)
+    {
+        lock (Loaded)
+        {
+            if (Loaded.TryGetValue(path, out var cached))
+                return cached;
+        }
+
+        var file = Path.Combine(EnginePaths.ResourcesPath, path + ".controller.json");
+        if (!File.Exists(file))
+            return null;
+        var controller = Parse(File.ReadAllText(file), file);
+        if (controller.name.Length == 0)
+            controller.name = Path.GetFileName(path);
+        lock (Loaded)
+            Loaded[path] = controller;
+        return controller;
+    }
+
+    internal static void ResetLoaded()
+    {
+        lock (Loaded)
+            Loaded.Clear();
+    }
+}

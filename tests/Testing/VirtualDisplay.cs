@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using Xunit;
+
+namespace Testing;
+
+/// <summary>
+/// An X display for tests that open a window: the one in DISPLAY when set, otherwise a private Xvfb started
+/// for the test and stopped on dispose. Tests call <see cref="Require"/>, which reports the test skipped, with
+/// the reason, only when neither is possible (no Xvfb installed).
+/// </summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process? _server;
+
+    private VirtualDisplay(string name, Process? server)
+    {
+        Name = name;
+        _server = server;
+    }
+
+    /// <summary>The display to pass as DISPLAY to child processes (":0", ":97").</summary>
+    public string Name { get; }
+
+    /// <summary>True when this helper started its own server.</summary>
+    public bool IsPrivate => _server != null;
+
+    /// <summary>A display to use, or the test is skipped when none can be had.</summary>
+    public static VirtualDisplay Require()
+    {
+        var display = TryStart(out var reason);
+        Skip.If(display == null, reason);
+        return display!;
+    }
+
+    public static VirtualDisplay? TryStart(out string reason)
+    {
+        reason = "";
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing))
+            return new VirtualDisplay(existing, null);
+        if (!OperatingSystem.IsLinux())
+        {
+            reason = "no DISPLAY and no virtual screen on this system";
+            return null;
+        }
+
+        var xvfb = FindOnPath("Xvfb");
+        if (xvfb == null)
+        {
+            reason = "no DISPLAY is set and Xvfb is not installed (apt-get install xvfb)";
+            return null;
+        }
+
+        for (var n = 90 + Environment.ProcessId % 50; n < 250; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+                continue;
+            var server = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x1024x24 -nolisten tcp")
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            })!;
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            server.BeginOutputReadLine();
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < deadline && !server.HasExited)
+            {
+                if (File.Exists($"/tmp/.X11-unix/X{n}"))
+                    return new VirtualDisplay($":{n}", server);
+                Thread.Sleep(50);
+            }
+
+            // Another server took the number first, or this one failed: try the next number.
+            if (!server.HasExited)
+                server.Kill();
+            server.Dispose();
+        }
+
+        reason = "Xvfb could not be started on any display number";
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (_server == null)
+            return;
+        try
+        {
+            if (!_server.HasExited)
+            {
+                _server.Kill();
+                _server.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+        }
+
+        _server.Dispose();
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate))
+                return candidate;
+        }
+
+        return null;
+    }
+}
