@@ -35,10 +35,25 @@ public sealed class Animator : Behaviour
 
     public void SetInteger(string name, int value) => Set(name, AnimatorParameterType.Int, value);
 
-    /// <summary>Sets a trigger: it stays set until a transition that tests it is taken, or <see cref="ResetTrigger"/>.</summary>
-    public void SetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 1);
+    /// <summary>
+    /// Raises a trigger: it stays set until a transition that tests it is taken, a view consumes it
+    /// (<see cref="ConsumeTrigger"/>) or <see cref="ResetTrigger"/>; raising it again before then counts again.
+    /// </summary>
+    public void SetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, Get(name) + 1);
 
     public void ResetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 0);
+
+    /// <summary>How many times the trigger was raised since it was last consumed or reset.</summary>
+    public int PeekTrigger(string name) => (int)Get(name);
+
+    /// <summary>True, clearing it, when the trigger was set: for views that react to a trigger without a state machine.</summary>
+    public bool ConsumeTrigger(string name)
+    {
+        if (Get(name) == 0)
+            return false;
+        _parameters[name] = (AnimatorParameterType.Trigger, 0);
+        return true;
+    }
 
     public bool GetBool(string name) => Get(name) != 0;
 
