@@ -26,15 +26,15 @@ internal static class LevelBot
 
     public static BotResult Play(int level, int seed, float maxSeconds)
     {
+        using var runner = new HeadlessRunner(new HeadlessOptions { Seed = seed, Width = WIDTH, Height = HEIGHT });
+
+        // Stored after the runner started (it reloads the store), before the loader reads it.
         PlayerPrefs.SetInt(PrefKeys.LastLevel, level);
-        using var runner = new HeadlessRunner(new HeadlessOptions
-        {
-            Scene = LevelScenes.LOADER_SCENE_NAME, Seed = seed, Width = WIDTH, Height = HEIGHT,
-        });
+        SceneManager.LoadScene(LevelScenes.LOADER_SCENE_NAME);
         var frameSeconds = runner.Options.FrameSeconds;
         var maxFrames = (int)(maxSeconds / frameSeconds);
 
-        if (!runner.RunUntil(() => GameManager.Instance != null && LevelSceneOpen(), 10))
+        if (!runner.RunUntil(() => GameManager.Instance != null && LevelSceneOpen(), 20))
             throw new InvalidOperationException($"Level {level} did not open from the loader.");
         runner.RunFrames((int)(SETTLE_SECONDS / frameSeconds));
 

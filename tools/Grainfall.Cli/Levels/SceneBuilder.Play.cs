@@ -75,12 +75,13 @@ internal sealed partial class SceneBuilder
         _objects.Add(Obj("Cup", 0, cupY, id: "cup", components:
         [
             Comp("BoxCollider2D", new JsonObject { ["Size"] = Vec(inner - 0.1f, depth - 0.2f), ["IsTrigger"] = true }),
-            Comp("Animator", new JsonObject { ["controller"] = Resource("Animation/CupGauge") }),
-            Comp("CupGauge", new JsonObject { ["fill"] = Ref("cup-fill"), ["height"] = depth }),
+            Comp("Animator"),
+            Comp("CupGauge", new JsonObject { ["fill"] = Ref("cup-fill-obj"), ["height"] = depth }),
+            Comp("CupLid", new JsonObject { ["finish"] = Ref("finish"), ["left"] = Ref("flap-left"), ["right"] = Ref("flap-right") }),
             Comp("Finish", new JsonObject
             {
                 ["waitTimer"] = 2.0, ["boxAnim"] = Ref("lid-anim"), ["textMesh"] = Ref("cup-label"), ["confetti"] = Ref("confetti"),
-            }),
+            }, "finish"),
         ], children:
         [
             StaticBox("Floor", 0, -(depth / 2) - 0.1f, inner + 0.4f, 0.2f),
@@ -89,11 +90,15 @@ internal sealed partial class SceneBuilder
             Obj("Fill", 0, -(depth / 2), 0.3f, id: "cup-fill-obj", scale: [inner, 0.001f, 0.1f], components:
             [
                 Comp("MeshFilter", new JsonObject { ["SharedMesh"] = Resource("Meshes/Cube") }),
-                Comp("MeshRenderer", new JsonObject { ["SharedMaterial"] = Resource("Materials/CupFill") }, "cup-fill"),
+                Comp("MeshRenderer", new JsonObject { ["SharedMaterial"] = Resource("Materials/CupFill") }),
             ]),
-            Obj("Lid", 0, (depth / 2) + 0.15f, -0.2f, active: true, components:
+            // Two flaps hinged on the cup's rim: they stand open while balls arrive and close on the win.
+            Obj("Lid", 0, (depth / 2) + 0.1f, -0.1f, components: [Comp("Animator", id: "lid-anim")], children:
             [
-                Comp("Animator", new JsonObject { ["controller"] = Resource("Animation/CupLid") }, "lid-anim"),
+                Obj("Flap Left", -CUP_HALF - 0.1f, 0, id: "flap-left", children:
+                    [Obj("Look", CUP_HALF / 2 + 0.05f, 0, 0, scale: [CUP_HALF + 0.1f, 0.1f, 0.3f], components: Cube("Materials/Wall"))]),
+                Obj("Flap Right", CUP_HALF + 0.1f, 0, id: "flap-right", children:
+                    [Obj("Look", -(CUP_HALF / 2) - 0.05f, 0, 0, scale: [CUP_HALF + 0.1f, 0.1f, 0.3f], components: Cube("Materials/Wall"))]),
             ]),
             Obj("Label", 0, (depth / 2) + 0.9f, -0.5f, components:
             [

@@ -5,8 +5,8 @@ using Engine;
 public class CupLid : Behaviour
 {
     public Finish? finish;
-    public Transform? left;
-    public Transform? right;
+    public GameObject? left;
+    public GameObject? right;
 
     /// <summary>How far the flaps stand open, degrees.</summary>
     public float openAngle = 75f;
@@ -31,8 +31,8 @@ public class CupLid : Behaviour
     private void Apply()
     {
         if (left != null)
-            left.LocalEulerAngles = new Vector3(0, 0, _angle);
+            left.Transform.LocalEulerAngles = new Vector3(0, 0, _angle);
         if (right != null)
-            right.LocalEulerAngles = new Vector3(0, 0, -_angle);
+            right.Transform.LocalEulerAngles = new Vector3(0, 0, -_angle);
     }
 }

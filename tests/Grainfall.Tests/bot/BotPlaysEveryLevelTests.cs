@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace Grainfall.Tests.Bot;
+
+/// <summary>
+/// Every level can be won: the bot plays levels 1 to 12 through the command line, one child process per
+/// level (the engine is one per process), all at once to keep the run short.
+/// </summary>
+public partial class BotPlaysEveryLevelTests
+{
+    [GeneratedRegex(@"^level=(\d+) result=(won|undecided) collected=(\d+) goal=(\d+) frames=(\d+)$")]
+    private static partial Regex ResultLine();
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public async Task Bot_wins_levels_one_to_twelve(int seed)
+    {
+        var cli = Path.Combine(AppContext.BaseDirectory, "Grainfall.Cli.dll");
+        var runs = Enumerable.Range(1, 12).Select(level => RunAsync(cli, level, seed)).ToArray();
+        var results = await Task.WhenAll(runs);
+        var failures = results.Where(r => r.ExitCode != 0).Select(r => $"level {r.Level}: exit {r.ExitCode}: {r.Output} {r.Error}").ToList();
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+        foreach (var r in results)
+        {
+            var match = ResultLine().Match(r.Output.Trim());
+            Assert.True(match.Success, $"level {r.Level}: unexpected output '{r.Output}'");
+            Assert.Equal(r.Level.ToString(System.Globalization.CultureInfo.InvariantCulture), match.Groups[1].Value);
+            Assert.Equal("won", match.Groups[2].Value);
+            Assert.True(int.Parse(match.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture)
+                >= int.Parse(match.Groups[4].Value, System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+
+    private static async Task<(int Level, int ExitCode, string Output, string Error)> RunAsync(string cli, int level, int seed)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { cli, "play", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bot", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+            start.ArgumentList.Add(arg);
+        start.Environment["GRAINFALL_ASSETS_DIR"] = Testing.RepoPaths.Assets;
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(4));
+        await process.WaitForExitAsync(timeout.Token);
+        var err = await error;
+        return (level, process.ExitCode, await output, err.Length > 2000 ? err[^2000..] : err);
+    }
+}
