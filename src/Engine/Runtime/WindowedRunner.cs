@@ -17,16 +17,23 @@ public sealed class WindowedRunner
     private const float MaxFrameSeconds = 0.25f;
 
     private readonly IWindowHost _window;
+    private readonly Func<IRenderBackend> _backend;
+    private readonly Func<IInputSource> _input;
+    private readonly bool _needsDisplay;
 
     public WindowedRunner(WindowedOptions? options = null)
-        : this(options ?? new WindowedOptions(), new RaylibWindow())
+        : this(options ?? new WindowedOptions(), new RaylibWindow(), static () => new RaylibRenderBackend(), static () => new RaylibInputSource(), true)
     {
     }
 
-    internal WindowedRunner(WindowedOptions options, IWindowHost window)
+    /// <summary>A runner over other platform pieces (tests drive the loop with a scripted window).</summary>
+    internal WindowedRunner(WindowedOptions options, IWindowHost window, Func<IRenderBackend> backend, Func<IInputSource> input, bool needsDisplay = false)
     {
         Options = options;
         _window = window;
+        _backend = backend;
+        _input = input;
+        _needsDisplay = needsDisplay;
     }
 
     public WindowedOptions Options { get; }
@@ -42,7 +49,7 @@ public sealed class WindowedRunner
     /// <exception cref="InvalidOperationException">No display, or another runner owns the engine.</exception>
     public int Run()
     {
-        if (DisplayProblem() is { } problem)
+        if (_needsDisplay && DisplayProblem() is { } problem)
             throw new InvalidOperationException(problem);
         if (EngineHost.IsOwned)
             throw new InvalidOperationException("Another runner owns the engine; dispose it first.");
@@ -50,7 +57,7 @@ public sealed class WindowedRunner
         EngineLoop.Reset();
         EngineHost.IsOwned = true;
         _window.Open(Options.Width, Options.Height, Options.Title, Options.TargetFps);
-        var backend = new RaylibRenderBackend();
+        var backend = _backend();
         var result = 0;
         try
         {
@@ -59,7 +66,7 @@ public sealed class WindowedRunner
             EngineHost.Height = _window.Height;
             RenderSystem.Attach(backend);
             InputSystem.EnsureRegistered();
-            InputSystem.Device = new RaylibInputSource();
+            InputSystem.Device = _input();
             Rand.Seed(Options.Seed);
             if (Options.Scene != null)
                 SceneManager.LoadSceneNow(Options.Scene);
@@ -71,7 +78,7 @@ public sealed class WindowedRunner
             RenderSystem.Attach(null);
             InputSystem.Device = null;
             AudioSystem.Shutdown();
-            backend.Dispose();
+            (backend as IDisposable)?.Dispose();
             _window.Close();
             EngineLoop.Reset();
             Application.IsHeadless = true;
