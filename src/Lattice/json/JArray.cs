@@ -6,12 +6,22 @@ namespace Lattice.Data.Json;
 /// <summary>An ordered list of tokens. A null stored through Add, Insert or the indexer becomes a new <see cref="JNull"/>.</summary>
 public sealed class JArray : JCollection, IList<JToken>
 {
-    private readonly List<JToken> _items = [];
+    private readonly List<JToken> _items;
 
     public JArray()
         : base(JType.Array)
     {
+        _items = [];
     }
+
+    private JArray(List<JToken> items)
+        : base(JType.Array)
+    {
+        _items = items;
+    }
+
+    /// <summary>Marks an array start for the tree builder; never part of a tree.</summary>
+    internal static readonly JArray Placeholder = new();
 
     /// <summary>An array of the sequence's elements, each converted with <see cref="JToken.Create"/>.</summary>
     public JArray(IEnumerable? items)
@@ -121,4 +131,12 @@ public sealed class JArray : JCollection, IList<JToken>
     public override IEnumerator<JToken> GetEnumerator() => _items.GetEnumerator();
 
     internal JToken ItemAt(int index) => _items[index];
+
+    /// <summary>An array holding exactly <paramref name="items"/>, in order.</summary>
+    internal static JArray FromItems(ReadOnlySpan<JToken> items)
+    {
+        var list = new List<JToken>(items.Length);
+        list.AddRange(items);
+        return new JArray(list);
+    }
 }

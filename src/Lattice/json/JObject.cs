@@ -21,6 +21,9 @@ public sealed class JObject : JCollection, IToJson
     {
     }
 
+    /// <summary>Marks an object start for the tree builder; never part of a tree.</summary>
+    internal static readonly JObject Placeholder = new();
+
     public override int Count => _count;
 
     /// <summary>Member names in order (a copy).</summary>
@@ -94,6 +97,23 @@ public sealed class JObject : JCollection, IToJson
     {
         for (int i = 0; i < _count; i++)
             yield return _values[i];
+    }
+
+    /// <summary>An object holding the members in order, as storing them one by one would (a repeated name keeps its first position).</summary>
+    internal static JObject FromMembers(ReadOnlySpan<string?> names, ReadOnlySpan<JToken> values)
+    {
+        var obj = new JObject();
+        if (names.Length == 0)
+            return obj;
+
+        obj._keys = new string[names.Length];
+        obj._values = new JToken[names.Length];
+        if (names.Length > IndexThreshold)
+            obj._index = new Dictionary<string, int>(names.Length, StringComparer.Ordinal);
+
+        for (int i = 0; i < names.Length; i++)
+            obj.Set(names[i]!, values[i]);
+        return obj;
     }
 
     internal string KeyAt(int index) => _keys[index];

@@ -36,82 +36,21 @@ public abstract partial class JToken
         if (root is not JCollection)
             return root;
 
-        var open = new JCollection[16];
-        int depth = 0;
-        open[depth++] = (JCollection)root;
-        while (depth > 0)
-        {
-            // The reader only runs dry at the very end of the input, where every open level would stop in turn.
-            if (!reader.Read())
-                return root;
-
-            JCollection top = open[depth - 1];
-            if (top is JObject obj)
-            {
-                if (reader.Token == JsonToken.ObjectEnd)
-                {
-                    depth--;
-                    continue;
-                }
-
-                if (reader.Token != JsonToken.PropertyName)
-                    continue;
-
-                string name = reader.StringValue!;
-                if (!reader.Read())
-                    return root;
-
-                JToken? member = FromCurrent(reader);
-                if (member == null)
-                {
-                    depth--;
-                    continue;
-                }
-
-                obj.Set(name, member);
-                if (member is JCollection nested)
-                    Push(ref open, ref depth, nested);
-            }
-            else
-            {
-                if (reader.Token == JsonToken.ArrayEnd)
-                {
-                    depth--;
-                    continue;
-                }
-
-                JToken? element = FromCurrent(reader);
-                if (element == null)
-                {
-                    depth--;
-                    continue;
-                }
-
-                ((JArray)top).Add(element);
-                if (element is JCollection nested)
-                    Push(ref open, ref depth, nested);
-            }
-        }
-
-        return root;
+        return new TreeBuilder(root.Type).Build(reader);
     }
 
-    private static void Push(ref JCollection[] open, ref int depth, JCollection nested)
-    {
-        if (depth == open.Length)
-            Array.Resize(ref open, open.Length * 2);
-        open[depth++] = nested;
-    }
-
-    /// <summary>The token for the reader's current token; an empty container for a start; null for ends and names.</summary>
-    private static JToken? FromCurrent(JsonReader reader)
+    /// <summary>
+    /// The token for the reader's current token; for a start, a shared placeholder telling the kind (the container is
+    /// made when it closes); null for ends and names.
+    /// </summary>
+    internal static JToken? FromCurrent(JsonReader reader)
     {
         switch (reader.Token)
         {
             case JsonToken.ObjectStart:
-                return new JObject();
+                return JObject.Placeholder;
             case JsonToken.ArrayStart:
-                return new JArray();
+                return JArray.Placeholder;
             case JsonToken.Int:
                 return new JInt(reader.IntValue);
             case JsonToken.Long:

@@ -163,13 +163,16 @@ public sealed partial class JsonReader
             }
 
             _currentSymbol = symbol;
-            if (symbol < (int)ParserToken.None || symbol == (int)ParserToken.CharSeq || symbol == (int)ParserToken.Number
-                || symbol == (int)ParserToken.True || symbol == (int)ParserToken.False || symbol == (int)ParserToken.Null
-                || symbol == (int)ParserToken.Pair)
-                ProcessSymbol();
 
-            if (symbol == _currentInput)
+            // Terminals (punctuation codes and the scanner's ParserToken terminals) are processed and must match the
+            // lookahead; no terminal has a production, so a mismatch is an invalid token. Nonterminals never equal a
+            // lookahead and are expanded.
+            if (symbol < (int)ParserToken.Number || (symbol <= (int)ParserToken.CharSeq && symbol != (int)ParserToken.None))
             {
+                ProcessSymbol();
+                if (symbol != _currentInput)
+                    JsonThrowHelper.ThrowInvalidToken(_currentInput);
+
                 if (!ReadToken())
                 {
                     _stackCount = count;
@@ -180,6 +183,9 @@ public sealed partial class JsonReader
 
                 continue;
             }
+
+            if (symbol == (int)ParserToken.Pair)
+                _token = JsonToken.PropertyName;
 
             int[]? production = ReversedProduction(symbol, _currentColumn);
             if (production == null)
