@@ -45,6 +45,14 @@ public class JsonParseWriteBench
     [BenchmarkCategory("Parse")]
     public JsonNode? ParseJsonNode() => JsonNode.Parse(_text);
 
+    /// <summary>
+    /// JsonNode makes its child nodes only when they are first reached; walking them all gives a whole tree, as
+    /// JToken.Parse does. Shown for a like-for-like reading of the parse rows.
+    /// </summary>
+    [Benchmark(Description = "STJ JsonNode.Parse + visit all")]
+    [BenchmarkCategory("Parse")]
+    public int ParseJsonNodeWhole() => Visit(JsonNode.Parse(_text));
+
     [Benchmark(Baseline = true, Description = "Lattice ToString")]
     [BenchmarkCategory("Write")]
     public string WriteLattice() => _ours.ToString();
@@ -56,4 +64,11 @@ public class JsonParseWriteBench
     [Benchmark(Description = "STJ ToJsonString")]
     [BenchmarkCategory("Write")]
     public string WriteJsonNode() => _node.ToJsonString();
+
+    private static int Visit(JsonNode? node) => node switch
+    {
+        System.Text.Json.Nodes.JsonObject obj => obj.Sum(p => 1 + Visit(p.Value)),
+        System.Text.Json.Nodes.JsonArray arr => arr.Sum(Visit) + 1,
+        _ => 1,
+    };
 }
