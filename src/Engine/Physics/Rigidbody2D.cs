@@ -26,6 +26,7 @@ public sealed class Rigidbody2D : Component
     private Body? _body;
     private Vector3 _syncedPosition;
     private Quaternion _syncedRotation;
+    private Vector3 _syncedScale;
     private Vector2? _movePosition;
     private float? _moveRotation;
     private bool _drivenLinear;
@@ -219,6 +220,7 @@ public sealed class Rigidbody2D : Component
         ApplyGravityMode();
         _syncedPosition = pos;
         _syncedRotation = rot;
+        _syncedScale = Transform.LossyScale;
         PhysicsWorld.Track(this);
 
         // Colliders already live on this object or below it move from their own static bodies onto this one.
@@ -275,6 +277,15 @@ public sealed class Rigidbody2D : Component
             _body.Awake = true;
             _syncedPosition = pos;
             _syncedRotation = rot;
+        }
+
+        // A body scaled by code (a ball shrinking into a sink) gets shapes of the new size.
+        var scale = Transform.LossyScale;
+        if (scale != _syncedScale)
+        {
+            _syncedScale = scale;
+            foreach (var c in _colliders.ToArray())
+                c.Rebuild();
         }
 
         if (_movePosition is { } target)

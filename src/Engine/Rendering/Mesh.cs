@@ -114,8 +114,21 @@ public sealed partial class Mesh : EngineObject
     public void SetTriangles(List<int> triangles)
     {
         ArgumentNullException.ThrowIfNull(triangles);
-        var array = triangles.ToArray();
-        CheckTriangles(array);
+
+        // A mesh rebuilt every frame keeps its index array when the count stays the same.
+        var array = _triangles.Length == triangles.Count ? _triangles : new int[triangles.Count];
+        triangles.CopyTo(array);
+        try
+        {
+            CheckTriangles(array);
+        }
+        catch (ArgumentException)
+        {
+            if (ReferenceEquals(array, _triangles))
+                _triangles = [];
+            throw;
+        }
+
         _triangles = array;
         Changed();
     }

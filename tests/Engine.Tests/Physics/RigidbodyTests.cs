@@ -117,4 +117,19 @@ public sealed class RigidbodyTests : IDisposable
 
         Assert.Equal(1, Physics2D.BodyCount);
     }
+
+    [Fact]
+    public void Scaling_a_body_in_code_resizes_its_colliders()
+    {
+        Floor("floor", 0);
+        var ball = Ball("ball", new Vector2(0, 1), radius: 0.5f);
+        _scene.Step(100);
+        Assert.InRange(ball.Transform.Position.Y, 0.74f, 0.76f);
+
+        ball.Transform.LocalScale = new Vector3(0.5f);
+        _scene.Step(100);
+
+        // Radius 0.25 now: its centre settles 0.25 above the floor's top (0.25).
+        Assert.InRange(ball.Transform.Position.Y, 0.49f, 0.51f);
+    }
 }
