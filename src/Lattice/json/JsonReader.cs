@@ -23,6 +23,11 @@ public sealed partial class JsonReader
     private bool _parserReturn;
     private bool _readStarted;
 
+    // Recently read member names, by a cheap hash of their text.
+    private const int NameCacheSlots = 64;
+    private const int NameCacheMaxLength = 32;
+    private string?[]? _names;
+
     private JsonToken _token;
     private string? _string;
     private long _long;
@@ -187,6 +192,13 @@ public sealed partial class JsonReader
             if (symbol == (int)ParserToken.Pair)
                 _token = JsonToken.PropertyName;
 
+            if (symbol == (int)ParserToken.String && _currentInput == '"')
+            {
+                _stackCount = count;
+                ReadString();
+                continue;
+            }
+
             int[]? production = ReversedProduction(symbol, _currentColumn);
             if (production == null)
                 JsonThrowHelper.ThrowInvalidToken(_currentInput);
@@ -203,6 +215,57 @@ public sealed partial class JsonReader
                 stack[count++] = production[i];
             pending = production[^1];
         }
+    }
+
+    /// <summary>
+    /// The production String → quote CharSeq quote, run straight through instead of pushed and popped symbol by
+    /// symbol: the same steps, checks and errors. The opening quote always comes from the scanner's state 1, so the
+    /// scanner's next terminals are the text and the pushed-back closing quote.
+    /// </summary>
+    private void ReadString()
+    {
+        if (_token == JsonToken.None)
+            _token = JsonToken.String;
+
+        // After the opening quote the stack's top would be CharSeq, never End.
+        if (!ReadToken())
+            JsonThrowHelper.ThrowImproperText();
+
+        _string = _token == JsonToken.PropertyName ? ReadName() : _lexer.StringValue;
+        if (_currentInput != (int)ParserToken.CharSeq)
+            JsonThrowHelper.ThrowInvalidToken(_currentInput);
+        if (!ReadToken())
+            JsonThrowHelper.ThrowImproperText();
+
+        _parserReturn = true;
+        if (_currentInput != '"')
+            JsonThrowHelper.ThrowInvalidToken(_currentInput);
+        if (!ReadToken())
+        {
+            if (_stackCount == 0 || _automatonStack[_stackCount - 1] != (int)ParserToken.End)
+                JsonThrowHelper.ThrowImproperText();
+        }
+    }
+
+    /// <summary>
+    /// The scanned member name, shared with an earlier equal name when one is remembered: documents repeat their
+    /// member names, and equal strings need not be separate objects.
+    /// </summary>
+    private string ReadName()
+    {
+        ReadOnlySpan<char> name = _lexer.TokenSpan;
+        if (name.Length is 0 or > NameCacheMaxLength)
+            return _lexer.StringValue;
+
+        int slot = ((name.Length * 7) + (name[0] * 31) + name[^1]) & (NameCacheSlots - 1);
+        _names ??= new string[NameCacheSlots];
+        string? known = _names[slot];
+        if (known != null && name.SequenceEqual(known))
+            return known;
+
+        known = name.ToString();
+        _names[slot] = known;
+        return known;
     }
 
     /// <summary>Marks input and JSON as ended and disposes the source when the reader owns it.</summary>

@@ -56,6 +56,7 @@ public sealed partial class JsonWriter
         get => _indentValue;
         set
         {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
             _indentation = _indentation / _indentValue * value;
             _indentValue = value;
         }

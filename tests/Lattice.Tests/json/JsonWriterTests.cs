@@ -125,6 +125,18 @@ public class JsonWriterTests
         var writer = new JsonWriter { PrettyPrint = true, IndentValue = 2 };
         JToken.Parse("[[1]]")!.Write(writer);
         Assert.Equal("[\n\t\t[\n\t\t\t\t1\n\t\t]\n]", writer.ToString());
+        Assert.Throws<ArgumentOutOfRangeException>(() => writer.IndentValue = 0);
+    }
+
+    [Fact]
+    public void Text_written_through_the_owned_writers_TextWriter_lands_in_its_text()
+    {
+        var writer = new JsonWriter();
+        writer.WriteArrayStart();
+        writer.TextWriter.Write("/*raw*/");
+        writer.Write(1);
+        writer.WriteArrayEnd();
+        Assert.Equal("[/*raw*/1]", writer.ToString());
     }
 
     public static TheoryData<string, Action<JsonWriter>> Misuse => new()
