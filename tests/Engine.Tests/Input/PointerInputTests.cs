@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.UI;
 using Testing;
 
 namespace Engine.Tests.Input;
@@ -71,6 +72,33 @@ public sealed class PointerInputTests : IDisposable
         next.Step();
         Assert.False(Engine.Input.PointerHeld);
         Assert.Equal(Vector2.Zero, Engine.Input.PointerPosition);
+    }
+
+    [Fact]
+    public void The_scripted_pointer_presses_ui_buttons_headless()
+    {
+        var canvasObject = new GameObject("Canvas");
+        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<CanvasScaler>();
+        canvasObject.AddComponent<PointerInputReceiver>();
+        var buttonObject = new GameObject("Button");
+        buttonObject.Transform.SetParent(canvasObject.Transform, false);
+        buttonObject.AddComponent<RectTransform>().SizeDelta = new Vector2(300, 200);
+        buttonObject.AddComponent<Image>();
+        var clicks = 0;
+        buttonObject.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        _scene.Step();
+
+        // The scene is 1080 × 1920: the button sits at the centre.
+        _scene.Runner.Pointer.Down(new Vector2(540, 960));
+        _scene.Step();
+        _scene.Runner.Pointer.Up();
+        _scene.Step();
+        _scene.Runner.Pointer.Down(new Vector2(20, 20));
+        _scene.Runner.Pointer.Up();
+        _scene.Step();
+
+        Assert.Equal(1, clicks);
     }
 
     private sealed class InputProbe : Behaviour
