@@ -22,4 +22,10 @@ public sealed class WindowedOptions
 
     /// <summary>Seed of <see cref="Rand"/>.</summary>
     public int Seed { get; init; }
+
+    /// <summary>Called on the main thread before every frame, with the runner (scripted tours, demos, recordings).</summary>
+    public Action<WindowedRunner>? EachFrame { get; init; }
+
+    /// <summary>When positive, every frame advances the clock by exactly this much instead of the real time (recordings).</summary>
+    public float FixedFrameSeconds { get; init; }
 }

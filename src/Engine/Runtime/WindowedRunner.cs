@@ -41,6 +41,14 @@ public sealed class WindowedRunner
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
 
+    /// <summary>The scripted pointer, for <see cref="WindowedOptions.EachFrame"/> scripts; it adds to the mouse.</summary>
+    public PointerDriver Pointer => InputSystem.Script;
+
+    private string? _shot;
+
+    /// <summary>Saves the window's picture to <paramref name="path"/> once the current frame is drawn.</summary>
+    public void RequestScreenshot(string path) => _shot = Path.GetFullPath(path);
+
     /// <summary>Null when a window can be opened here; otherwise why not and what to do instead.</summary>
     public static string? DisplayProblem() => Display.Problem();
 
@@ -105,11 +113,12 @@ public sealed class WindowedRunner
                 EngineLoop.SetPaused(paused);
 
             var now = clock.Elapsed;
-            var elapsed = (float)Math.Min((now - last).TotalSeconds, MaxFrameSeconds);
+            var elapsed = Options.FixedFrameSeconds > 0 ? Options.FixedFrameSeconds : (float)Math.Min((now - last).TotalSeconds, MaxFrameSeconds);
             last = now;
             EngineHost.Width = _window.Width;
             EngineHost.Height = _window.Height;
 
+            Options.EachFrame?.Invoke(this);
             _window.BeginFrame();
             if (!_window.IsMinimized)
             {
@@ -123,6 +132,13 @@ public sealed class WindowedRunner
             {
                 Log.Error($"The screenshot could not be written to {Options.ScreenshotPath}.");
                 result = 1;
+            }
+
+            if (_shot != null)
+            {
+                if (!_window.SaveScreenshot(_shot))
+                    Log.Error($"The screenshot could not be written to {_shot}.");
+                _shot = null;
             }
 
             _window.EndFrame();

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 
 namespace Grainfall.Cli.Bot;
@@ -10,16 +9,10 @@ namespace Grainfall.Cli.Bot;
 /// </summary>
 internal static class LevelBot
 {
-    /// <summary>A careful finger: world units per second along the stroke.</summary>
-    public const float FINGER_SPEED = 4f;
-
     /// <summary>Portrait phone screen, the game's reference size.</summary>
     public const int WIDTH = 540;
 
     public const int HEIGHT = 960;
-
-    /// <summary>The finger never goes nearer the screen's bottom or top than this share of its height.</summary>
-    private const float EDGE = 0.06f;
 
     /// <summary>Seconds to let the level settle before the first touch (the goal is recounted at 0.5 s).</summary>
     private const float SETTLE_SECONDS = 0.7f;
@@ -40,22 +33,15 @@ internal static class LevelBot
 
         var stroke = EngineObject.FindObjectOfType<SolutionStroke>()
             ?? throw new InvalidOperationException($"Level {level} has no solution stroke.");
-        var follower = new StrokeFollower(stroke.points, FINGER_SPEED);
         var cup = EngineObject.FindObjectOfType<Finish>()
             ?? throw new InvalidOperationException($"Level {level} has no cup.");
-
-        runner.Pointer.Down(ToScreen(follower.Position));
-        runner.Step();
-        while (!follower.IsDone && runner.Frames < maxFrames)
+        var finger = new BotFinger(runner.Pointer, stroke);
+        while (!finger.IsLifted && runner.Frames < maxFrames)
         {
-            // Hold the finger while the next point is still below the screen: the camera follows the balls.
-            if (OnScreen(follower.Peek(frameSeconds)))
-                follower.Step(frameSeconds);
-            runner.Pointer.Move(ToScreen(follower.Position));
+            finger.Frame(frameSeconds);
             runner.Step();
         }
 
-        runner.Pointer.Up(ToScreen(follower.Position));
         runner.RunUntil(() => GameManager.Instance is not { } gm || gm.won || !cup.isActive, maxFrames - runner.Frames);
 
         var manager = GameManager.Instance;
@@ -64,17 +50,4 @@ internal static class LevelBot
     }
 
     private static bool LevelSceneOpen() => SceneManager.ActiveScene.BuildIndex >= 1;
-
-    private static Vector2 ToScreen(Vector2 world)
-    {
-        var camera = Camera.Main ?? throw new InvalidOperationException("The level has no main camera.");
-        var p = camera.WorldToScreenPoint(new Vector3(world, 0));
-        return new Vector2(p.X, p.Y);
-    }
-
-    private static bool OnScreen(Vector2 world)
-    {
-        var y = ToScreen(world).Y;
-        return y > HEIGHT * EDGE && y < HEIGHT * (1 - EDGE);
-    }
 }

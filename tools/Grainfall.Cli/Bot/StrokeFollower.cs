@@ -9,8 +9,10 @@ namespace Grainfall.Cli.Bot;
 internal sealed class StrokeFollower
 {
     private readonly Vector2[] _points;
+    private readonly float _length;
     private int _segment;
     private float _along;
+    private float _walked;
 
     public StrokeFollower(IReadOnlyList<Vector2> points, float speed)
     {
@@ -19,6 +21,8 @@ internal sealed class StrokeFollower
         if (!(speed > 0))
             throw new ArgumentOutOfRangeException(nameof(speed), speed, "Speed must be positive.");
         _points = [.. points];
+        for (var i = 0; i + 1 < _points.Length; i++)
+            _length += Vector2.Distance(_points[i], _points[i + 1]);
         Speed = speed;
         Position = _points[0];
     }
@@ -28,6 +32,9 @@ internal sealed class StrokeFollower
 
     /// <summary>The point under the finger.</summary>
     public Vector2 Position { get; private set; }
+
+    /// <summary>Share of the stroke's length walked, 0 to 1.</summary>
+    public float Progress => IsDone || _length <= 0 ? 1f : Math.Min(1f, _walked / _length);
 
     /// <summary>True once the last point was reached.</summary>
     public bool IsDone => _segment >= _points.Length - 1;
@@ -42,7 +49,11 @@ internal sealed class StrokeFollower
     }
 
     /// <summary>Moves the finger on by one frame of <paramref name="deltaTime"/> seconds.</summary>
-    public void Step(float deltaTime) => (_segment, _along, Position) = Advance(deltaTime);
+    public void Step(float deltaTime)
+    {
+        (_segment, _along, Position) = Advance(deltaTime);
+        _walked += Speed * deltaTime;
+    }
 
     private (int Segment, float Along, Vector2 Position) Advance(float deltaTime)
     {

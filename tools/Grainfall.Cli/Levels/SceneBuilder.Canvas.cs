@@ -27,6 +27,8 @@ internal sealed partial class SceneBuilder
                 Button("Coin Video", 0.66f, 0.15f, 0.82f, 0.85f, "+100", "ui", "MoneyForVideoAds", 0x2e9e5bff),
                 Button("Menu Button", 0.84f, 0.15f, 0.98f, 0.85f, "≡", "ui", "ShowMenu", 0x3b4a6bff),
             ]),
+            // Shown on the first level after the game starts and after a restart, then it fades.
+            Label("Logo", 0.05f, 0.8f, 0.95f, 0.9f, "GRAINFALL", 130, "MiddleCenter", tag: "Logo", extra: [Comp("FadeAway")]),
             MenuPanel(),
             ResultPanel(),
             Shop(),
@@ -128,14 +130,14 @@ internal sealed partial class SceneBuilder
     }
 
     internal static JsonObject Label(string name, float x0, float y0, float x1, float y1, string text, int size, string align,
-        string? id = null, string? textId = null, IEnumerable<JsonObject>? extra = null)
+        string? id = null, string? textId = null, IEnumerable<JsonObject>? extra = null, string? tag = null)
     {
         var comps = new List<JsonObject>
         {
             Comp("Text", new JsonObject { ["text"] = text, ["fontSize"] = size, ["alignment"] = align, ["wrap"] = false, ["raycastTarget"] = false }, textId),
         };
         comps.AddRange(extra ?? []);
-        return Ui(name, x0, y0, x1, y1, id: id, components: comps);
+        return Ui(name, x0, y0, x1, y1, id: id, tag: tag, components: comps);
     }
 
     internal static JsonObject Button(string name, float x0, float y0, float x1, float y1, string text, string target, string method, uint color) =>

@@ -87,10 +87,6 @@ internal sealed partial class SceneBuilder
         foreach (var p in _design.Solution)
             stroke.Add(Vec(p[0], p[1]));
         _objects.Add(Obj("Solution", components: [Comp("SolutionStroke", new JsonObject { ["points"] = stroke })]));
-        _objects.Add(Obj("Logo", 0, 3.3f, -0.5f, tag: "Logo", components:
-        [
-            Comp("TextLabel", new JsonObject { ["Text"] = "GRAINFALL", ["FontSize"] = 0.6, ["Color"] = Color(0xffffffff) }),
-        ]));
     }
 
     private static JsonObject Theme() => new()

@@ -9,7 +9,7 @@ public class BallHolder : Behaviour
     public GameObject? unlocked;
     public GameObject? locked;
     public GameObject? selected;
-    public Image? icon;
+    public RawImage? icon;
     public int price = 500;
 
     /// <summary>The skin's name on the tile.</summary>
@@ -30,7 +30,7 @@ public class BallHolder : Behaviour
             return;
         // Without a picture of its own the tile shows the skin's shape, drawn from its mesh.
         if (icon != null)
-            icon.Texture = (data.icon != null ? Resources.Load<Texture2D>(data.icon) : null) ?? BallIcons.Get(data.mesh);
+            ShowIcon(icon, (data.icon != null ? Resources.Load<Texture2D>(data.icon) : null) ?? BallIcons.Get(data.mesh));
         unlocked?.SetActive(data.IsUnlocked);
         locked?.SetActive(!data.IsUnlocked);
         if (nameText != null)
@@ -40,6 +40,19 @@ public class BallHolder : Behaviour
     }
 
     public void Selected(bool value) => selected?.SetActive(value);
+
+    /// <summary>Hands a picture to the tile's image; the UI takes rows from the top, pictures keep them from the bottom.</summary>
+    private static void ShowIcon(RawImage image, Texture2D picture)
+    {
+        var pixels = new Color[picture.Width * picture.Height];
+        for (var y = 0; y < picture.Height; y++)
+        {
+            for (var x = 0; x < picture.Width; x++)
+                pixels[((picture.Height - 1 - y) * picture.Width) + x] = picture.GetPixel(x, y);
+        }
+
+        image.SetPixels(picture.Width, picture.Height, pixels);
+    }
 
     /// <summary>The tile's button: select an owned skin, or buy an affordable one and select it.</summary>
     public void HandlePressButton()
