@@ -5,8 +5,9 @@ using Lattice.Data.Json;
 namespace Lattice.Tests.Json;
 
 /// <summary>
-/// Random and mutated texts: nothing but <see cref="JsonException"/> ever escapes, and every accepted text written
-/// back and read again gives an equal tree (numbers equal to the writer's 7 or 15 significant digits).
+/// Random and mutated texts: the reader agrees with a plain transcription of the dialect (<see cref="ReferenceReader"/>),
+/// nothing but <see cref="JsonException"/> ever escapes, and every accepted text written back and read again gives an
+/// equal tree (numbers equal to the writer's 7 or 15 significant digits).
 /// </summary>
 public class JsonFuzzTests
 {
@@ -38,9 +39,30 @@ public class JsonFuzzTests
         Assert.True(rejected > 3000, $"rejected {rejected}");
     }
 
+    /// <summary>The library's tokens, values and error, in the oracle's line form.</summary>
+    private static List<string> LibraryTokens(string text)
+    {
+        var reader = new JsonReader(text);
+        var lines = new List<string>();
+        try
+        {
+            while (reader.Read())
+                lines.Add(ReferenceReader.Line(reader.Token, reader.Value));
+        }
+        catch (JsonException ex)
+        {
+            lines.Add("error: " + ex.Message);
+        }
+
+        return lines;
+    }
+
     /// <summary>True when accepted (and round-tripped), false when rejected with JsonException or read as nothing.</summary>
     private static bool Check(string text)
     {
+        // Every text, accepted or not, gives the oracle's tokens and error (several texts in a row included).
+        Assert.True(ReferenceReader.Run(text).SequenceEqual(LibraryTokens(text)), "reader differs from the oracle for " + Show(text));
+
         JToken? tree;
         try
         {

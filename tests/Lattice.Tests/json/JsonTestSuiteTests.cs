@@ -147,6 +147,29 @@ public class JsonTestSuiteTests
         Assert.True(accepted > 0, "no i_ file accepted");
     }
 
+    [Fact]
+    public void Every_file_gives_the_tokens_and_errors_of_the_plain_reference_reader()
+    {
+        foreach (string file in Files(""))
+        {
+            string text = Text(file);
+            var expected = ReferenceReader.Run(text);
+            var reader = new JsonReader(text);
+            var actual = new List<string>();
+            try
+            {
+                while (reader.Read())
+                    actual.Add(ReferenceReader.Line(reader.Token, reader.Value));
+            }
+            catch (JsonException ex)
+            {
+                actual.Add("error: " + ex.Message);
+            }
+
+            Assert.True(expected.SequenceEqual(actual), Path.GetFileName(file) + ": " + string.Join(" | ", actual));
+        }
+    }
+
     /// <summary>Structure, member order (last duplicate wins), strings and numbers against System.Text.Json.</summary>
     private static string? Compare(JToken ours, JsonElement theirs, string path)
     {
