@@ -1,0 +1,157 @@
+using System.Numerics;
+using Testing;
+
+namespace Engine.Tests.Rendering;
+
+/// <summary>One drawn frame through a recording backend: what reaches the platform and where.</summary>
+public sealed class RenderPassTests : IDisposable
+{
+    private readonly HeadlessScene _scene = new(new HeadlessOptions { Width = 540, Height = 960 });
+    private readonly RecordingBackend _backend = new();
+    private readonly Camera _camera;
+
+    public RenderPassTests()
+    {
+        var cam = new GameObject("cam") { Tag = Camera.MainCameraTag };
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        _camera = cam.AddComponent<Camera>();
+        _camera.BackgroundColor = Color.Blue;
+        RenderSystem.Attach(_backend);
+    }
+
+    public void Dispose()
+    {
+        RenderSystem.Attach(null);
+        _scene.Dispose();
+    }
+
+    [Fact]
+    public void A_frame_clears_to_the_camera_colour_draws_one_call_per_batch_then_text_over_it()
+    {
+        for (var i = 0; i < 5; i++)
+            Sphere(new Vector3(i, 0, 0), Color.Red);
+        Sphere(new Vector3(0, 2, 0), Color.Green);
+        var label = new GameObject("label");
+        label.Transform.Position = new Vector3(1, 1, 0);
+        var text = label.AddComponent<TextLabel>();
+        text.Text = "Entries: 3";
+        text.FontSize = 0.5f;
+
+        _scene.Step();
+
+        Assert.Equal(Color.Blue, _backend.Views.Single().Background);
+        Assert.Equal([5, 1], _backend.Batches.Select(b => b.Count));
+        Assert.Equal(new Vector3(2, 0, 0), _backend.Batches[0].Matrices[2].Translation);
+        var (drawn, at, pixels) = _backend.Texts.Single();
+        Assert.Equal("Entries: 3", drawn);
+        var expected = _camera.WorldToScreenPoint(label.Transform.Position);
+        Assert.Equal(new Vector2(expected.X, expected.Y), at);
+        Assert.Equal(0.5f / _camera.UnitsPerPixel(10), pixels, 3);
+        Assert.Equal(["begin", "mesh", "mesh", "end", "text"], _backend.Order);
+    }
+
+    [Fact]
+    public void Confetti_flies_up_falls_back_and_is_gone_after_its_lifetime()
+    {
+        var go = new GameObject("confetti");
+        var burst = go.AddComponent<ParticleBurst>();
+        burst.Count = 40;
+        burst.Lifetime = 1f;
+        _scene.Step();
+        Assert.False(burst.IsPlaying);
+
+        burst.Play();
+        _scene.Step(6);
+        Assert.Equal(40, burst.AliveCount);
+        Assert.Equal(40, _backend.RectsLastFrame);
+        Assert.True(_backend.RectCentres.Average(c => c.Y) > 480, "thrown upwards first");
+
+        _scene.Step(60);
+        Assert.Equal(0, burst.AliveCount);
+        Assert.Equal(0, _backend.RectsLastFrame);
+    }
+
+    [Fact]
+    public void A_mesh_refilled_in_place_is_uploaded_again_without_a_new_buffer()
+    {
+        var go = Sphere(Vector3.Zero, Color.White);
+        var mesh = go.GetComponent<MeshFilter>()!.Mesh!;
+        _scene.Step();
+        var allocations = RenderSystem.Buffers!.Allocations;
+        var uploads = RenderSystem.Buffers.Uploads;
+
+        mesh.Vertices = mesh.Vertices.Select(v => v * 0.9f).ToArray();
+        _scene.Step();
+        _scene.Step();
+
+        Assert.Equal(allocations, RenderSystem.Buffers.Allocations);
+        Assert.Equal(uploads + 1, RenderSystem.Buffers.Uploads);
+    }
+
+    private static GameObject Sphere(Vector3 at, Color color)
+    {
+        var go = new GameObject("s");
+        go.Transform.Position = at;
+        go.AddComponent<MeshFilter>().SharedMesh = Mesh.Sphere;
+        go.AddComponent<MeshRenderer>().SharedMaterial = new Material(color);
+        return go;
+    }
+
+    private sealed class RecordingBackend : IRenderBackend, IMeshBufferDevice
+    {
+        public List<CameraView> Views { get; } = [];
+
+        public List<(int Count, Matrix4x4[] Matrices)> Batches { get; } = [];
+
+        public List<(string Text, Vector2 At, float Pixels)> Texts { get; } = [];
+
+        public List<string> Order { get; } = [];
+
+        public List<Vector2> RectCentres { get; } = [];
+
+        public int RectsLastFrame { get; private set; }
+
+        public IMeshBufferDevice MeshDevice => this;
+
+        public void Begin3D(in CameraView view)
+        {
+            Views.Add(view);
+            Order.Clear();
+            Order.Add("begin");
+            Batches.Clear();
+            Texts.Clear();
+            RectCentres.Clear();
+            RectsLastFrame = 0;
+        }
+
+        public void DrawMeshes(object buffer, Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> worldMatrices)
+        {
+            Order.Add("mesh");
+            Batches.Add((worldMatrices.Length, worldMatrices.ToArray()));
+        }
+
+        public void End3D() => Order.Add("end");
+
+        public void DrawText(string text, Vector2 center, float pixelSize, Color color, string? fontFile)
+        {
+            Order.Add("text");
+            Texts.Add((text, center, pixelSize));
+        }
+
+        public void DrawRect(Vector2 center, Vector2 size, float degrees, Color color)
+        {
+            RectsLastFrame++;
+            RectCentres.Add(center);
+        }
+
+        public object Allocate(int vertexCapacity, int indexCapacity) => new object();
+
+        public void Upload(object buffer, Mesh mesh)
+        {
+        }
+
+        public void Free(object buffer)
+        {
+        }
+    }
+}
