@@ -132,4 +132,43 @@ public sealed class RigidbodyTests : IDisposable
         // Radius 0.25 now: its centre settles 0.25 above the floor's top (0.25).
         Assert.InRange(ball.Transform.Position.Y, 0.49f, 0.51f);
     }
+
+    [Fact]
+    public void A_fast_ball_does_not_pass_through_a_thin_floor()
+    {
+        // 60 units/s is 1.2 units per step: far more than the floor's 0.05 and the ball's 0.1 radius.
+        var floor = new GameObject("floor");
+        floor.AddComponent<BoxCollider2D>().Size = new Vector2(10, 0.05f);
+        var ball = Ball("bullet", new Vector2(0, 5), radius: 0.1f);
+        ball.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(0, -60);
+
+        _scene.Step(60);
+
+        Assert.True(ball.Transform.Position.Y > 0, $"the ball tunnelled to {ball.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_with_MovePosition_pushes_a_ball_and_stops_where_told()
+    {
+        Floor("floor", -0.5f, 20);
+        var pusher = new GameObject("pusher");
+        pusher.Transform.Position = new Vector3(-2, 0.5f, 0);
+        var rb = pusher.AddComponent<Rigidbody2D>();
+        rb.BodyType = RigidbodyType2D.Kinematic;
+        pusher.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 1f);
+        var ball = Ball("ball", new Vector2(0, 0));
+        _scene.Step(20);
+
+        for (var i = 1; i <= 50; i++)
+        {
+            rb.MovePosition(new Vector2(-2 + (i * 0.05f), 0.5f));
+            _scene.Step();
+        }
+
+        Assert.Equal(0.5f, rb.Position.X, 3);
+        Assert.Equal(0.5f, pusher.Transform.Position.X, 3);
+        Assert.True(ball.Transform.Position.X > 0.7f, $"the ball was pushed ahead: {ball.Transform.Position}");
+        _scene.Step(10);
+        Assert.Equal(0.5f, rb.Position.X, 3);
+    }
 }
