@@ -109,4 +109,40 @@ public sealed class ContactDeliveryTests : IDisposable
 
         Assert.Single(counter.Collisions);
     }
+
+    [Fact]
+    public void After_a_rebuild_leaving_and_landing_again_is_a_new_contact()
+    {
+        var ground = new GameObject("ground");
+        var poly = ground.AddComponent<PolygonCollider2D>();
+        poly.SetPath(0, Square(new Vector2(0, -1), 1));
+        var ball = Ball("ball", new Vector2(0, 0.5f));
+        var counter = ball.AddComponent<ContactCounter>();
+        _scene.Step(100);
+        poly.SetPath(0, [new(-1, -2), new(1, -2), new(1, 0), new(0, 0), new(-1, 0)]);
+        _scene.Step(30);
+        Assert.Single(counter.Collisions);
+
+        ball.Transform.Position = new Vector3(0, 2, 0);
+        _scene.Step(100);
+
+        Assert.Equal(["ground", "ground"], counter.Collisions);
+    }
+
+    [Fact]
+    public void A_destroyed_collider_leaves_no_pair_behind()
+    {
+        var floor = Floor("floor", 0);
+        var ball = Ball("ball", new Vector2(0, 1));
+        var counter = ball.AddComponent<ContactCounter>();
+        _scene.Step(60);
+        EngineObject.Destroy(floor);
+        _scene.Step();
+        var second = Floor("floor 2", -3);
+
+        _scene.Step(100);
+
+        Assert.Equal(["floor", "floor 2"], counter.Collisions);
+        Assert.True(second);
+    }
 }
