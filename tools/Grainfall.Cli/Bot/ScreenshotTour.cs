@@ -16,6 +16,8 @@ internal sealed class ScreenshotTour
     private Step _step = Step.OpenLevel;
     private int _wait;
     private BotFinger? _finger;
+    private string? _pendingShot;
+    private bool _pressedNext;
 
     public ScreenshotTour(string folder)
     {
@@ -134,9 +136,6 @@ internal sealed class ScreenshotTour
                 break;
         }
     }
-
-    private string? _pendingShot;
-    private bool _pressedNext;
 
     private void Next(Step step, int wait)
     {

@@ -24,7 +24,7 @@ internal sealed partial class SceneBuilder
             [
                 Label("Coins", 0.03f, 0.1f, 0.35f, 0.9f, "0$", 64, "UpperLeft", extra: [Comp("CoinDisplay", new JsonObject { ["moneyText"] = Ref("coins-text") })], textId: "coins-text"),
                 Label("Level", 0.35f, 0.1f, 0.65f, 0.9f, "Level 1", 64, "MiddleCenter", extra: [Comp("LevelDisplay")]),
-                Button("Coin Video", 0.66f, 0.15f, 0.82f, 0.85f, "+100", "ui", "MoneyForVideoAds", 0x2e9e5bff),
+                Button("Coin Video", 0.66f, 0.15f, 0.82f, 0.85f, "+100", "ui", "MoneyForVideoAds", 0x2e9e5bff, video: true),
                 Button("Menu Button", 0.84f, 0.15f, 0.98f, 0.85f, "≡", "ui", "ShowMenu", 0x3b4a6bff),
             ]),
             // Shown on the first level after the game starts and after a restart, then it fades.
@@ -89,7 +89,7 @@ internal sealed partial class SceneBuilder
                 Label("Completed", 0.05f, 0.72f, 0.95f, 0.92f, "Level completed!", 72, "MiddleCenter", textId: "completed-text"),
                 Label("Points", 0.05f, 0.45f, 0.95f, 0.7f, "+0", 120, "MiddleCenter", textId: "points-text"),
                 Button("Next", 0.08f, 0.08f, 0.46f, 0.35f, "Next", "ui", "Next", 0x3b4a6bff),
-                Button("Rewarded Next", 0.54f, 0.08f, 0.92f, 0.35f, "x5 coins", "ui", "NextRewarded", 0x2e9e5bff),
+                Button("Rewarded Next", 0.54f, 0.08f, 0.92f, 0.35f, "x5 coins", "ui", "NextRewarded", 0x2e9e5bff, video: true),
             ]),
         ]);
 
@@ -140,10 +140,17 @@ internal sealed partial class SceneBuilder
         return Ui(name, x0, y0, x1, y1, id: id, tag: tag, components: comps);
     }
 
-    internal static JsonObject Button(string name, float x0, float y0, float x1, float y1, string text, string target, string method, uint color) =>
-        Ui(name, x0, y0, x1, y1, components:
-        [
+    /// <param name="video">The button needs a rewarded video: it greys out while none is ready.</param>
+    internal static JsonObject Button(string name, float x0, float y0, float x1, float y1, string text, string target, string method, uint color,
+        bool video = false)
+    {
+        var comps = new List<JsonObject>
+        {
             Comp("Image", new JsonObject { ["color"] = Color(color) }),
             Comp("Button", new JsonObject { ["onClick"] = Bind(target, method) }),
-        ], children: [Label("Label", 0, 0, 1, 1, text, 56, "MiddleCenter")]);
+        };
+        if (video)
+            comps.Add(Comp("VideoButton"));
+        return Ui(name, x0, y0, x1, y1, components: comps, children: [Label("Label", 0, 0, 1, 1, text, 56, "MiddleCenter")]);
+    }
 }

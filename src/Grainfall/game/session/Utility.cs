@@ -46,6 +46,9 @@ public class Utility : Behaviour
         base.OnDestroy();
     }
 
+    /// <summary>True when the client's ads module has a rewarded video ready (never without a client).</summary>
+    public static bool IsRewardedVideoReady => Ads?.IsVideoReady("") == true;
+
     /// <summary>Shows a rewarded video when one is ready; <paramref name="finishCb"/> runs only after a completed view.</summary>
     public static void Ads_ShowVideo(Action? finishCb, string placement = "", Action? startCb = null)
     {
