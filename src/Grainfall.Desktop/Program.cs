@@ -31,7 +31,16 @@ internal static class Program
         // Scene documents name the game's components by class: load the game's assembly before any scene.
         _ = typeof(Singleton<>).Assembly;
         var scene = flags.Scene ?? (SceneManager.SceneCountInBuildSettings > 0 ? SceneManager.GetSceneNameByBuildIndex(0) : null);
-        return flags.Headless ? RunHeadless(flags, scene) : RunWindowed(flags, scene);
+        try
+        {
+            return flags.Headless ? RunHeadless(flags, scene) : RunWindowed(flags, scene);
+        }
+        catch (Exception ex) when (ex is FormatException or InvalidOperationException or ArgumentException or IOException)
+        {
+            // A scene that cannot be opened (unknown name, broken document) or a window that cannot be had.
+            Console.Error.WriteLine($"Grainfall could not run{(scene == null ? "" : $" scene '{scene}'")}: {ex.Message}");
+            return 4;
+        }
     }
 
     private static int RunWindowed(DesktopFlags flags, string? scene)

@@ -75,6 +75,28 @@ public sealed class DesktopScreenshotTests : IDisposable
         Assert.Contains("Ran 60 frames headless", output, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void An_unknown_scene_ends_with_a_clear_message_not_a_crash()
+    {
+        var (code, output) = RunDesktop(null, "--scene", "No Such Scene", "--frames", "5", "--headless");
+
+        Assert.Equal(4, code);
+        Assert.Contains("'No Such Scene'", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--size", "12x")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--bogus", "1")]
+    public void Bad_flags_print_the_usage(string flag, string value)
+    {
+        var (code, output) = RunDesktop(null, flag, value, "--headless");
+
+        Assert.Equal(2, code);
+        Assert.Contains("Usage:", output, StringComparison.Ordinal);
+    }
+
     private static bool IsSandy(uint rgba)
     {
         int r = (int)(rgba >> 24), g = (int)((rgba >> 16) & 0xff), b = (int)((rgba >> 8) & 0xff);
