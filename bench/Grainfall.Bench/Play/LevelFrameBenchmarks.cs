@@ -13,7 +13,7 @@ namespace Grainfall.Bench.Play;
 /// Run: dotnet run -c Release --project bench/Grainfall.Bench -- --filter '*LevelFrame*'
 /// </summary>
 [MemoryDiagnoser]
-public sealed class LevelFrameBenchmarks : IDisposable
+public class LevelFrameBenchmarks : IDisposable
 {
     private const int FRAMES_PER_ITERATION = 120;
     private const int BALLS = 150;
@@ -76,6 +76,7 @@ public sealed class LevelFrameBenchmarks : IDisposable
     {
         _runner?.Dispose();
         _runner = null;
+        GC.SuppressFinalize(this);
     }
 
     // A zigzag across the regions at 0.07 units per frame: the visible holes (radius 0.7) overlap into a channel.

@@ -83,11 +83,12 @@ public class MeshGenerator : Behaviour
 
     private static void Show(MeshFilter filter, Mesh mesh, List<Vector3> meshVertices, List<int> meshTriangles)
     {
-        mesh.Clear();
+        // Not cleared first: replacing vertices of the same count reuses the mesh's arrays.
         mesh.SetVertices(meshVertices);
         mesh.SetTriangles(meshTriangles);
         mesh.RecalculateNormals();
-        filter.Mesh = mesh;
+        if (!ReferenceEquals(filter.SharedMesh, mesh))
+            filter.Mesh = mesh;
     }
 
     private static void Fill<T>(List<T> list, ReadOnlySpan<T> items)

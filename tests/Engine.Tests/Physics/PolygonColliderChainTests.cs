@@ -1,0 +1,120 @@
+using System.Numerics;
+using Testing;
+using static Engine.Tests.Physics.PhysicsFixtures;
+
+namespace Engine.Tests.Physics;
+
+public sealed class PolygonColliderChainTests : IDisposable
+{
+    private readonly HeadlessScene _scene = new(new HeadlessOptions { FrameSeconds = 0.02f });
+
+    public void Dispose() => _scene.Dispose();
+
+    // A wobbly ring: no three neighbours in a line, so every point is kept.
+    private static Vector2[] Ring(int count, float radius, int seed)
+    {
+        var random = new Random(seed);
+        return [.. Enumerable.Range(0, count).Select(i =>
+        {
+            var angle = 2 * MathF.PI * i / count;
+            var r = radius + (float)random.NextDouble() * 0.05f;
+            return new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r;
+        })];
+    }
+
+    private static void AssertChainsCoverTheLoop(PolygonCollider2D poly, int index)
+    {
+        var points = poly.BuiltPoints(index);
+        var edges = poly.BuiltEdges(index);
+        Assert.Equal(points.Length, edges.Count);
+        var expected = Enumerable.Range(0, points.Length).Select(i => (points[i], points[(i + 1) % points.Length])).ToHashSet();
+        Assert.Equal(expected, edges.ToHashSet());
+    }
+
+    [Fact]
+    public void A_change_in_one_stretch_rebuilds_only_the_chains_around_it()
+    {
+        var poly = new GameObject("sand").AddComponent<PolygonCollider2D>();
+        var ring = Ring(320, 3, 1);
+        poly.SetPath(0, ring);
+        Assert.Equal(10, poly.ChainBuilds);
+
+        var changed = (Vector2[])ring.Clone();
+        for (var i = 150; i < 156; i++)
+            changed[i] *= 0.9f;
+        poly.SetPath(0, changed);
+
+        Assert.InRange(poly.ChainBuilds - 10, 1, 3);
+        Assert.Equal(10, poly.FixtureCount);
+        AssertChainsCoverTheLoop(poly, 0);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void After_random_changes_the_chains_are_exactly_the_loop(int seed)
+    {
+        var random = new Random(seed);
+        var poly = new GameObject("sand").AddComponent<PolygonCollider2D>();
+        var path = Ring(200, 3, seed).ToList();
+        poly.SetPath(0, path.ToArray());
+        for (var round = 0; round < 60; round++)
+        {
+            // Replace, insert or remove a random stretch, sometimes across the loop's start.
+            var at = random.Next(path.Count);
+            var remove = Math.Min(random.Next(0, 12), path.Count - 10);
+            var insert = random.Next(0, 12);
+            for (var k = 0; k < remove; k++)
+                path.RemoveAt(at % path.Count);
+            for (var k = 0; k < insert; k++)
+            {
+                var angle = (float)(random.NextDouble() * 2 * Math.PI);
+                path.Insert(Math.Min(at, path.Count), new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (float)(1 + random.NextDouble()));
+            }
+
+            if (round % 7 == 0)
+                path = [.. path.Skip(3), .. path.Take(3)];
+            poly.SetPath(0, path.ToArray());
+            AssertChainsCoverTheLoop(poly, 0);
+        }
+    }
+
+    [Fact]
+    public void Points_on_a_straight_run_are_left_out_of_the_shape()
+    {
+        var poly = new GameObject("sand").AddComponent<PolygonCollider2D>();
+        var square = new List<Vector2>();
+        for (var i = 0; i < 10; i++)
+            square.Add(new Vector2(i * 0.1f, 0));
+        for (var i = 0; i < 10; i++)
+            square.Add(new Vector2(1, i * 0.1f));
+        for (var i = 0; i < 10; i++)
+            square.Add(new Vector2(1 - i * 0.1f, 1));
+        for (var i = 0; i < 10; i++)
+            square.Add(new Vector2(0, 1 - i * 0.1f));
+        poly.SetPath(0, square.ToArray());
+
+        Assert.Equal(4, poly.BuiltPoints(0).Length);
+        Assert.Equal(40, poly.GetPath(0).Length);
+    }
+
+    [Fact]
+    public void A_ball_rolls_across_chain_joints_on_a_long_floor()
+    {
+        // A gentle slope of 200 slightly bent edges (several chains) inside a closed loop.
+        var floor = new List<Vector2>();
+        for (var i = 0; i <= 200; i++)
+            floor.Add(new Vector2(-5 + i * 0.05f, -1 - i * 0.005f + ((i % 2) * 0.0005f)));
+        floor.Add(new Vector2(5, -3));
+        floor.Add(new Vector2(-5, -3));
+        var poly = new GameObject("sand").AddComponent<PolygonCollider2D>();
+        poly.SetPath(0, floor.ToArray());
+        var ball = Ball("ball", new Vector2(-4.8f, -0.7f));
+        _scene.Step(250);
+
+        var p = ball.Transform.Position;
+        Assert.True(p.X > -2, $"the ball rolled to {p}");
+        Assert.True(p.Y > -3, $"the ball fell through the floor to {p}");
+    }
+}
