@@ -4,7 +4,7 @@ namespace Grainfall.Cli.Bot;
 
 /// <summary>
 /// A scripted visit of the game in a window, saving pictures along the way: level 1 at its start, while
-/// the bot cuts, while the cup fills and at the win; the shop; level 7 at its start. One <see cref="Frame"/>
+/// the bot cuts, while the cup fills and at the win; the shop; level 7 at its start and half-way through its stroke. One <see cref="Frame"/>
 /// call before every frame; it asks the game to quit when done.
 /// </summary>
 internal sealed class ScreenshotTour
@@ -34,6 +34,7 @@ internal sealed class ScreenshotTour
         Shop,
         OpenLevel7,
         Level7,
+        Level7Play,
         Done,
     }
 
@@ -129,7 +130,17 @@ internal sealed class ScreenshotTour
                 break;
             case Step.Level7:
                 Shoot(runner, "level7.png");
-                Next(Step.Done, 2);
+                _finger = new BotFinger(runner.Pointer, EngineObject.FindObjectOfType<SolutionStroke>()!);
+                Next(Step.Level7Play, 0);
+                break;
+            case Step.Level7Play:
+                _finger!.Frame(FRAME_SECONDS);
+                if (_finger.Progress >= 0.55f)
+                {
+                    Shoot(runner, "level7-play.png");
+                    Next(Step.Done, 2);
+                }
+
                 break;
             case Step.Done:
                 Application.Quit();

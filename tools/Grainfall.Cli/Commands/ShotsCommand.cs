@@ -8,7 +8,7 @@ internal sealed class ShotsCommand : ICliCommand
 {
     public string Name => "shots";
 
-    public string Usage => "  shots --out DIR [--seed S]   window tour: level 1 start, mid-cut, cup, win, shop, level 7 (PNG files)";
+    public string Usage => "  shots --out DIR [--seed S]   window tour: level 1 start, mid-cut, cup, win, shop, level 7 start and mid-play (PNG files)";
 
     public int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
@@ -58,7 +58,7 @@ internal sealed class ShotsCommand : ICliCommand
             var code = runner.Run();
             foreach (var path in tour.Saved)
                 stdout.WriteLine("wrote " + path);
-            return code == 0 && tour.Saved.Count == 6 ? 0 : 1;
+            return code == 0 && tour.Saved.Count == 7 ? 0 : 1;
         }
         finally
         {
