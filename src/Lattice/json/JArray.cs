@@ -132,11 +132,12 @@ public sealed class JArray : JCollection, IList<JToken>
 
     internal JToken ItemAt(int index) => _items[index];
 
-    /// <summary>An array holding exactly <paramref name="items"/>, in order.</summary>
-    internal static JArray FromItems(ReadOnlySpan<JToken> items)
+    /// <summary>An array holding exactly the values of <paramref name="members"/>, in order.</summary>
+    internal static JArray FromMembers(ReadOnlySpan<JObject.Member> members)
     {
-        var list = new List<JToken>(items.Length);
-        list.AddRange(items);
+        var list = new List<JToken>(members.Length);
+        foreach (ref readonly JObject.Member m in members)
+            list.Add(m.Value);
         return new JArray(list);
     }
 }

@@ -11,8 +11,8 @@ public sealed class JObject : JCollection, IToJson
     // Small objects search their names in order; larger ones keep a name index beside the ordered arrays.
     private const int IndexThreshold = 16;
 
-    private string[] _keys = [];
-    private JToken[] _values = [];
+    // One array of name and value pairs: a struct element also spares the type check of storing into a JToken[].
+    private Member[] _members = [];
     private int _count;
     private Dictionary<string, int>? _index;
 
@@ -27,7 +27,16 @@ public sealed class JObject : JCollection, IToJson
     public override int Count => _count;
 
     /// <summary>Member names in order (a copy).</summary>
-    public IReadOnlyList<string> Keys => _keys.AsSpan(0, _count).ToArray();
+    public IReadOnlyList<string> Keys
+    {
+        get
+        {
+            var keys = new string[_count];
+            for (int i = 0; i < _count; i++)
+                keys[i] = _members[i].Name;
+            return keys;
+        }
+    }
 
     /// <summary>The member, or a new JNone named <paramref name="name"/> (the object is not changed).</summary>
     public override JToken this[string name]
@@ -35,7 +44,7 @@ public sealed class JObject : JCollection, IToJson
         get
         {
             int i = Find(name);
-            return i >= 0 ? _values[i] : new JNone(name);
+            return i >= 0 ? _members[i].Value : new JNone(name);
         }
 
         set => Set(name, value);
@@ -75,10 +84,8 @@ public sealed class JObject : JCollection, IToJson
             return false;
 
         _count--;
-        Array.Copy(_keys, i + 1, _keys, i, _count - i);
-        Array.Copy(_values, i + 1, _values, i, _count - i);
-        _keys[_count] = null!;
-        _values[_count] = null!;
+        Array.Copy(_members, i + 1, _members, i, _count - i);
+        _members[_count] = default;
         if (_index != null)
             BuildIndex();
         return true;
@@ -86,8 +93,7 @@ public sealed class JObject : JCollection, IToJson
 
     public void Clear()
     {
-        Array.Clear(_keys, 0, _count);
-        Array.Clear(_values, 0, _count);
+        Array.Clear(_members, 0, _count);
         _count = 0;
         _index = null;
     }
@@ -96,29 +102,28 @@ public sealed class JObject : JCollection, IToJson
     public override IEnumerator<JToken> GetEnumerator()
     {
         for (int i = 0; i < _count; i++)
-            yield return _values[i];
+            yield return _members[i].Value;
     }
 
     /// <summary>An object holding the members in order, as storing them one by one would (a repeated name keeps its first position).</summary>
-    internal static JObject FromMembers(ReadOnlySpan<string?> names, ReadOnlySpan<JToken> values)
+    internal static JObject FromMembers(ReadOnlySpan<Member> members)
     {
         var obj = new JObject();
-        if (names.Length == 0)
+        if (members.Length == 0)
             return obj;
 
-        obj._keys = new string[names.Length];
-        obj._values = new JToken[names.Length];
-        if (names.Length > IndexThreshold)
-            obj._index = new Dictionary<string, int>(names.Length, StringComparer.Ordinal);
+        obj._members = new Member[members.Length];
+        if (members.Length > IndexThreshold)
+            obj._index = new Dictionary<string, int>(members.Length, StringComparer.Ordinal);
 
-        for (int i = 0; i < names.Length; i++)
-            obj.Set(names[i]!, values[i]);
+        foreach (ref readonly Member m in members)
+            obj.Set(m.Name, m.Value);
         return obj;
     }
 
-    internal string KeyAt(int index) => _keys[index];
+    internal string KeyAt(int index) => _members[index].Name;
 
-    internal JToken ValueAt(int index) => _values[index];
+    internal JToken ValueAt(int index) => _members[index].Value;
 
     private int Find(string name)
     {
@@ -128,7 +133,7 @@ public sealed class JObject : JCollection, IToJson
 
         for (int i = 0; i < _count; i++)
         {
-            if (string.Equals(_keys[i], name, StringComparison.Ordinal))
+            if (string.Equals(_members[i].Name, name, StringComparison.Ordinal))
                 return i;
         }
 
@@ -142,19 +147,14 @@ public sealed class JObject : JCollection, IToJson
         int i = Find(name);
         if (i >= 0)
         {
-            _values[i] = value;
+            _members[i].Value = value;
         }
         else
         {
-            if (_count == _keys.Length)
-            {
-                int capacity = _count == 0 ? 8 : _count * 2;
-                Array.Resize(ref _keys, capacity);
-                Array.Resize(ref _values, capacity);
-            }
+            if (_count == _members.Length)
+                Array.Resize(ref _members, _count == 0 ? 8 : _count * 2);
 
-            _keys[_count] = name;
-            _values[_count] = value;
+            _members[_count] = new Member(name, value);
             _count++;
             if (_index != null)
                 _index[name] = _count - 1;
@@ -169,6 +169,13 @@ public sealed class JObject : JCollection, IToJson
     {
         _index = new Dictionary<string, int>(_count, StringComparer.Ordinal);
         for (int i = 0; i < _count; i++)
-            _index[_keys[i]] = i;
+            _index[_members[i].Name] = i;
+    }
+
+    /// <summary>A member name with its value.</summary>
+    internal struct Member(string name, JToken value)
+    {
+        public string Name = name;
+        public JToken Value = value;
     }
 }

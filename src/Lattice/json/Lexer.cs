@@ -80,9 +80,12 @@ internal sealed unsafe partial class Lexer
     /// <summary>Scans the next terminal; false when the input ended before one was complete.</summary>
     public bool NextToken()
     {
-        _ctx.Return = false;
         _bufferLength = 0;
         _sliceLength = 0;
+        if (TryPunctuation())
+            return true;
+
+        _ctx.Return = false;
 
         while (true)
         {
@@ -112,6 +115,44 @@ internal sealed unsafe partial class Lexer
 
             _state = _ctx.NextState;
         }
+    }
+
+    /// <summary>
+    /// The most frequent terminals in one step: punctuation or an opening quote read in state 1 with no white space
+    /// before it, and the closing quote that states 19 and 23 pushed back. Exactly what states 1, 20 and 24 do then.
+    /// </summary>
+    private bool TryPunctuation()
+    {
+        int c;
+        if (_inputBuffer != 0)
+        {
+            c = _inputBuffer;
+            if (_state == 20 ? c != '"' : _state == 24 ? c != '\'' : (_state != 1 || (c != ',' && c != ']' && c != '}')))
+                return false;
+            _inputBuffer = 0;
+            c = '"' == c || '\'' == c ? '"' : c;
+            _state = 1;
+        }
+        else
+        {
+            if (_state != 1 || _pos >= _end)
+                return false;
+            c = _text != null ? _text[_pos] : _chunk![_pos];
+            if (c == '"')
+            {
+                _state = 19;
+            }
+            else if (c is not (',' or ':' or '[' or ']' or '{' or '}'))
+            {
+                return false;
+            }
+
+            _pos++;
+        }
+
+        _inputChar = c;
+        _token = c;
+        return true;
     }
 
     private bool GetChar()

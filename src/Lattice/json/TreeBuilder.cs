@@ -12,15 +12,13 @@ internal struct TreeBuilder
 {
     private Frame[] _frames;
     private int _depth;
-    private string?[] _names;
-    private JToken[] _values;
+    private JObject.Member[] _members;
     private int _count;
 
     public TreeBuilder(JType rootType)
     {
         _frames = new Frame[8];
-        _names = new string?[32];
-        _values = new JToken[32];
+        _members = new JObject.Member[32];
         _depth = 0;
         _count = 0;
         Open(rootType, null);
@@ -90,15 +88,11 @@ internal struct TreeBuilder
 
     private void Add(string? name, JToken value)
     {
-        if (_count == _values.Length)
-        {
-            Array.Resize(ref _names, _count * 2);
-            Array.Resize(ref _values, _count * 2);
-        }
+        if (_count == _members.Length)
+            Array.Resize(ref _members, _count * 2);
 
-        _names[_count] = name;
-        _values[_count] = value;
-        _count++;
+        // Array members have no name; the slot's name stays null.
+        _members[_count++] = new JObject.Member(name!, value);
     }
 
     /// <summary>Makes the innermost container and hands it to its parent; the root when it was the outermost.</summary>
@@ -106,12 +100,10 @@ internal struct TreeBuilder
     {
         Frame frame = _frames[--_depth];
         int n = _count - frame.Start;
-        JCollection made = frame.IsObject
-            ? JObject.FromMembers(_names.AsSpan(frame.Start, n), _values.AsSpan(frame.Start, n))
-            : JArray.FromItems(_values.AsSpan(frame.Start, n));
+        ReadOnlySpan<JObject.Member> members = _members.AsSpan(frame.Start, n);
+        JCollection made = frame.IsObject ? JObject.FromMembers(members) : JArray.FromMembers(members);
 
-        Array.Clear(_values, frame.Start, n);
-        Array.Clear(_names, frame.Start, n);
+        Array.Clear(_members, frame.Start, n);
         _count = frame.Start;
 
         if (_depth == 0)
