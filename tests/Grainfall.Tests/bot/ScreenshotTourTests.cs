@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using Testing;
+
+namespace Grainfall.Tests.Bot;
+
+/// <summary>The scripted window tour (the "shots" command) under a real or virtual display: every picture is written and shows its moment.</summary>
+public sealed class ScreenshotTourTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "grainfall-tour-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [SkippableFact]
+    public void The_tour_writes_its_seven_pictures()
+    {
+        using var display = VirtualDisplay.Require();
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Grainfall.Cli.dll"), "shots", "--out", _dir })
+            psi.ArgumentList.Add(a);
+        psi.Environment["GRAINFALL_ASSETS_DIR"] = RepoPaths.Assets;
+        psi.Environment["DISPLAY"] = display.Name;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(180_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the tour timed out");
+        }
+
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stdout.Result} {stderr.Result}");
+        var shots = new Dictionary<string, PngImage>();
+        foreach (var name in new[] { "level1-start", "level1-midcut", "level1-cup", "level1-win", "shop", "level7", "level7-play" })
+        {
+            var png = PngImage.Read(Path.Combine(_dir, name + ".png"));
+            Assert.Equal((540, 960), (png.Width, png.Height));
+            shots[name] = png;
+        }
+
+        // Level 1 opens on sand beside its pocket; at the win the result panel covers the middle; level 7 is sand too.
+        Assert.True(IsSandy(shots["level1-start"][60, 500]), "sand on the left of level 1");
+        Assert.False(IsSandy(shots["level1-win"][270, 600]), "the result panel over the middle");
+        Assert.True(IsSandy(shots["level7"][270, 400]), "sand in level 7");
+        Assert.NotEqual(shots["level1-start"][270, 400], shots["level1-midcut"][270, 400]);
+    }
+
+    private static bool IsSandy(uint rgba)
+    {
+        int r = (int)(rgba >> 24), g = (int)((rgba >> 16) & 0xff), b = (int)((rgba >> 8) & 0xff);
+        return r > 120 && r > g && g > b + 20;
+    }
+}
