@@ -36,9 +36,16 @@ public abstract class JCollection : JToken, IEnumerable<JToken>
     /// <summary>Compact JSON text.</summary>
     public override string ToString()
     {
-        var writer = new JsonWriter();
-        Write(writer);
-        return writer.ToString();
+        JsonWriter writer = JsonWriter.Rent();
+        try
+        {
+            Write(writer);
+            return writer.ToString();
+        }
+        finally
+        {
+            writer.ReturnBuffer();
+        }
     }
 
     /// <summary>Writes the whole tree with an explicit stack, so depth is bounded only by memory.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 
@@ -22,6 +23,7 @@ public sealed partial class JsonWriter
     // The owned destination: a plain growing buffer, cheaper per character than a builder.
     private char[]? _chars;
     private int _charCount;
+    private bool _pooled;
     private WriterContext _context = null!;
     private bool _hasReachedEnd;
     private bool _hasWritten;
@@ -33,6 +35,25 @@ public sealed partial class JsonWriter
     {
         _chars = new char[256];
         Init();
+    }
+
+    /// <summary>A writer whose own buffer comes from the shared pool; <see cref="ReturnBuffer"/> when done with it.</summary>
+    internal static JsonWriter Rent() => new(ArrayPool<char>.Shared.Rent(1024));
+
+    private JsonWriter(char[] pooled)
+    {
+        _chars = pooled;
+        _pooled = true;
+        Init();
+    }
+
+    /// <summary>Gives a pooled buffer back; the writer must not be used afterwards.</summary>
+    internal void ReturnBuffer()
+    {
+        if (_pooled && _chars != null)
+            ArrayPool<char>.Shared.Return(_chars);
+        _chars = null;
+        _pooled = false;
     }
 
     /// <summary>Appends to the caller's builder.</summary>
@@ -231,7 +252,7 @@ public sealed partial class JsonWriter
         if (_chars != null)
         {
             if (_charCount == _chars.Length)
-                Array.Resize(ref _chars, _chars.Length * 2);
+                Grow(1);
             _chars[_charCount++] = c;
         }
         else if (_builder != null)
@@ -246,7 +267,7 @@ public sealed partial class JsonWriter
         if (_chars != null)
         {
             if (_charCount + text.Length > _chars.Length)
-                Array.Resize(ref _chars, Math.Max(_chars.Length * 2, _charCount + text.Length));
+                Grow(text.Length);
             text.CopyTo(_chars.AsSpan(_charCount));
             _charCount += text.Length;
         }
@@ -254,6 +275,21 @@ public sealed partial class JsonWriter
             _builder.Append(text);
         else
             _writer!.Write(text);
+    }
+
+    private void Grow(int more)
+    {
+        int size = Math.Max(_chars!.Length * 2, _charCount + more);
+        if (!_pooled)
+        {
+            Array.Resize(ref _chars, size);
+            return;
+        }
+
+        char[] bigger = ArrayPool<char>.Shared.Rent(size);
+        _chars.AsSpan(0, _charCount).CopyTo(bigger);
+        ArrayPool<char>.Shared.Return(_chars);
+        _chars = bigger;
     }
 
     /// <summary>The owned destination seen as a text writer: what is written through it lands in the same text.</summary>
