@@ -88,6 +88,48 @@ public sealed class RenderPassTests : IDisposable
         Assert.Equal(uploads + 1, RenderSystem.Buffers.Uploads);
     }
 
+    [Fact]
+    public void A_mesh_refilled_every_frame_keeps_one_buffer_until_it_outgrows_it_and_each_upload_gets_that_frames_data()
+    {
+        var go = new GameObject("sand");
+        var mesh = new Mesh();
+        go.AddComponent<MeshFilter>().Mesh = mesh;
+        go.AddComponent<MeshRenderer>().SharedMaterial = new Material(Color.White);
+        int[] quads = [50, 20, 49, 50, 1, 80, 30, 120];
+        foreach (var count in quads)
+        {
+            var v = new List<Vector3>();
+            var t = new List<int>();
+            for (var i = 0; i < count; i++)
+            {
+                var s = v.Count;
+                v.AddRange([new(i, count, 0), new(i, count + 1, 0), new(i + 1, count + 1, 0), new(i + 1, count, 0)]);
+                t.AddRange([s, s + 1, s + 2, s, s + 2, s + 3]);
+            }
+
+            mesh.SetVertices(v);
+            mesh.SetTriangles(t);
+            mesh.RecalculateNormals();
+            _scene.Step();
+            Assert.Equal(v, _backend.Uploads[^1].Vertices);
+            Assert.Equal(t, _backend.Uploads[^1].Triangles);
+        }
+
+        // 50 quads fit the first buffer; 80 outgrow it (one more, the first freed at once); 120 fit the second.
+        Assert.Equal(quads.Length, _backend.Uploads.Count);
+        Assert.Equal(2, _backend.Allocated.Count);
+        Assert.Equal([0], _backend.Freed);
+        Assert.Equal([0, 0, 0, 0, 0, 1, 1, 1], _backend.Uploads.Select(u => u.Buffer));
+
+        // Nothing changed: drawn again from the same buffer without an upload.
+        _scene.Step();
+        Assert.Equal(quads.Length, _backend.Uploads.Count);
+        // The object's own mesh goes with it, and its buffer with the mesh.
+        EngineObject.DestroyImmediate(go);
+        _scene.Step();
+        Assert.Equal([0, 1], _backend.Freed);
+    }
+
     private static GameObject Sphere(Vector3 at, Color color)
     {
         var go = new GameObject("s");
@@ -144,14 +186,27 @@ public sealed class RenderPassTests : IDisposable
             RectCentres.Add(center);
         }
 
-        public object Allocate(int vertexCapacity, int indexCapacity) => new object();
+        public List<(int Vertices, int Indices)> Allocated { get; } = [];
+
+        public List<int> Freed { get; } = [];
+
+        /// <summary>Per upload: the buffer (its index in <see cref="Allocated"/>) and the data it received.</summary>
+        public List<(int Buffer, Vector3[] Vertices, int[] Triangles)> Uploads { get; } = [];
+
+        public object Allocate(int vertexCapacity, int indexCapacity)
+        {
+            Allocated.Add((vertexCapacity, indexCapacity));
+            return Allocated.Count - 1;
+        }
 
         public void Upload(object buffer, Mesh mesh)
         {
+            var (vertices, indices) = Allocated[(int)buffer];
+            Assert.DoesNotContain((int)buffer, Freed);
+            Assert.True(mesh.VertexCount <= vertices && mesh.IndexCount <= indices, "the mesh fits its buffer");
+            Uploads.Add(((int)buffer, mesh.VertexSpan.ToArray(), mesh.TriangleSpan.ToArray()));
         }
 
-        public void Free(object buffer)
-        {
-        }
+        public void Free(object buffer) => Freed.Add((int)buffer);
     }
 }

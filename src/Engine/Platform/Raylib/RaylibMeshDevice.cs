@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using RL = Raylib_cs.Raylib;
 
 namespace Engine.Platform.Raylib;
@@ -30,32 +32,37 @@ internal sealed unsafe class RaylibMeshDevice : IMeshBufferDevice
 
     public void Upload(object buffer, Mesh mesh)
     {
+        // Everything goes through the mesh's native arrays (allocated once with the buffer): no managed
+        // allocation and no pinning per upload.
         var b = (Buffer)buffer;
         var m = b.Mesh;
         var vertices = mesh.VertexSpan;
         var normals = mesh.NormalSpan;
         var colors = mesh.ColorSpan;
         var tris = mesh.TriangleSpan;
-        var pos = m.Vertices;
-        var nrm = m.Normals;
-        var col = m.Colors;
-        for (var i = 0; i < vertices.Length; i++)
+        var floats = vertices.Length * 3;
+        MemoryMarshal.Cast<Vector3, float>(vertices).CopyTo(new Span<float>(m.Vertices, floats));
+        MemoryMarshal.Cast<Vector3, float>(normals).CopyTo(new Span<float>(m.Normals, floats));
+        RL.UpdateMeshBuffer(m, PositionSlot, m.Vertices, floats * sizeof(float), 0);
+        RL.UpdateMeshBuffer(m, NormalSlot, m.Normals, floats * sizeof(float), 0);
+
+        // A mesh without colours draws white; the white already on the GPU is not sent again.
+        var col = new Span<Color32>(m.Colors, vertices.Length);
+        if (colors.Length > 0)
         {
-            pos[(i * 3) + 0] = vertices[i].X;
-            pos[(i * 3) + 1] = vertices[i].Y;
-            pos[(i * 3) + 2] = vertices[i].Z;
-            var n = i < normals.Length ? normals[i] : default;
-            nrm[(i * 3) + 0] = n.X;
-            nrm[(i * 3) + 1] = n.Y;
-            nrm[(i * 3) + 2] = n.Z;
-            var c = colors.Length > 0 ? (Color32)colors[i] : new Color32(255, 255, 255);
-            col[(i * 4) + 0] = c.R;
-            col[(i * 4) + 1] = c.G;
-            col[(i * 4) + 2] = c.B;
-            col[(i * 4) + 3] = c.A;
+            for (var i = 0; i < col.Length; i++)
+                col[i] = colors[i];
+            RL.UpdateMeshBuffer(m, ColorSlot, m.Colors, vertices.Length * 4, 0);
+            b.WhiteVertices = 0;
+        }
+        else if (b.WhiteVertices < vertices.Length)
+        {
+            col[b.WhiteVertices..].Fill(new Color32(255, 255, 255));
+            RL.UpdateMeshBuffer(m, ColorSlot, m.Colors, vertices.Length * 4, 0);
+            b.WhiteVertices = vertices.Length;
         }
 
-        var idx = m.Indices;
+        var idx = new Span<ushort>(m.Indices, tris.Length);
         for (var t = 0; t + 2 < tris.Length; t += 3)
         {
             idx[t] = (ushort)tris[t];
@@ -63,10 +70,7 @@ internal sealed unsafe class RaylibMeshDevice : IMeshBufferDevice
             idx[t + 2] = (ushort)tris[t + 1];
         }
 
-        RL.UpdateMeshBuffer(m, PositionSlot, pos, vertices.Length * 3 * sizeof(float), 0);
-        RL.UpdateMeshBuffer(m, NormalSlot, nrm, vertices.Length * 3 * sizeof(float), 0);
-        RL.UpdateMeshBuffer(m, ColorSlot, col, vertices.Length * 4, 0);
-        RL.UpdateMeshBuffer(m, IndexSlot, idx, tris.Length * sizeof(ushort), 0);
+        RL.UpdateMeshBuffer(m, IndexSlot, m.Indices, tris.Length * sizeof(ushort), 0);
         b.Vertices = vertices.Length;
         b.Indices = tris.Length;
     }
@@ -92,5 +96,8 @@ internal sealed unsafe class RaylibMeshDevice : IMeshBufferDevice
         public Raylib_cs.Mesh Mesh;
         public int Vertices;
         public int Indices;
+
+        // Leading vertices whose colour on the GPU is white.
+        public int WhiteVertices;
     }
 }

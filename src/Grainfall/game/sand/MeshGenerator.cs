@@ -30,8 +30,6 @@ public class MeshGenerator : Behaviour
     public List<int> triangles = [];
 
     private readonly SandMesher _mesher = new();
-    private readonly List<Vector3> _wallVertices = [];
-    private readonly List<int> _wallTriangles = [];
     private Mesh? _sandMesh;
     private Mesh? _wallMesh;
 
@@ -56,7 +54,7 @@ public class MeshGenerator : Behaviour
         if (filter != null)
         {
             _sandMesh ??= new Mesh { Name = Name + " sand" };
-            Show(filter, _sandMesh, vertices, triangles);
+            Show(filter, _sandMesh, _mesher.Vertices, _mesher.Triangles);
         }
 
         CreateWallMesh();
@@ -74,16 +72,14 @@ public class MeshGenerator : Behaviour
 
         if (walls != null)
         {
-            Fill(_wallVertices, _mesher.WallVertices);
-            Fill(_wallTriangles, _mesher.WallTriangles);
             _wallMesh ??= new Mesh { Name = Name + " walls" };
-            Show(walls, _wallMesh, _wallVertices, _wallTriangles);
+            Show(walls, _wallMesh, _mesher.WallVertices, _mesher.WallTriangles);
         }
     }
 
-    private static void Show(MeshFilter filter, Mesh mesh, List<Vector3> meshVertices, List<int> meshTriangles)
+    private static void Show(MeshFilter filter, Mesh mesh, ReadOnlySpan<Vector3> meshVertices, ReadOnlySpan<int> meshTriangles)
     {
-        // Not cleared first: replacing vertices of the same count reuses the mesh's arrays.
+        // The mesh copies into the arrays it keeps, so a rebuild every frame allocates nothing once they are big enough.
         mesh.SetVertices(meshVertices);
         mesh.SetTriangles(meshTriangles);
         mesh.RecalculateNormals();
