@@ -55,6 +55,19 @@ public sealed class NewcomerRunTests : IDisposable
         runner.RunFrames(2);
     }
 
+    /// <summary>Taps the middle of a button as drawn on the screen (a screen canvas's world space is pixels).</summary>
+    private static void TapCentreOf(HeadlessRunner runner, GameObject panel, string path)
+    {
+        var rect = panel.Transform.Find(path)!.GameObject.GetComponent<Engine.UI.RectTransform>()!;
+        var corners = rect.GetWorldCorners();
+        var centre = (corners[0] + corners[2]) / 2;
+        var at = new Vector2(centre.X, centre.Y);
+        runner.Pointer.Down(at);
+        runner.Step();
+        runner.Pointer.Up(at);
+        runner.RunFrames(2);
+    }
+
     [Fact]
     public void The_level_menu_restarts_switches_sound_and_opens_the_shop()
     {
@@ -64,19 +77,19 @@ public sealed class NewcomerRunTests : IDisposable
         var menu = GameObject.Find("Menu")!.Transform.Find("Panel")!.GameObject;
         Assert.False(menu.ActiveSelf);
 
+        // The menu button sits at the top bar's right end.
         Tap(runner, 0.91f, 0.965f);
         Assert.True(menu.ActiveSelf);
 
-        // Panel from 0.1 to 0.9 across and 0.3 to 0.75 up; its buttons are stacked inside it.
-        Tap(runner, 0.5f, 0.3f + (0.45f * 0.315f));
+        TapCentreOf(runner, menu, "Box/Sound");
         Assert.False(SoundManager.Instance!.IsOn);
         Assert.Equal(0, PlayerPrefs.GetInt("Sound", -1));
 
-        Tap(runner, 0.5f, 0.3f + (0.45f * 0.495f));
+        TapCentreOf(runner, menu, "Box/Shop");
         Assert.True(ShopManager.Instance!.panel!.ActiveSelf);
         ShopManager.Instance.Close();
 
-        Tap(runner, 0.5f, 0.3f + (0.45f * 0.675f));
+        TapCentreOf(runner, menu, "Box/Restart");
         runner.RunFrames(2);
         Assert.NotSame(first, GameManager.Instance);
         Assert.Equal(1, GameManager.Instance!.level);

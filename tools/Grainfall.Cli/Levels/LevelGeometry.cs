@@ -20,8 +20,14 @@ internal static class LevelGeometry
     /// <summary>Half the inner width of the cup.</summary>
     public const float CUP_HALF = 1.6f;
 
+    /// <summary>Width of the level's background: the view's width at 16 : 9 landscape and more.</summary>
+    public const float BACKDROP_WIDTH = 60f;
+
     /// <summary>Vertical field of view: about 6.5 units across at 540 × 960 on the sand plane.</summary>
     public const float FIELD_OF_VIEW = 60f;
+
+    /// <summary>Width kept in view on narrow screens: the sand's 6.3 units and a sliver of each side wall.</summary>
+    public const float VIEW_WIDTH = 6.45f;
 
     /// <summary>Camera height at the start, below the top region's centre so its pockets and the top bar both show.</summary>
     public const float CAMERA_START_Y = -1.5f;

@@ -8,6 +8,22 @@ internal sealed partial class SceneBuilder
     /// <summary>Design resolution of every screen; the canvas scales it to the window.</summary>
     public static readonly float[] Reference = [1080f, 1920f];
 
+    /// <summary>Height of the in-level top bar in canvas units (7 % of the design height).</summary>
+    public const float BAR_HEIGHT = 134f;
+
+    /// <summary>Side margin of the top bar's contents, in canvas units.</summary>
+    private const float BAR_MARGIN = 36f;
+
+    /// <summary>Far enough to reach past any safe-area inset to the screen's edge.</summary>
+    private const float BLEED = 800f;
+
+    private const uint PANEL = 0x1b2033f8;
+    private const uint DIM = 0x070a14b8;
+    private const uint BLUE = 0x3b4a6bff;
+    private const uint GREEN = 0x2e9e5bff;
+    private const uint GOLD = 0xffd24aff;
+    private const uint MUTED = 0xaab2c8ff;
+
     private static readonly string[] Skins = ["default", "Cube", "Gem", "Icosa", "Star", "Disc"];
 
     private void AddCanvas()
@@ -15,20 +31,17 @@ internal sealed partial class SceneBuilder
         _objects.Add(Obj("Canvas", components: CanvasComponents(), children:
         [
             // First child, so that every button drawn after it catches its own presses.
-            Ui("Player Input", 0, 0, 1, 1, tag: "Player Input", components:
+            Ui("Player Input", UiPlace.Fill(), tag: "Player Input", components:
             [
                 Comp("Image", new JsonObject { ["color"] = Color(0x00000000) }),
                 Comp("PointerEventRelay"),
             ]),
-            Ui("Top Bar", 0, 0.93f, 1, 1, components: [Comp("Image", new JsonObject { ["color"] = Color(0x00000066) })], children:
+            Ui("Safe Area", UiPlace.Fill(), components: [Comp("SafeAreaPanel")], children:
             [
-                Label("Coins", 0.03f, 0.1f, 0.35f, 0.9f, "0$", 64, "UpperLeft", extra: [Comp("CoinDisplay", new JsonObject { ["moneyText"] = Ref("coins-text") })], textId: "coins-text"),
-                Label("Level", 0.35f, 0.1f, 0.65f, 0.9f, "Level 1", 64, "MiddleCenter", extra: [Comp("LevelDisplay")]),
-                Button("Coin Video", 0.66f, 0.15f, 0.82f, 0.85f, "+100", "ui", "MoneyForVideoAds", 0x2e9e5bff, video: true),
-                Button("Menu Button", 0.84f, 0.15f, 0.98f, 0.85f, "≡", "ui", "ShowMenu", 0x3b4a6bff),
+                TopBar(),
+                // Shown on the first level after the game starts and after a restart, then it fades.
+                Label("Logo", UiPlace.Fractions(0.05f, 0.8f, 0.95f, 0.9f), "GRAINFALL", 130, "MiddleCenter", tag: "Logo", extra: [Comp("FadeAway")]),
             ]),
-            // Shown on the first level after the game starts and after a restart, then it fades.
-            Label("Logo", 0.05f, 0.8f, 0.95f, 0.9f, "GRAINFALL", 130, "MiddleCenter", tag: "Logo", extra: [Comp("FadeAway")]),
             MenuPanel(),
             ResultPanel(),
             Shop(),
@@ -48,48 +61,84 @@ internal sealed partial class SceneBuilder
         }, "ui"),
     ];
 
-    private static JsonObject MenuPanel() =>
-        Ui("Menu", 0, 0, 1, 1, components:
+    /// <summary>
+    /// Coins on the left, the level in the middle, the coin video and the menu on the right, all centred on the
+    /// bar's height; the bar's backdrop bleeds past the safe area to the screen's top edge.
+    /// </summary>
+    private static JsonObject TopBar()
+    {
+        const float buttonHeight = 100f;
+        const float menuWidth = 120f;
+        const float videoWidth = 160f;
+        const float gap = 16f;
+        return Ui("Top Bar", UiPlace.Row(0, BAR_HEIGHT), children:
+        [
+            Ui("Bar Background", new UiPlace(new(0, 0), new(1, 1), new(-BLEED, 0), new(BLEED, BLEED)), components:
+                [Comp("Image", new JsonObject { ["color"] = Color(0x0b0f1cc0) })]),
+            Label("Coins", new UiPlace(new(0, 0), new(0.36f, 1), new(BAR_MARGIN, 0), new(0, 0)), "0$", 60, "MiddleLeft",
+                extra: [Comp("CoinDisplay", new JsonObject { ["moneyText"] = Ref("coins-text") })], textId: "coins-text", color: GOLD),
+            Label("Level", UiPlace.At(0.5f, 0.5f, 0, 0, 300, BAR_HEIGHT), "Level 1", 56, "MiddleCenter", extra: [Comp("LevelDisplay")]),
+            Button("Coin Video", UiPlace.At(1, 0.5f, -BAR_MARGIN - menuWidth - gap - (videoWidth / 2), 0, videoWidth, buttonHeight),
+                "+100", "ui", "MoneyForVideoAds", GREEN, video: true, size: 52),
+            Button("Menu Button", UiPlace.At(1, 0.5f, -BAR_MARGIN - (menuWidth / 2), 0, menuWidth, buttonHeight), "≡", "ui", "ShowMenu", BLUE, size: 60),
+        ]);
+    }
+
+    /// <summary>A full-screen dimmed layer that catches stray presses, with a framed box centred on it.</summary>
+    private static JsonObject Modal(string name, string id, UiPlace box, IEnumerable<JsonObject> content) =>
+        Ui(name, UiPlace.Fill(), id: id, active: false, components: [Comp("Image", new JsonObject { ["color"] = Color(DIM) })], children:
+        [
+            Ui("Box", box, components: [Comp("Image", new JsonObject { ["color"] = Color(PANEL) })], children: content),
+        ]);
+
+    private static JsonObject MenuPanel()
+    {
+        const float height = 130f;
+        const float step = 160f;
+        const float first = 210f;
+        return Ui("Menu", UiPlace.Fill(), components:
         [
             Comp("Animator", id: "menu-anim"),
             Comp("BoolPanel", new JsonObject { ["animator"] = Ref("menu-anim"), ["parameter"] = "Show", ["panel"] = Ref("menu-panel") }),
         ], children:
         [
-            Ui("Panel", 0.1f, 0.3f, 0.9f, 0.75f, id: "menu-panel", active: false, components: [Comp("Image", new JsonObject { ["color"] = Color(0x1b2033ee) })], children:
+            Modal("Panel", "menu-panel", UiPlace.Centred(820, 900),
             [
-                Label("Title", 0.05f, 0.8f, 0.95f, 0.95f, "Paused", 80, "MiddleCenter"),
-                Button("Restart", 0.15f, 0.6f, 0.85f, 0.75f, "Restart", "ui", "Restart", 0xd0763cff),
-                Button("Shop", 0.15f, 0.42f, 0.85f, 0.57f, "Ball shop", "shop", "Open", 0x6b5a8cff),
-                SoundToggle(0.15f, 0.24f, 0.85f, 0.39f),
-                Button("Close", 0.15f, 0.06f, 0.85f, 0.21f, "Continue", "ui", "HideMenu", 0x2e9e5bff),
+                Label("Title", UiPlace.Row(40, 130), "Paused", 80, "MiddleCenter"),
+                Button("Restart", UiPlace.Row(first, height, 90, 90), "Restart", "ui", "Restart", 0xd0763cff),
+                Button("Shop", UiPlace.Row(first + step, height, 90, 90), "Ball shop", "shop", "Open", 0x6b5a8cff),
+                SoundToggle(UiPlace.Row(first + (2 * step), height, 90, 90)),
+                Button("Close", UiPlace.Row(first + (3 * step), height, 90, 90), "Continue", "ui", "HideMenu", GREEN),
             ]),
         ]);
+    }
 
-    private static JsonObject SoundToggle(float x0, float y0, float x1, float y1) =>
-        Ui("Sound", x0, y0, x1, y1, components:
+    private static JsonObject SoundToggle(UiPlace place) =>
+        Ui("Sound", place, components:
         [
-            Comp("Image", new JsonObject { ["color"] = Color(0x3b4a6bff) }),
+            Comp("Image", new JsonObject { ["color"] = Color(BLUE) }),
             Comp("Button", new JsonObject { ["onClick"] = Bind("sound-toggle", "ChangeSettings") }),
             Comp("AudioSettings", new JsonObject { ["on"] = Ref("sound-on"), ["off"] = Ref("sound-off") }, "sound-toggle"),
         ], children:
         [
-            Label("On", 0, 0, 1, 1, "Sound: on", 60, "MiddleCenter", id: "sound-on"),
-            Label("Off", 0, 0, 1, 1, "Sound: off", 60, "MiddleCenter", id: "sound-off"),
+            Label("On", UiPlace.Fill(), "Sound: on", 56, "MiddleCenter", id: "sound-on"),
+            Label("Off", UiPlace.Fill(), "Sound: off", 56, "MiddleCenter", id: "sound-off"),
         ]);
 
     private static JsonObject ResultPanel() =>
-        Ui("Result", 0, 0, 1, 1, components:
+        Ui("Result", UiPlace.Fill(), components:
         [
             Comp("Animator", id: "result-anim"),
             Comp("BoolPanel", new JsonObject { ["animator"] = Ref("result-anim"), ["parameter"] = "Win", ["panel"] = Ref("win-panel") }),
         ], children:
         [
-            Ui("Win Panel", 0.08f, 0.3f, 0.92f, 0.72f, id: "win-panel", active: false, components: [Comp("Image", new JsonObject { ["color"] = Color(0x1b2033ee) })], children:
+            Modal("Win Panel", "win-panel", UiPlace.Centred(900, 820),
             [
-                Label("Completed", 0.05f, 0.72f, 0.95f, 0.92f, "Level completed!", 72, "MiddleCenter", textId: "completed-text"),
-                Label("Points", 0.05f, 0.45f, 0.95f, 0.7f, "+0", 120, "MiddleCenter", textId: "points-text"),
-                Button("Next", 0.08f, 0.08f, 0.46f, 0.35f, "Next", "ui", "Next", 0x3b4a6bff),
-                Button("Rewarded Next", 0.54f, 0.08f, 0.92f, 0.35f, "x5 coins", "ui", "NextRewarded", 0x2e9e5bff, video: true),
+                Label("Completed", UiPlace.Row(50, 110), "Level completed!", 72, "MiddleCenter", textId: "completed-text"),
+                Label("Points", UiPlace.Row(190, 190), "+0", 160, "MiddleCenter", textId: "points-text", color: GOLD),
+                Label("Caption", UiPlace.Row(380, 70), "balls in the cup", 44, "MiddleCenter", color: MUTED),
+                Button("Next", UiPlace.At(0.5f, 0, -210, 150, 360, 150), "Next", "ui", "Next", BLUE),
+                Button("Rewarded Next", UiPlace.At(0.5f, 0, 210, 150, 360, 150), "x5 coins", "ui", "NextRewarded", GREEN, video: true),
             ]),
         ]);
 
@@ -98,7 +147,7 @@ internal sealed partial class SceneBuilder
         var skins = new JsonArray();
         foreach (var s in Skins)
             skins.Add(Resource("Skins/" + s));
-        return Ui("Shop", 0, 0, 1, 1, components:
+        return Ui("Shop", UiPlace.Fill(), components:
         [
             Comp("ShopManager", new JsonObject
             {
@@ -107,50 +156,69 @@ internal sealed partial class SceneBuilder
             }, "shop"),
         ], children:
         [
-            Ui("Panel", 0.04f, 0.12f, 0.96f, 0.9f, id: "shop-panel", active: false, components: [Comp("Image", new JsonObject { ["color"] = Color(0x141826f4) })], children:
+            // As tall as the screen allows, as wide as a portrait design: tiles keep their shape on wide windows.
+            Modal("Panel", "shop-panel", new UiPlace(new(0.5f, 0), new(0.5f, 1), new(-470, 60), new(470, -60)),
             [
-                Label("Title", 0.05f, 0.9f, 0.95f, 0.98f, "Ball shop", 80, "MiddleCenter"),
-                Label("Coins", 0.05f, 0.84f, 0.95f, 0.9f, "0$", 56, "MiddleCenter", extra: [Comp("CoinDisplay", new JsonObject { ["moneyText"] = Ref("shop-coins") })], textId: "shop-coins"),
-                Ui("Content", 0.04f, 0.14f, 0.96f, 0.83f, id: "shop-content"),
-                Button("Close", 0.25f, 0.02f, 0.75f, 0.11f, "Close", "shop", "Close", 0x3b4a6bff),
+                Label("Title", UiPlace.Row(30, 110), "Ball shop", 80, "MiddleCenter"),
+                Label("Coins", UiPlace.Row(140, 70), "0$", 56, "MiddleCenter",
+                    extra: [Comp("CoinDisplay", new JsonObject { ["moneyText"] = Ref("shop-coins") })], textId: "shop-coins", color: GOLD),
+                Ui("Content", new UiPlace(new(0, 0), new(1, 1), new(30, 200), new(-30, -230)), id: "shop-content"),
+                Button("Close", UiPlace.At(0.5f, 0, 0, 100, 440, 120), "Close", "shop", "Close", BLUE),
             ]),
         ]);
     }
 
     /// <summary>A UI element stretched between anchors (fractions of its parent).</summary>
     internal static JsonObject Ui(string name, float x0, float y0, float x1, float y1, string? id = null, string? tag = null,
+        bool active = true, IEnumerable<JsonObject>? components = null, IEnumerable<JsonObject>? children = null) =>
+        Ui(name, UiPlace.Fractions(x0, y0, x1, y1), id, tag, active, components, children);
+
+    internal static JsonObject Ui(string name, UiPlace place, string? id = null, string? tag = null,
         bool active = true, IEnumerable<JsonObject>? components = null, IEnumerable<JsonObject>? children = null)
     {
-        var comps = new List<JsonObject>
-        {
-            Comp("RectTransform", new JsonObject { ["anchorMin"] = Vec(x0, y0), ["anchorMax"] = Vec(x1, y1), ["sizeDelta"] = Vec(0, 0) }),
-        };
+        var comps = new List<JsonObject> { place.ToRectTransform() };
         comps.AddRange(components ?? []);
         return Obj(name, id: id, tag: tag, active: active, components: comps, children: children);
     }
 
     internal static JsonObject Label(string name, float x0, float y0, float x1, float y1, string text, int size, string align,
-        string? id = null, string? textId = null, IEnumerable<JsonObject>? extra = null, string? tag = null)
+        string? id = null, string? textId = null, IEnumerable<JsonObject>? extra = null, string? tag = null) =>
+        Label(name, UiPlace.Fractions(x0, y0, x1, y1), text, size, align, id, textId, extra, tag);
+
+    internal static JsonObject Label(string name, UiPlace place, string text, int size, string align,
+        string? id = null, string? textId = null, IEnumerable<JsonObject>? extra = null, string? tag = null, uint? color = null)
     {
-        var comps = new List<JsonObject>
-        {
-            Comp("Text", new JsonObject { ["text"] = text, ["fontSize"] = size, ["alignment"] = align, ["wrap"] = false, ["raycastTarget"] = false }, textId),
-        };
+        var fields = new JsonObject { ["text"] = text, ["fontSize"] = size, ["alignment"] = align, ["wrap"] = false, ["raycastTarget"] = false };
+        if (color is { } c)
+            fields["color"] = Color(c);
+        var comps = new List<JsonObject> { Comp("Text", fields, textId) };
         comps.AddRange(extra ?? []);
-        return Ui(name, x0, y0, x1, y1, id: id, tag: tag, components: comps);
+        return Ui(name, place, id: id, tag: tag, components: comps);
     }
 
-    /// <param name="video">The button needs a rewarded video: it greys out while none is ready.</param>
     internal static JsonObject Button(string name, float x0, float y0, float x1, float y1, string text, string target, string method, uint color,
-        bool video = false)
+        bool video = false) =>
+        Button(name, UiPlace.Fractions(x0, y0, x1, y1), text, target, method, color, video);
+
+    /// <param name="video">The button needs a rewarded video: it fades out, label and all, while none is ready.</param>
+    internal static JsonObject Button(string name, UiPlace place, string text, string target, string method, uint color,
+        bool video = false, int size = 56)
     {
-        var comps = new List<JsonObject>
-        {
-            Comp("Image", new JsonObject { ["color"] = Color(color) }),
-            Comp("Button", new JsonObject { ["onClick"] = Bind(target, method) }),
-        };
+        var button = new JsonObject { ["onClick"] = Bind(target, method) };
+        var comps = new List<JsonObject> { Comp("Image", new JsonObject { ["color"] = Color(color) }) };
         if (video)
+        {
+            // Grey rather than the default half-transparent tint, so the colour no longer reads as an offer.
+            button["disabledColor"] = Color(0x8c8c8cff);
+            comps.Add(Comp("Button", button));
+            comps.Add(Comp("CanvasGroup"));
             comps.Add(Comp("VideoButton"));
-        return Ui(name, x0, y0, x1, y1, components: comps, children: [Label("Label", 0, 0, 1, 1, text, 56, "MiddleCenter")]);
+        }
+        else
+        {
+            comps.Add(Comp("Button", button));
+        }
+
+        return Ui(name, place, components: comps, children: [Label("Label", UiPlace.Fill(), text, size, "MiddleCenter")]);
     }
 }

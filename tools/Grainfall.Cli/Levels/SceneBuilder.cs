@@ -40,6 +40,7 @@ internal sealed partial class SceneBuilder
         [
             Comp("Camera", new JsonObject { ["FieldOfView"] = FIELD_OF_VIEW, ["BackgroundColor"] = Color(0x20263bff) }),
             Comp("CameraController", new JsonObject { ["smooth"] = 0.5, ["offset"] = CAMERA_OFFSET }),
+            Comp("CameraFit", new JsonObject { ["fieldOfView"] = FIELD_OF_VIEW, ["width"] = VIEW_WIDTH, ["depth"] = 10 }),
         ]));
     }
 
@@ -50,8 +51,14 @@ internal sealed partial class SceneBuilder
         // The level manager stretches the environment to (regions + 1) region heights; its child is one region tall.
         _objects.Add(Obj("Environment", 0, top, 2, id: "env", children:
         [
-            Obj("Background", 0, -3.2f, 0, scale: [12f, 6.4f, 1f], components: Quad("Materials/Background")),
+            Obj("Background", 0, -3.2f, 0, scale: [BACKDROP_WIDTH, 6.4f, 1f], components: Quad("Materials/Background")),
         ]));
+        // Behind the stretched background, in its colour: what a wide window shows beside the level and what
+        // the camera shows below the cup once it has moved there.
+        var backdropTop = top + 12f;
+        var backdropBottom = CupY - 12f;
+        _objects.Add(Obj("Backdrop", 0, (backdropTop + backdropBottom) / 2, 2.05f, scale: [BACKDROP_WIDTH, backdropTop - backdropBottom, 1f],
+            components: Quad("Materials/Background")));
         _objects.Add(Obj("Level Manager", components:
         [
             Comp("LevelManager", new JsonObject { ["enviroment"] = Ref("env") }),
