@@ -89,12 +89,15 @@ public sealed class JArray : JCollection, IList<JToken>
     public void Add(JToken item) => _items.Add(item ?? new JNull());
 
     /// <summary>Adds each element converted with <see cref="JToken.Create"/>; a null sequence adds nothing.</summary>
-    public void AddRange(IEnumerable? sequence)
+    public void AddRange(IEnumerable? sequence) => AddRange(sequence, 0);
+
+    /// <summary><see cref="AddRange(IEnumerable?)"/> for a sequence found <paramref name="depth"/> sequences down.</summary>
+    internal void AddRange(IEnumerable? sequence, int depth)
     {
         if (sequence == null)
             return;
         foreach (object? item in sequence)
-            _items.Add(Create(item));
+            _items.Add(Create(item, depth));
     }
 
     public void Insert(int index, JToken item) => _items.Insert(index, item ?? new JNull());

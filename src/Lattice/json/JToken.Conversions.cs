@@ -53,9 +53,13 @@ public abstract partial class JToken
     /// <summary>
     /// A token for an arbitrary value: null → JNull; a token → itself; string, bool, int, float, long, double →
     /// the matching token; any other sequence → a JArray of its elements converted the same way. Anything else
-    /// fails with <see cref="JInvalidTypeException"/> ("Can not cast from … to …!").
+    /// fails with <see cref="JInvalidTypeException"/> ("Can not cast from … to …!"). Sequences nested deeper than
+    /// the mapper's depth limit (a list that contains itself, for one) fail with <see cref="JsonException"/>.
     /// </summary>
-    public static JToken Create(object? value)
+    public static JToken Create(object? value) => Create(value, 0);
+
+    /// <summary><see cref="Create(object?)"/> for a value found <paramref name="depth"/> sequences down.</summary>
+    internal static JToken Create(object? value, int depth)
     {
         switch (value)
         {
@@ -76,8 +80,12 @@ public abstract partial class JToken
             case double d:
                 return new JDouble(d);
             case IEnumerable sequence:
+                // Each level converts its elements one level down; without a bound a self-containing list would
+                // recurse until the stack overflows.
+                if (depth >= JsonConstants.MaxMapperDepth)
+                    JsonThrowHelper.ThrowCreateTooDeep(sequence);
                 var array = new JArray();
-                array.AddRange(sequence);
+                array.AddRange(sequence, depth + 1);
                 return array;
             default:
                 throw JsonThrowHelper.CannotCast(value);

@@ -29,6 +29,7 @@ internal static class JsonConstants
     // Object mapper.
     public static readonly CompositeFormat MaxDepthExport = CompositeFormat.Parse("Max allowed object depth reached while trying to export from type {0}");
     public static readonly CompositeFormat MaxDepthImport = CompositeFormat.Parse("Max allowed object depth reached while trying to import into type {0}");
+    public static readonly CompositeFormat MaxDepthCreate = CompositeFormat.Parse("Max allowed nesting depth reached while trying to create a token from type {0}");
     public static readonly CompositeFormat MissingProperty = CompositeFormat.Parse("The type {0} doesn't have the property '{1}'");
     public static readonly CompositeFormat CantActAsArray = CompositeFormat.Parse("Type {0} can't act as an array");
     public static readonly CompositeFormat CantAssignValue = CompositeFormat.Parse("Can't assign value '{0}' (type {1}) to type {2}");

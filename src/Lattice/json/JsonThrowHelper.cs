@@ -35,6 +35,10 @@ internal static class JsonThrowHelper
     public static void ThrowIndexOutOfRange(int index, JArray array) =>
         throw new JIndexOutOfRangeException(index, array);
 
+    [DoesNotReturn]
+    public static void ThrowCreateTooDeep(object sequence) =>
+        throw new JsonException(string.Format(CultureInfo.InvariantCulture, JsonConstants.MaxDepthCreate, sequence.GetType()));
+
     public static JInvalidTypeException CannotCast(object? value) =>
         new(string.Format(CultureInfo.InvariantCulture, JsonConstants.CannotCast,
             value == null ? "null" : value.GetType().FullName, typeof(JToken).FullName));

@@ -184,6 +184,40 @@ public class JTokenTests
     }
 
     [Fact]
+    public void Create_of_a_list_that_contains_itself_fails_with_JsonException_instead_of_overflowing_the_stack()
+    {
+        var loop = new List<object> { 1 };
+        loop.Add(loop);
+
+        var ex = Assert.Throws<JsonException>(() => JToken.Create(loop));
+        Assert.Equal("Max allowed nesting depth reached while trying to create a token from type System.Collections.Generic.List`1[System.Object]", ex.Message);
+        Assert.Throws<JsonException>(() => new JArray(loop));
+        Assert.Throws<JsonException>(() => new JArray().AddRange(loop));
+    }
+
+    [Theory]
+    [InlineData(100, true)]
+    [InlineData(101, false)]
+    public void Create_follows_nested_sequences_down_to_the_mappers_depth_limit(int levels, bool converts)
+    {
+        object nested = new List<object> { 7 };
+        for (int i = 1; i < levels; i++)
+            nested = new List<object> { nested };
+
+        if (converts)
+        {
+            JToken token = JToken.Create(nested);
+            for (int i = 1; i < levels; i++)
+                token = token[0];
+            Assert.Equal(7, token[0].AsInt());
+        }
+        else
+        {
+            Assert.Throws<JsonException>(() => JToken.Create(nested));
+        }
+    }
+
+    [Fact]
     public void Native_conversions_go_both_ways()
     {
         JToken i = 3;
