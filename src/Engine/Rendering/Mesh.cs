@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine;
 
@@ -265,13 +266,14 @@ public sealed partial class Mesh : EngineObject
     {
         var i = 0;
         var max = 0u;
-        if (Vector.IsHardwareAccelerated && values.Length >= Vector<uint>.Count)
+        if (Vector256.IsHardwareAccelerated && values.Length >= Vector256<uint>.Count)
         {
-            var lanes = Vector<uint>.Zero;
-            for (; i <= values.Length - Vector<uint>.Count; i += Vector<uint>.Count)
-                lanes = Vector.Max(lanes, new Vector<uint>(values[i..]));
-            for (var k = 0; k < Vector<uint>.Count; k++)
-                max = Math.Max(max, lanes[k]);
+            ref var first = ref MemoryMarshal.GetReference(values);
+            var lanes = Vector256<uint>.Zero;
+            for (; i <= values.Length - Vector256<uint>.Count; i += Vector256<uint>.Count)
+                lanes = Vector256.Max(lanes, Vector256.LoadUnsafe(ref first, (nuint)i));
+            for (var k = 0; k < Vector256<uint>.Count; k++)
+                max = Math.Max(max, lanes.GetElement(k));
         }
 
         for (; i < values.Length; i++)
