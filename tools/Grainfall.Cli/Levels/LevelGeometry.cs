@@ -26,6 +26,9 @@ internal static class LevelGeometry
     /// <summary>Vertical field of view: about 6.5 units across at 540 × 960 on the sand plane.</summary>
     public const float FIELD_OF_VIEW = 60f;
 
+    /// <summary>Depth of the sand's side walls: thick enough that cut edges away from the screen's centre show a slab.</summary>
+    public const float WALL_DEPTH = 0.8f;
+
     /// <summary>Width kept in view on narrow screens: the sand's 6.3 units and a sliver of each side wall.</summary>
     public const float VIEW_WIDTH = 6.45f;
 

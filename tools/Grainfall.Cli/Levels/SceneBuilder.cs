@@ -135,7 +135,7 @@ internal sealed partial class SceneBuilder
             {
                 ["scale"] = CELL, ["width"] = REGION_CELLS, ["height"] = REGION_CELLS, ["randomObstacle"] = region.RandomObstacle,
             }),
-            Comp("MeshGenerator", new JsonObject { ["walls"] = Ref(wallsId), ["wallCollider"] = Ref(colliderId) }),
+            Comp("MeshGenerator", new JsonObject { ["walls"] = Ref(wallsId), ["wallCollider"] = Ref(colliderId), ["wallHeight"] = WALL_DEPTH }),
             Comp("MeshFilter"),
             Comp("MeshRenderer", new JsonObject { ["SharedMaterial"] = Resource("Materials/Sand") }),
             Comp("Rigidbody2D", new JsonObject { ["BodyType"] = "Static" }),
