@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Lattice.Data.Json;
 
 /// <summary>The LL(1) parse table, shared by every reader and built once by the type initialiser.</summary>
@@ -17,6 +19,7 @@ public sealed partial class JsonReader
     private static readonly sbyte[] Columns = BuildColumns();
 
     /// <summary>Dense index of a grammar symbol: punctuation by its code, grammar symbols after 128; −1 otherwise.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int SymbolSlot(int symbol)
     {
         if ((uint)symbol < 128)
@@ -44,6 +47,7 @@ public sealed partial class JsonReader
     };
 
     /// <summary>The production for (symbol, lookahead column) reversed, or null when there is none.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int[]? ReversedProduction(int symbol, int column)
     {
         int row = symbol - (int)ParserToken.None;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Lattice.Data.Json;
 
 /// <summary>
@@ -287,6 +289,7 @@ public sealed partial class JsonReader
         Push((int)ParserToken.Text);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool ReadToken()
     {
         if (_endOfInput)

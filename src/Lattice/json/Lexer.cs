@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace Lattice.Data.Json;
 
@@ -82,7 +83,7 @@ internal sealed unsafe partial class Lexer
     {
         _bufferLength = 0;
         _sliceLength = 0;
-        if (TryPunctuation())
+        if (TryPunctuation() || TryNumber())
             return true;
 
         _ctx.Return = false;
@@ -121,6 +122,7 @@ internal sealed unsafe partial class Lexer
     /// The most frequent terminals in one step: punctuation or an opening quote read in state 1 with no white space
     /// before it, and the closing quote that states 19 and 23 pushed back. Exactly what states 1, 20 and 24 do then.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool TryPunctuation()
     {
         int c;
@@ -153,6 +155,76 @@ internal sealed unsafe partial class Lexer
         _inputChar = c;
         _token = c;
         return true;
+    }
+
+    /// <summary>
+    /// A whole number literal read in place from a string source, with the character after it: the path states 1 to
+    /// 8 take through a well-formed literal (the terminator consumed when white space, pushed back when ',', ']' or
+    /// '}'). Anything else, an error or the end of input included, is left untouched for the states to decide.
+    /// </summary>
+    private bool TryNumber()
+    {
+        if (_text == null || _state != 1 || _inputBuffer != 0)
+            return false;
+
+        ReadOnlySpan<char> w = _text.AsSpan(_pos, _end - _pos);
+        int i = 0;
+        if (i < w.Length && w[i] == '-')
+            i++; // state 2
+        if (i >= w.Length)
+            return false;
+
+        if (w[i] == '0')
+        {
+            i++; // state 4
+        }
+        else if (IsDigit(w[i]))
+        {
+            i = SkipDigits(w, i + 1); // state 3
+        }
+        else
+        {
+            return false;
+        }
+
+        if (i < w.Length && w[i] == '.')
+        {
+            // State 5 needs one digit, state 6 takes the rest.
+            if (++i >= w.Length || !IsDigit(w[i]))
+                return false;
+            i = SkipDigits(w, i + 1);
+        }
+
+        if (i < w.Length && (w[i] == 'e' || w[i] == 'E'))
+        {
+            // State 7 takes one digit or sign, state 8 any digits after it (none included).
+            if (++i >= w.Length || !(IsDigit(w[i]) || w[i] == '+' || w[i] == '-'))
+                return false;
+            i = SkipDigits(w, i + 1);
+        }
+
+        if (i >= w.Length)
+            return false;
+
+        char end = w[i];
+        if (end is ',' or ']' or '}')
+            _inputBuffer = end;
+        else if (!IsWhiteSpace(end))
+            return false;
+
+        _sliceStart = _pos;
+        _sliceLength = i;
+        _pos += i + 1;
+        _inputChar = end;
+        _token = (int)ParserToken.Number;
+        return true;
+    }
+
+    private static int SkipDigits(ReadOnlySpan<char> w, int i)
+    {
+        while (i < w.Length && IsDigit(w[i]))
+            i++;
+        return i;
     }
 
     private bool GetChar()
