@@ -30,6 +30,10 @@ public sealed partial class JsonReader
     private const int NameCacheMaxLength = 32;
     private string?[]? _names;
 
+    // Shared by the readers of one thread (they never run at once): a name is found again from one text to the next.
+    [ThreadStatic]
+    private static string?[]? t_names;
+
     private JsonToken _token;
     private string? _string;
     private long _long;
@@ -229,6 +233,20 @@ public sealed partial class JsonReader
         if (_token == JsonToken.None)
             _token = JsonToken.String;
 
+        if (_lexer.TryPlainText())
+        {
+            // The text and its closing quote in one step: the same terminals the three steps below would meet.
+            _string = _token == JsonToken.PropertyName ? ReadName() : _lexer.StringValue;
+            _parserReturn = true;
+            if (!ReadToken())
+            {
+                if (_stackCount == 0 || _automatonStack[_stackCount - 1] != (int)ParserToken.End)
+                    JsonThrowHelper.ThrowImproperText();
+            }
+
+            return;
+        }
+
         // After the opening quote the stack's top would be CharSeq, never End.
         if (!ReadToken())
             JsonThrowHelper.ThrowImproperText();
@@ -260,7 +278,7 @@ public sealed partial class JsonReader
             return _lexer.StringValue;
 
         int slot = ((name.Length * 7) + (name[0] * 31) + name[^1]) & (NameCacheSlots - 1);
-        _names ??= new string[NameCacheSlots];
+        _names ??= t_names ??= new string[NameCacheSlots];
         string? known = _names[slot];
         if (known != null && name.SequenceEqual(known))
             return known;

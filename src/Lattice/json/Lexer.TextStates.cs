@@ -209,6 +209,29 @@ internal sealed unsafe partial class Lexer
     }
 
     /// <summary>
+    /// Double-quoted text without escapes read in place from a string source together with its closing quote: what
+    /// state 19 and then state 20 do with it, returning CharSeq and the quote. False (nothing consumed) otherwise.
+    /// </summary>
+    public bool TryPlainText()
+    {
+        if (_text == null || _state != 19 || _inputBuffer != 0)
+            return false;
+
+        int i = _text.AsSpan(_pos, _end - _pos).IndexOfAny('"', '\\');
+        if (i < 0 || _text[_pos + i] != '"')
+            return false;
+
+        _bufferLength = 0;
+        _sliceStart = _pos;
+        _sliceLength = i;
+        _pos += i + 1;
+        _inputChar = '"';
+        _token = '"';
+        _state = 1;
+        return true;
+    }
+
+    /// <summary>
     /// States 19 and 23: text up to the closing quote, which is pushed back for the next state; a backslash
     /// leads to state 21. Runs of plain characters are taken in one step (same result as one at a time).
     /// </summary>

@@ -28,8 +28,9 @@ internal sealed unsafe partial class Lexer
     private int _token;
     private int _unichar;
 
-    // The current token's text: a slice of _text while it is one contiguous run, else _buffer.
-    private char[] _buffer = new char[JsonConstants.TokenTextCapacity];
+    // The current token's text: a slice of _text while it is one contiguous run, else _buffer (made on first need:
+    // a string without escapes never needs it).
+    private char[] _buffer = [];
     private int _bufferLength;
     private int _sliceStart;
     private int _sliceLength;
@@ -289,7 +290,7 @@ internal sealed unsafe partial class Lexer
 
         SpillSlice();
         if (_bufferLength == _buffer.Length)
-            Array.Resize(ref _buffer, _buffer.Length * 2);
+            Array.Resize(ref _buffer, GrownCapacity(_bufferLength + 1));
         _buffer[_bufferLength++] = c;
     }
 
@@ -311,7 +312,7 @@ internal sealed unsafe partial class Lexer
         SpillSlice();
         ReadOnlySpan<char> run = Window[..length];
         if (_bufferLength + length > _buffer.Length)
-            Array.Resize(ref _buffer, Math.Max(_buffer.Length * 2, _bufferLength + length));
+            Array.Resize(ref _buffer, GrownCapacity(_bufferLength + length));
         run.CopyTo(_buffer.AsSpan(_bufferLength));
         _bufferLength += length;
         _pos += length;
@@ -324,11 +325,14 @@ internal sealed unsafe partial class Lexer
 
         Debug.Assert(_bufferLength == 0, "a slice is only kept while the buffer is empty");
         if (_sliceLength > _buffer.Length)
-            _buffer = new char[Math.Max(_buffer.Length * 2, _sliceLength + 16)];
+            _buffer = new char[GrownCapacity(_sliceLength)];
         _text.AsSpan(_sliceStart, _sliceLength).CopyTo(_buffer);
         _bufferLength = _sliceLength;
         _sliceLength = 0;
     }
+
+    private int GrownCapacity(int needed) =>
+        Math.Max(needed, Math.Max(_buffer.Length * 2, JsonConstants.TokenTextCapacity));
 
     /// <summary>Appends the run of digits at the read position in one step (what the digit loop would do one by one).</summary>
     private void TakeDigits()

@@ -10,6 +10,17 @@ namespace Lattice.Data.Json;
 /// </summary>
 internal struct TreeBuilder
 {
+    // Scratch kept per thread between builds: small documents would otherwise spend a good part of their
+    // allocations on it. Taken while a build runs, so a build that fails just leaves it to the collector.
+    private const int KeptFrames = 64;
+    private const int KeptMembers = 1024;
+
+    [ThreadStatic]
+    private static Frame[]? t_frames;
+
+    [ThreadStatic]
+    private static JObject.Member[]? t_members;
+
     private Frame[] _frames;
     private int _depth;
     private JObject.Member[] _members;
@@ -17,8 +28,10 @@ internal struct TreeBuilder
 
     public TreeBuilder(JType rootType)
     {
-        _frames = new Frame[8];
-        _members = new JObject.Member[32];
+        _frames = t_frames ?? new Frame[8];
+        _members = t_members ?? new JObject.Member[32];
+        t_frames = null;
+        t_members = null;
         _depth = 0;
         _count = 0;
         Open(rootType, null);
@@ -32,6 +45,21 @@ internal struct TreeBuilder
     }
 
     public JToken Build(JsonReader reader)
+    {
+        JToken root = BuildTree(reader);
+
+        // Every member slot was cleared when its container closed; frames still name their members.
+        if (_frames.Length <= KeptFrames && _members.Length <= KeptMembers)
+        {
+            Array.Clear(_frames);
+            t_frames = _frames;
+            t_members = _members;
+        }
+
+        return root;
+    }
+
+    private JToken BuildTree(JsonReader reader)
     {
         while (true)
         {
