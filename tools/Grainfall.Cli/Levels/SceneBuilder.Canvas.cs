@@ -84,11 +84,18 @@ internal sealed partial class SceneBuilder
         ]);
     }
 
-    /// <summary>A full-screen dimmed layer that catches stray presses, with a framed box centred on it.</summary>
-    private static JsonObject Modal(string name, string id, UiPlace box, IEnumerable<JsonObject> content) =>
+    /// <summary>
+    /// A full-screen dimmed layer that catches stray presses, with a framed box of a fixed design size centred on
+    /// it; the box shrinks as a whole where the screen is shorter or narrower than it.
+    /// </summary>
+    private static JsonObject Modal(string name, string id, float width, float height, IEnumerable<JsonObject> content) =>
         Ui(name, UiPlace.Fill(), id: id, active: false, components: [Comp("Image", new JsonObject { ["color"] = Color(DIM) })], children:
         [
-            Ui("Box", box, components: [Comp("Image", new JsonObject { ["color"] = Color(PANEL) })], children: content),
+            Ui("Box", UiPlace.Centred(width, height), components:
+            [
+                Comp("Image", new JsonObject { ["color"] = Color(PANEL) }),
+                Comp("ScaleToFit", new JsonObject { ["size"] = Vec(width, height), ["margin"] = 30 }),
+            ], children: content),
         ]);
 
     private static JsonObject MenuPanel()
@@ -102,7 +109,7 @@ internal sealed partial class SceneBuilder
             Comp("BoolPanel", new JsonObject { ["animator"] = Ref("menu-anim"), ["parameter"] = "Show", ["panel"] = Ref("menu-panel") }),
         ], children:
         [
-            Modal("Panel", "menu-panel", UiPlace.Centred(820, 900),
+            Modal("Panel", "menu-panel", 820, 900,
             [
                 Label("Title", UiPlace.Row(40, 130), "Paused", 80, "MiddleCenter"),
                 Button("Restart", UiPlace.Row(first, height, 90, 90), "Restart", "ui", "Restart", 0xd0763cff),
@@ -132,7 +139,7 @@ internal sealed partial class SceneBuilder
             Comp("BoolPanel", new JsonObject { ["animator"] = Ref("result-anim"), ["parameter"] = "Win", ["panel"] = Ref("win-panel") }),
         ], children:
         [
-            Modal("Win Panel", "win-panel", UiPlace.Centred(900, 820),
+            Modal("Win Panel", "win-panel", 900, 820,
             [
                 Label("Completed", UiPlace.Row(50, 110), "Level completed!", 72, "MiddleCenter", textId: "completed-text"),
                 Label("Points", UiPlace.Row(190, 190), "+0", 160, "MiddleCenter", textId: "points-text", color: GOLD),
@@ -156,8 +163,7 @@ internal sealed partial class SceneBuilder
             }, "shop"),
         ], children:
         [
-            // As tall as the screen allows, as wide as a portrait design: tiles keep their shape on wide windows.
-            Modal("Panel", "shop-panel", new UiPlace(new(0.5f, 0), new(0.5f, 1), new(-470, 60), new(470, -60)),
+            Modal("Panel", "shop-panel", 940, 1700,
             [
                 Label("Title", UiPlace.Row(30, 110), "Ball shop", 80, "MiddleCenter"),
                 Label("Coins", UiPlace.Row(140, 70), "0$", 56, "MiddleCenter",
