@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Lattice.Data.Json;
 
@@ -139,8 +140,12 @@ public sealed class JArray : JCollection, IList<JToken>
     internal static JArray FromMembers(ReadOnlySpan<JObject.Member> members)
     {
         var list = new List<JToken>(members.Length);
-        foreach (ref readonly JObject.Member m in members)
-            list.Add(m.Value);
+        CollectionsMarshal.SetCount(list, members.Length);
+
+        // Through a span: stores into it need no per-element array type check.
+        Span<JToken> items = CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < members.Length; i++)
+            items[i] = members[i].Value;
         return new JArray(list);
     }
 }

@@ -41,10 +41,11 @@ internal static partial class JsonNumber
             }
         }
 
-        if (TryFastInt(text, out int small))
+        if (TryFastInteger(text, out long small))
         {
+            // What the 32-bit, then the 64-bit parse below would give for this text.
             integer = small;
-            return JsonToken.Int;
+            return small is >= int.MinValue and <= int.MaxValue ? JsonToken.Int : JsonToken.Long;
         }
 
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i))
@@ -69,16 +70,16 @@ internal static partial class JsonNumber
         return JsonToken.Int;
     }
 
-    // Up to nine digits with an optional minus: always fits 32 bits.
-    private static bool TryFastInt(ReadOnlySpan<char> text, out int value)
+    // Up to 18 digits with an optional minus: always fits 64 bits (10^18 − 1 < 2^63).
+    private static bool TryFastInteger(ReadOnlySpan<char> text, out long value)
     {
         value = 0;
         int start = text.Length > 0 && text[0] == '-' ? 1 : 0;
         int digits = text.Length - start;
-        if (digits is < 1 or > 9)
+        if (digits is < 1 or > 18)
             return false;
 
-        int v = 0;
+        long v = 0;
         for (int k = start; k < text.Length; k++)
         {
             int d = text[k] - '0';

@@ -326,6 +326,7 @@ public sealed partial class JsonReader
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void ProcessSymbol()
     {
         switch (_currentSymbol)
