@@ -40,7 +40,7 @@ internal sealed partial class SceneBuilder
             [
                 TopBar(),
                 // Shown on the first level after the game starts and after a restart, then it fades.
-                Label("Logo", UiPlace.Fractions(0.05f, 0.8f, 0.95f, 0.9f), "GRAINFALL", 130, "MiddleCenter", tag: "Logo", extra: [Comp("FadeAway")]),
+                Label("Logo", UiPlace.Row(BAR_HEIGHT + 60, 200, 50, 50), "GRAINFALL", 130, "MiddleCenter", tag: "Logo", extra: [Comp("FadeAway")]),
             ]),
             MenuPanel(),
             ResultPanel(),
