@@ -51,7 +51,7 @@ internal static class PngWriter
         png.Write(word);
     }
 
-    private static uint Crc(uint crc, ReadOnlySpan<byte> bytes)
+    internal static uint Crc(uint crc, ReadOnlySpan<byte> bytes)
     {
         foreach (var b in bytes)
             crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);

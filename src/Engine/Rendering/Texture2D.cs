@@ -5,9 +5,10 @@ namespace Engine;
 /// <summary>
 /// A 32-bit RGBA picture without mipmap levels. Pixel rows are counted from the bottom (y = 0 is the
 /// bottom row), so <see cref="Pixels"/> holds the bottom row first. Changes reach the GPU copy only on
-/// <see cref="Apply"/>; headless runs keep the pixels in memory only. Main thread only.
+/// <see cref="Apply"/>; headless runs keep the pixels in memory only. A renderer's GPU copy is freed when the
+/// texture is collected, or at once by the graphic that owned it. Main thread only.
 /// </summary>
-public sealed class Texture2D
+public sealed partial class Texture2D
 {
     private readonly Color32[] _pixels;
 
@@ -29,11 +30,17 @@ public sealed class Texture2D
 
     public string Name { get; set; } = "";
 
+    /// <summary>How the picture is sampled when drawn at another size (read at each draw).</summary>
+    public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
+
     /// <summary>Counts <see cref="Apply"/> calls; a renderer re-uploads when it differs from what it uploaded.</summary>
     public int Revision { get; private set; }
 
     /// <summary>All pixels, bottom row first, for bulk writes; call <see cref="Apply"/> afterwards.</summary>
     public Span<Color32> Pixels => _pixels;
+
+    /// <summary>A renderer's copy of the picture (see <see cref="TextureCache"/>); null until first drawn.</summary>
+    internal object? PlatformData { get; set; }
 
     /// <summary>The pixels as R, G, B, A bytes, bottom row first.</summary>
     public ReadOnlySpan<byte> RawData => MemoryMarshal.AsBytes(_pixels.AsSpan());

@@ -18,11 +18,19 @@ internal sealed class CountingUiRenderer : IUiRenderer
         Quads = 0;
         Textures = 0;
         Glyphs = 0;
+        LastTexture = null;
     }
 
     public void FillQuad(in UiQuad quad, Color color) => Quads++;
 
-    public void DrawTexture(object texture, in UiQuad quad, Rect uv, Color tint) => Textures++;
+    /// <summary>The texture drawn last this frame (null before any).</summary>
+    public Texture2D? LastTexture { get; private set; }
+
+    public void DrawTexture(Texture2D texture, in UiQuad quad, Rect uv, Color tint)
+    {
+        Textures++;
+        LastTexture = texture;
+    }
 
     public void DrawGlyphs(Font font, float fontSize, float pixelSize, ReadOnlySpan<GlyphPlacement> glyphs, in Matrix4x4 toScreen, Color color) =>
         Glyphs += glyphs.Length;
@@ -31,12 +39,7 @@ internal sealed class CountingUiRenderer : IUiRenderer
     {
     }
 
-    public object CreateTexture(int width, int height, ReadOnlySpan<Color> pixels) => new PixelTexture(width, height, pixels.ToArray());
-
-    public void ReleaseTexture(object texture)
+    public void ReleaseTexture(Texture2D texture)
     {
     }
-
-    /// <summary>A texture kept as its pixels (headless).</summary>
-    public sealed record PixelTexture(int Width, int Height, Color[] Pixels);
 }

@@ -12,8 +12,11 @@ internal interface IUiRenderer
 
     void FillQuad(in UiQuad quad, Color color);
 
-    /// <summary>Draws <paramref name="texture"/> (a platform texture) over the quad; <paramref name="uv"/> picks its part (0..1, y up).</summary>
-    void DrawTexture(object texture, in UiQuad quad, Rect uv, Color tint);
+    /// <summary>
+    /// Draws <paramref name="texture"/> over the quad, uploading it first when it is new or its revision moved
+    /// on; <paramref name="uv"/> picks its part (0..1 of its size, y up).
+    /// </summary>
+    void DrawTexture(Texture2D texture, in UiQuad quad, Rect uv, Color tint);
 
     /// <summary>
     /// Draws glyphs laid out in a graphic's own units; <paramref name="toScreen"/> maps those units to screen
@@ -23,8 +26,6 @@ internal interface IUiRenderer
 
     void End();
 
-    /// <summary>Makes a platform texture from RGBA pixels, rows from the top.</summary>
-    object CreateTexture(int width, int height, ReadOnlySpan<Color> pixels);
-
-    void ReleaseTexture(object texture);
+    /// <summary>Frees the GPU copy of <paramref name="texture"/> now, if it has one (drawing it again uploads it anew).</summary>
+    void ReleaseTexture(Texture2D texture);
 }

@@ -4,14 +4,22 @@ namespace Engine.UI;
 public sealed class Image : Graphic
 {
     [SerializeField]
+    private Texture2D? texture;
+
+    [SerializeField]
     private bool preserveAspect;
 
-    /// <summary>A platform texture to draw (set by texture loaders); null draws the colour alone.</summary>
-    public object? Texture { get; set; }
+    /// <summary>The picture to draw (documents: <c>{"resource":"UI/Logo"}</c>); null draws the colour alone.</summary>
+    public Texture2D? Texture
+    {
+        get => texture;
+        set => texture = value;
+    }
 
-    /// <summary>Width over height of <see cref="Texture"/> (for <see cref="PreserveAspect"/>).</summary>
-    public float TextureAspect { get; set; } = 1f;
+    /// <summary>Width over height of <see cref="Texture"/> (1 without one), used by <see cref="PreserveAspect"/>.</summary>
+    public float TextureAspect => texture is { } t ? (float)t.Width / t.Height : 1f;
 
+    /// <summary>Shrinks the drawn picture inside the rectangle to keep its width over height.</summary>
     public bool PreserveAspect
     {
         get => preserveAspect;
@@ -24,8 +32,8 @@ public sealed class Image : Graphic
         if (c.A <= 0f)
             return;
         var quad = WorldQuad();
-        if (Texture is { } texture)
-            renderer.DrawTexture(texture, PreserveAspect ? UiQuads.Fit(quad, TextureAspect) : quad, new Rect(0, 0, 1, 1), c);
+        if (texture is { } t)
+            renderer.DrawTexture(t, PreserveAspect ? UiQuads.Fit(quad, TextureAspect) : quad, new Rect(0, 0, 1, 1), c);
         else
             renderer.FillQuad(quad, c);
     }

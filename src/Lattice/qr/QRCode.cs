@@ -44,7 +44,7 @@ public sealed class QRCode
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsPerModule);
         var modules = ModuleMatrix.Count;
         var side = checked(modules * pixelsPerModule);
-        var texture = new Texture2D(side, side);
+        var texture = new Texture2D(side, side) { FilterMode = FilterMode.Point };
         var pixels = texture.Pixels;
         Span<Color32> line = new Color32[side];
         for (var r = 0; r < modules; r++)

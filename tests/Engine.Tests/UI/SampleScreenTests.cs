@@ -24,6 +24,37 @@ public sealed class SampleScreenTests : IDisposable
         Assert.True(r.Glyphs > 100, $"glyphs: {r.Glyphs}");
         Assert.Equal(1, r.Textures);
     }
+
+    [Fact]
+    public void The_sample_picture_is_a_texture_with_finder_squares_at_the_top_left_top_right_and_bottom_left()
+    {
+        _scene.Step(2);
+        var texture = EngineObject.FindObjectOfType<RawImage>()!.Texture!;
+        Assert.Same(texture, CountingUiRenderer.Instance.LastTexture);
+        Assert.Equal((25, 25), (texture.Width, texture.Height));
+
+        // Texture rows count from the bottom: the top-left finder covers x 0..6, y 18..24.
+        Assert.True(IsFinder(texture, 0, 18));
+        Assert.True(IsFinder(texture, 18, 18));
+        Assert.True(IsFinder(texture, 0, 0));
+        Assert.False(IsFinder(texture, 18, 0));
+    }
+
+    private static bool IsFinder(Texture2D texture, int left, int bottom)
+    {
+        for (var dy = 0; dy < 7; dy++)
+        {
+            for (var dx = 0; dx < 7; dx++)
+            {
+                var ring = Math.Max(Math.Abs(dx - 3), Math.Abs(dy - 3));
+                var dark = texture.GetPixel(left + dx, bottom + dy).R < 128;
+                if (dark != (ring != 2))
+                    return false;
+            }
+        }
+
+        return true;
+    }
 }
 
 public sealed class SampleScreenBindingTests : IDisposable

@@ -9,15 +9,21 @@ namespace Engine.Platform.Raylib;
 
 /// <summary>
 /// Draws the canvases with Raylib inside the window's frame, after the world. UI quads are rectangles
-/// (possibly rotated); y is flipped from the UI's bottom-left origin to Raylib's top-left. Main thread only.
+/// (possibly rotated); y is flipped from the UI's bottom-left origin to Raylib's top-left. Textures are uploaded
+/// on first draw and refreshed when their revision moves on (<see cref="TextureCache"/>). Main thread only.
 /// </summary>
 internal sealed class RaylibUiRenderer : IUiRenderer
 {
     public static readonly RaylibUiRenderer Instance = new();
 
+    private readonly TextureCache _textures = new(RaylibTextureDevice.Instance);
     private int _height;
 
-    public void Begin(int screenWidth, int screenHeight) => _height = screenHeight;
+    public void Begin(int screenWidth, int screenHeight)
+    {
+        _height = screenHeight;
+        _textures.Collect();
+    }
 
     public void FillQuad(in UiQuad quad, Color color)
     {
@@ -28,13 +34,14 @@ internal sealed class RaylibUiRenderer : IUiRenderer
             RL.DrawRectanglePro(dest, origin, angle, ToRl(color));
     }
 
-    public void DrawTexture(object texture, in UiQuad quad, Rect uv, Color tint)
+    public void DrawTexture(Engine.Texture2D texture, in UiQuad quad, Rect uv, Color tint)
     {
-        if (texture is not RlTexture tex)
-            return;
+        var gpu = (RlTexture)_textures.Prepare(texture);
         var (dest, origin, angle) = Place(quad);
-        var source = new RlRect(uv.X * tex.Width, (1f - uv.YMax) * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
-        RL.DrawTexturePro(tex, source, dest, origin, angle, ToRl(tint));
+
+        // The GPU copy holds the bottom row first: a negative height samples it from uv.YMax at the top down to uv.Y.
+        var source = new RlRect(uv.X * gpu.Width, uv.Y * gpu.Height, uv.Width * gpu.Width, -uv.Height * gpu.Height);
+        RL.DrawTexturePro(gpu, source, dest, origin, angle, ToRl(tint));
     }
 
     public void DrawGlyphs(Engine.UI.Font font, float fontSize, float pixelSize, ReadOnlySpan<GlyphPlacement> glyphs, in Matrix4x4 toScreen, Color color)
@@ -59,41 +66,10 @@ internal sealed class RaylibUiRenderer : IUiRenderer
     {
     }
 
-    public unsafe object CreateTexture(int width, int height, ReadOnlySpan<Color> pixels)
-    {
-        var bytes = new byte[width * height * 4];
-        for (var i = 0; i < width * height && i < pixels.Length; i++)
-        {
-            var c = ToRl(pixels[i]);
-            bytes[(i * 4) + 0] = c.R;
-            bytes[(i * 4) + 1] = c.G;
-            bytes[(i * 4) + 2] = c.B;
-            bytes[(i * 4) + 3] = c.A;
-        }
+    public void ReleaseTexture(Engine.Texture2D texture) => _textures.Release(texture);
 
-        fixed (byte* data = bytes)
-        {
-            var image = new Raylib_cs.Image
-            {
-                Data = data,
-                Width = width,
-                Height = height,
-                Mipmaps = 1,
-                Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
-            };
-            var texture = RL.LoadTextureFromImage(image);
-
-            // Sharp edges for pixel patterns such as QR codes.
-            RL.SetTextureFilter(texture, Raylib_cs.TextureFilter.Point);
-            return texture;
-        }
-    }
-
-    public void ReleaseTexture(object texture)
-    {
-        if (texture is RlTexture t)
-            RL.UnloadTexture(t);
-    }
+    /// <summary>Frees every GPU texture (the window is closing).</summary>
+    public void ReleaseAll() => _textures.ReleaseAll();
 
     /// <summary>The quad as a Raylib rectangle about its centre with a clockwise rotation in degrees.</summary>
     private (RlRect Dest, Vector2 Origin, float Angle) Place(in UiQuad q)

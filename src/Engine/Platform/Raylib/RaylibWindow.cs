@@ -66,6 +66,7 @@ internal sealed class RaylibWindow : IWindowHost
             return;
         _open = false;
         UiSystem.UseHeadless();
+        RaylibUiRenderer.Instance.ReleaseAll();
         RL.CloseWindow();
     }
 }

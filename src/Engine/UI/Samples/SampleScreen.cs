@@ -33,17 +33,19 @@ public sealed class SampleScreen : Behaviour
         if (picture is null || !picture)
             return;
 
-        // A 25-module pattern with the three finder squares of a QR symbol, plus a seeded scatter.
+        // A 25-module pattern with the three finder squares of a QR symbol, plus a seeded scatter. Rows are
+        // counted from the top here, as a QR symbol's are; the texture's own rows go from the bottom.
         const int n = 25;
-        var pixels = new Color[n * n];
+        var texture = new Texture2D(n, n) { Name = "Sample pattern", FilterMode = FilterMode.Point };
         var rng = new Random(7);
-        for (var y = 0; y < n; y++)
+        for (var row = 0; row < n; row++)
         {
             for (var x = 0; x < n; x++)
-                pixels[(y * n) + x] = Finder(x, y, n) ?? (rng.Next(2) == 0 ? Color.Black : Color.White);
+                texture.SetPixel(x, n - 1 - row, Finder(x, row, n) ?? (rng.Next(2) == 0 ? Color.Black : Color.White));
         }
 
-        picture.SetPixels(n, n, pixels);
+        texture.Apply();
+        picture.Texture = texture;
     }
 
     private static Color? Finder(int x, int y, int n)
