@@ -104,12 +104,11 @@ public class AESUtilTests
         { "0123456789abcdef0123456789abcdef", "aes-256-cbc", 100 },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(OracleCases))]
     public void Text_forms_match_openssl(string key, string cipher, int length)
     {
-        if (!OpenSsl.Available)
-            return;
+        OpenSsl.Require();
         var random = new Random(length);
         var text = new string(Enumerable.Range(0, length).Select(_ => (char)random.Next(0x21, 0x7F)).ToArray());
         var padded = Encoding.UTF8.GetBytes(text);

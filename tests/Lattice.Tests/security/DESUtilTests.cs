@@ -63,19 +63,17 @@ public class DESUtilTests
         Assert.Equal(bytes, DESUtil.DefaultDecrypt(DESUtil.DefaultEncrypt(bytes)));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(1)]
     [InlineData(8)]
     [InlineData(57)]
     public void Text_forms_match_openssl(int length)
     {
-        if (!OpenSsl.Available)
-            return;
+        OpenSsl.RequireDes();
         var text = string.Concat(Enumerable.Repeat("配置é", length)).Substring(0, length);
         var plain = Encoding.UTF8.GetBytes(text);
 
-        var expected = OpenSsl.Enc(
-            $"-des-cbc -provider legacy -provider default -K {OpenSsl.Hex(Key)} -iv {OpenSsl.Hex(Iv)}", plain);
+        var expected = OpenSsl.EncDes(OpenSsl.Hex(Key), OpenSsl.Hex(Iv), plain);
 
         Assert.Equal(Convert.ToBase64String(expected), DESUtil.Encrypt(text, Key, Iv));
         Assert.Equal(text, DESUtil.Decrypt(Convert.ToBase64String(expected), Key, Iv));
