@@ -4,6 +4,7 @@ namespace Engine;
 public sealed class BundleRequest : PendingLoad
 {
     private readonly Func<ResourceBundle?> _open;
+    private CompletionHandlers<BundleRequest> _completed;
 
     internal BundleRequest(Func<ResourceBundle?> open) => _open = open;
 
@@ -13,24 +14,14 @@ public sealed class BundleRequest : PendingLoad
     /// <summary>Raised once when done (at once for a listener added after that).</summary>
     public event Action<BundleRequest>? Completed
     {
-        add
-        {
-            if (IsDone)
-                value?.Invoke(this);
-            else
-                _completed += value;
-        }
-        remove => _completed -= value;
+        add => _completed.Add(this, value);
+        remove => _completed.Remove(value);
     }
-
-    private Action<BundleRequest>? _completed;
 
     internal override void Complete()
     {
         Bundle = _open();
         IsDone = true;
-        var handlers = _completed;
-        _completed = null;
-        handlers?.Invoke(this);
+        _completed.Raise(this);
     }
 }

@@ -7,7 +7,7 @@ namespace Engine;
 public sealed class ResourceRequest : PendingLoad
 {
     private readonly Func<object?> _load;
-    private Action<ResourceRequest>? _completed;
+    private CompletionHandlers<ResourceRequest> _completed;
 
     internal ResourceRequest(string path, Type type, Func<object?> load)
     {
@@ -19,14 +19,8 @@ public sealed class ResourceRequest : PendingLoad
     /// <summary>Raised once on completion (at once for a listener added after completion).</summary>
     public event Action<ResourceRequest>? Completed
     {
-        add
-        {
-            if (IsDone)
-                value?.Invoke(this);
-            else
-                _completed += value;
-        }
-        remove => _completed -= value;
+        add => _completed.Add(this, value);
+        remove => _completed.Remove(value);
     }
 
     public string Path { get; }
@@ -52,8 +46,6 @@ public sealed class ResourceRequest : PendingLoad
         }
 
         IsDone = true;
-        var handlers = _completed;
-        _completed = null;
-        handlers?.Invoke(this);
+        _completed.Raise(this);
     }
 }

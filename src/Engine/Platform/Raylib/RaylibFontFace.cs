@@ -53,12 +53,7 @@ internal sealed unsafe class RaylibFontFace(UiFont font) : Engine.UI.IFontFace, 
         if (!grew)
             return;
         Generation++;
-        if (_hasMetrics)
-            Unload(_metrics);
-        _hasMetrics = false;
-        foreach (var a in _atlases.Values)
-            Unload(a);
-        _atlases.Clear();
+        UnloadAll();
     }
 
     /// <summary>The atlas for text drawn <paramref name="pixelSize"/> pixels high (rounded to whole pixels).</summary>
@@ -73,7 +68,10 @@ internal sealed unsafe class RaylibFontFace(UiFont font) : Engine.UI.IFontFace, 
         return atlas;
     }
 
-    public void Dispose()
+    public void Dispose() => UnloadAll();
+
+    /// <summary>Frees the metrics font and every atlas; they are made again on next use.</summary>
+    private void UnloadAll()
     {
         if (_hasMetrics)
             Unload(_metrics);
