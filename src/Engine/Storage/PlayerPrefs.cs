@@ -150,13 +150,26 @@ public static class PlayerPrefs
         {
             Parse(File.ReadAllText(path));
         }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // Keep the unreadable file for inspection instead of overwriting it on the next save.
+            Log.Error($"Preference store {path} cannot be read ({ex.Message}); starting empty.");
+            Entries.Clear();
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or ArgumentException)
+        {
+            // Keep the unreadable file for inspection instead of overwriting it on the next save. Duplicate
+            // keys surface as an ArgumentException from the JSON tree.
             var aside = path + ".corrupt";
             Log.Error($"Preference store {path} is unreadable ({ex.Message}); moved to {aside}, starting empty.");
             Entries.Clear();
-            File.Move(path, aside, overwrite: true);
+            try
+            {
+                File.Move(path, aside, overwrite: true);
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Preference store {path} could not be set aside ({moveError.Message}).");
+            }
         }
     }
 
