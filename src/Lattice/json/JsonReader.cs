@@ -34,6 +34,11 @@ public sealed partial class JsonReader
     [ThreadStatic]
     private static string?[]? t_names;
 
+    private string?[]? _texts;
+
+    [ThreadStatic]
+    private static string?[]? t_texts;
+
     private JsonToken _token;
     private string? _string;
     private long _long;
@@ -236,7 +241,7 @@ public sealed partial class JsonReader
         if (_lexer.TryPlainText())
         {
             // The text and its closing quote in one step: the same terminals the three steps below would meet.
-            _string = _token == JsonToken.PropertyName ? ReadName() : _lexer.StringValue;
+            _string = _token == JsonToken.PropertyName ? ReadName() : ReadText();
             _parserReturn = true;
             if (!ReadToken())
             {
@@ -251,7 +256,7 @@ public sealed partial class JsonReader
         if (!ReadToken())
             JsonThrowHelper.ThrowImproperText();
 
-        _string = _token == JsonToken.PropertyName ? ReadName() : _lexer.StringValue;
+        _string = _token == JsonToken.PropertyName ? ReadName() : ReadText();
         if (_currentInput != (int)ParserToken.CharSeq)
             JsonThrowHelper.ThrowInvalidToken(_currentInput);
         if (!ReadToken())
@@ -271,20 +276,24 @@ public sealed partial class JsonReader
     /// The scanned member name, shared with an earlier equal name when one is remembered: documents repeat their
     /// member names, and equal strings need not be separate objects.
     /// </summary>
-    private string ReadName()
+    private string ReadName() => Shared(_names ??= t_names ??= new string[NameCacheSlots]);
+
+    /// <summary>A string value, shared like names: short values (kinds, states, tags) repeat as often.</summary>
+    private string ReadText() => Shared(_texts ??= t_texts ??= new string[NameCacheSlots]);
+
+    private string Shared(string?[] cache)
     {
-        ReadOnlySpan<char> name = _lexer.TokenSpan;
-        if (name.Length is 0 or > NameCacheMaxLength)
+        ReadOnlySpan<char> text = _lexer.TokenSpan;
+        if (text.Length is 0 or > NameCacheMaxLength)
             return _lexer.StringValue;
 
-        int slot = ((name.Length * 7) + (name[0] * 31) + name[^1]) & (NameCacheSlots - 1);
-        _names ??= t_names ??= new string[NameCacheSlots];
-        string? known = _names[slot];
-        if (known != null && name.SequenceEqual(known))
+        int slot = ((text.Length * 7) + (text[0] * 31) + text[^1]) & (NameCacheSlots - 1);
+        string? known = cache[slot];
+        if (known != null && text.SequenceEqual(known))
             return known;
 
-        known = name.ToString();
-        _names[slot] = known;
+        known = text.ToString();
+        cache[slot] = known;
         return known;
     }
 

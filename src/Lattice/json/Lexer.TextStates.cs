@@ -274,9 +274,73 @@ internal sealed unsafe partial class Lexer
                 return true;
             }
 
+            if (l.TryEscape())
+                continue;
+
             ctx.StateStack = self;
             ctx.NextState = 21;
             return true;
         }
+    }
+
+    /// <summary>
+    /// The escape after a backslash when it lies whole in the window: consumed and its character appended, as states
+    /// 21 and 22 would before going back to the text. Anything else (an error, an escape cut by the window's end) is
+    /// left for those states.
+    /// </summary>
+    private bool TryEscape()
+    {
+        ReadOnlySpan<char> w = Window;
+        if (w.IsEmpty)
+            return false;
+
+        char decoded;
+        int length = 1;
+        switch (w[0])
+        {
+            case '"':
+            case '\'':
+            case '/':
+            case '\\':
+                decoded = w[0];
+                break;
+            case 'b':
+                decoded = '\b';
+                break;
+            case 'f':
+                decoded = '\f';
+                break;
+            case 'n':
+                decoded = '\n';
+                break;
+            case 'r':
+                decoded = '\r';
+                break;
+            case 't':
+                decoded = '\t';
+                break;
+            case 'u':
+                if (w.Length < 5)
+                    return false;
+                int unit = 0;
+                for (int k = 1; k < 5; k++)
+                {
+                    char c = w[k];
+                    if (!(IsDigit(c) || (c >= 'A' && c <= 'F') || (c >= 'a' && c <= 'f')))
+                        return false;
+                    unit = (unit * 16) + HexValue(c);
+                }
+
+                decoded = (char)unit;
+                length = 5;
+                break;
+            default:
+                return false;
+        }
+
+        _pos += length;
+        _inputChar = w[length - 1];
+        Append(decoded);
+        return true;
     }
 }
