@@ -17,6 +17,12 @@ internal interface IRenderBackend
     /// <summary>Draws <paramref name="buffer"/> once per matrix (object to world) with one material.</summary>
     void DrawMeshes(object buffer, Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> worldMatrices);
 
+    /// <summary>
+    /// Whether the 3D calls that follow hide triangles facing away from the camera (on at each
+    /// <see cref="Begin3D"/>). With it off, back faces are drawn lit as if they faced the camera.
+    /// </summary>
+    void SetBackFaceCulling(bool on);
+
     void End3D();
 
     /// <summary>Draws <paramref name="text"/> centred on <paramref name="center"/>, <paramref name="pixelSize"/> pixels tall.</summary>

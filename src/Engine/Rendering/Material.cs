@@ -6,7 +6,7 @@ namespace Engine;
 /// <summary>
 /// How a mesh is coloured: a base colour multiplied with the mesh's vertex colours and lit from the camera's
 /// side. A material loaded as a resource ("Materials/Sand", file "Materials/Sand.material.json" of the form
-/// {"color":"#rrggbbaa"}) is one shared instance per path; <see cref="MeshRenderer.Material"/> gives an object
+/// {"color":"#rrggbbaa"}, optionally "lit" and "doubleSided") is one shared instance per path; <see cref="MeshRenderer.Material"/> gives an object
 /// its own copy.
 /// </summary>
 public sealed class Material
@@ -19,13 +19,14 @@ public sealed class Material
 
     public Material(Color color) => Color = color;
 
-    /// <summary>Copies <paramref name="source"/> (name and colour).</summary>
+    /// <summary>Copies <paramref name="source"/> (name, colour and how it is drawn).</summary>
     public Material(Material source)
     {
         ArgumentNullException.ThrowIfNull(source);
         Name = source.Name;
         Color = source.Color;
         Lit = source.Lit;
+        DoubleSided = source.DoubleSided;
     }
 
     public string Name { get; set; } = "Material";
@@ -34,6 +35,12 @@ public sealed class Material
 
     /// <summary>False draws the colour as it is, without light and shade (backgrounds, effects).</summary>
     public bool Lit { get; set; } = true;
+
+    /// <summary>
+    /// True draws both sides of every triangle, each lit as if it faced the camera: for surfaces whose winding
+    /// cannot be trusted to face the viewer (the sand's walls along an open outline). False hides back faces.
+    /// </summary>
+    public bool DoubleSided { get; set; }
 
     /// <summary>The material every renderer without one uses.</summary>
     public static Material Default { get; } = new() { Name = "Default" };
@@ -60,7 +67,7 @@ public sealed class Material
 
         if (!Color.TryParseHex(data.color, out var color))
             throw new FormatException($"{file}: \"color\" must be \"#rrggbb\" or \"#rrggbbaa\", found \"{data.color}\".");
-        return Loaded.GetOrAdd(path, _ => new Material(color) { Name = Path.GetFileName(path), Lit = data.lit });
+        return Loaded.GetOrAdd(path, _ => new Material(color) { Name = Path.GetFileName(path), Lit = data.lit, DoubleSided = data.doubleSided });
     }
 
     internal static void ResetLoaded() => Loaded.Clear();
@@ -71,5 +78,6 @@ public sealed class Material
 
         public string color = "#ffffffff";
         public bool lit = true;
+        public bool doubleSided = false;
     }
 }

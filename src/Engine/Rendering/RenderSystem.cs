@@ -82,7 +82,7 @@ internal sealed class RenderSystem : IEngineSystem
             if (mesh == null || !mesh || mesh.IndexCount == 0)
                 continue;
             var m = r.SharedMaterial;
-            var key = new BatchKey(mesh, m.Color, m.Lit);
+            var key = new BatchKey(mesh, m.Color, m.Lit, m.DoubleSided);
             if (!_batches.TryGetValue(key, out var list))
                 _batches[key] = list = [];
             if (list.Count == 0)
@@ -108,15 +108,27 @@ internal sealed class RenderSystem : IEngineSystem
             : new CameraView(cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView, cam.NearClipPlane, cam.FarClipPlane, cam.BackgroundColor, Screen.Width, Screen.Height);
         var calls = 0;
         backend.Begin3D(view);
+
+        // Back faces are culled unless a batch's material asks for both sides; switched only when that changes.
+        var culling = true;
         foreach (var key in BuildBatches())
         {
             var buffer = _buffers.Prepare(key.Mesh);
             _drawMaterial.Color = key.Color;
             _drawMaterial.Lit = key.Lit;
+            _drawMaterial.DoubleSided = key.DoubleSided;
+            if (culling == key.DoubleSided)
+            {
+                culling = !key.DoubleSided;
+                backend.SetBackFaceCulling(culling);
+            }
+
             backend.DrawMeshes(buffer, key.Mesh, _drawMaterial, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_batches[key]));
             calls++;
         }
 
+        if (!culling)
+            backend.SetBackFaceCulling(true);
         backend.End3D();
         if (cam != null)
         {
@@ -150,5 +162,5 @@ internal sealed class RenderSystem : IEngineSystem
     }
 
     /// <summary>What one draw call shares: the mesh and how it is coloured.</summary>
-    internal readonly record struct BatchKey(Mesh Mesh, Color Color, bool Lit);
+    internal readonly record struct BatchKey(Mesh Mesh, Color Color, bool Lit, bool DoubleSided = false);
 }

@@ -63,4 +63,28 @@ public sealed class BatchingTests : IDisposable
         Assert.Same(first, second);
         Assert.Null(Resources.Load<Material>("Materials/Sample/Nothing"));
     }
+
+    [Theory]
+    [InlineData("One", "{\"color\": \"#d9b26fff\", \"doubleSided\": true}", true, true)]
+    [InlineData("Two", "{\"color\": \"#d9b26fff\", \"lit\": false, \"doubleSided\": true}", false, true)]
+    [InlineData("Three", "{\"color\": \"#d9b26fff\", \"doubleSided\": false}", true, false)]
+    [InlineData("Four", "{\"color\": \"#d9b26fff\"}", true, false)]
+    public void A_material_document_says_whether_it_is_lit_and_double_sided_and_a_copy_keeps_it(string name, string json, bool lit, bool doubleSided)
+    {
+        using var assets = new TempAssetsFolder();
+        assets.Write($"Resources/Materials/Sides/{name}.material.json", json);
+
+        var loaded = Resources.Load<Material>($"Materials/Sides/{name}")!;
+        var copy = new Material(loaded);
+
+        Assert.Equal((lit, doubleSided), (loaded.Lit, loaded.DoubleSided));
+        Assert.Equal((lit, doubleSided), (copy.Lit, copy.DoubleSided));
+    }
+
+    [Fact]
+    public void The_sand_walls_are_double_sided_and_the_sand_surface_is_not()
+    {
+        Assert.True(Resources.Load<Material>("Materials/SandWall")!.DoubleSided);
+        Assert.False(Resources.Load<Material>("Materials/Sand")!.DoubleSided);
+    }
 }

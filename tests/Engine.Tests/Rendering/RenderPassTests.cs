@@ -51,6 +51,42 @@ public sealed class RenderPassTests : IDisposable
     }
 
     [Fact]
+    public void A_double_sided_material_is_drawn_with_culling_off_and_the_others_with_it_on()
+    {
+        var red = new Material(Color.Red);
+        var walls = new Material(Color.Green) { DoubleSided = true };
+        Sphere(new Vector3(0, 0, 0), red);
+        Sphere(new Vector3(1, 0, 0), walls);
+        Sphere(new Vector3(2, 0, 0), new Material(Color.Blue));
+
+        // The same colour with and without both sides must not share a batch.
+        Sphere(new Vector3(3, 0, 0), new Material(Color.Green));
+
+        _scene.Step();
+
+        Assert.Equal(
+            [(Color.Red, true), (Color.Green, false), (Color.Blue, true), (Color.Green, true)],
+            _backend.BatchCulling);
+        Assert.Equal(["begin", "mesh", "nocull", "mesh", "cull", "mesh", "mesh", "end"], _backend.Order);
+        Assert.True(_backend.CullingAfterFrame);
+    }
+
+    [Fact]
+    public void Culling_is_back_on_by_the_end_of_a_frame_whose_last_batch_is_double_sided()
+    {
+        Sphere(Vector3.Zero, new Material(Color.Red));
+        Sphere(Vector3.One, new Material(Color.Green) { DoubleSided = true });
+        Sphere(new Vector3(2, 0, 0), new Material(Color.Green) { DoubleSided = true });
+
+        _scene.Step();
+        _scene.Step();
+
+        Assert.Equal([(Color.Red, true), (Color.Green, false)], _backend.BatchCulling);
+        Assert.Equal(["begin", "mesh", "nocull", "mesh", "cull", "end"], _backend.Order);
+        Assert.True(_backend.CullingAfterFrame);
+    }
+
+    [Fact]
     public void Confetti_flies_up_falls_back_and_is_gone_after_its_lifetime()
     {
         var go = new GameObject("confetti");
@@ -130,12 +166,14 @@ public sealed class RenderPassTests : IDisposable
         Assert.Equal([0, 1], _backend.Freed);
     }
 
-    private static GameObject Sphere(Vector3 at, Color color)
+    private static GameObject Sphere(Vector3 at, Color color) => Sphere(at, new Material(color));
+
+    private static GameObject Sphere(Vector3 at, Material material)
     {
         var go = new GameObject("s");
         go.Transform.Position = at;
         go.AddComponent<MeshFilter>().SharedMesh = Mesh.Sphere;
-        go.AddComponent<MeshRenderer>().SharedMaterial = new Material(color);
+        go.AddComponent<MeshRenderer>().SharedMaterial = material;
         return go;
     }
 
@@ -161,6 +199,7 @@ public sealed class RenderPassTests : IDisposable
             Order.Clear();
             Order.Add("begin");
             Batches.Clear();
+            BatchCulling.Clear();
             Texts.Clear();
             RectCentres.Clear();
             RectsLastFrame = 0;
@@ -170,9 +209,28 @@ public sealed class RenderPassTests : IDisposable
         {
             Order.Add("mesh");
             Batches.Add((worldMatrices.Length, worldMatrices.ToArray()));
+            BatchCulling.Add((material.Color, Culling));
         }
 
-        public void End3D() => Order.Add("end");
+        /// <summary>Per batch of the last frame: its colour and whether back faces were culled when it was drawn.</summary>
+        public List<(Color Color, bool Culled)> BatchCulling { get; } = [];
+
+        /// <summary>The culling state as the backend would hold it; left off after a frame is a fault.</summary>
+        public bool Culling { get; private set; } = true;
+
+        public bool CullingAfterFrame { get; private set; } = true;
+
+        public void SetBackFaceCulling(bool on)
+        {
+            Order.Add(on ? "cull" : "nocull");
+            Culling = on;
+        }
+
+        public void End3D()
+        {
+            Order.Add("end");
+            CullingAfterFrame = Culling;
+        }
 
         public void DrawText(string text, Vector2 center, float pixelSize, Color color, string? fontFile)
         {

@@ -136,6 +136,10 @@ public sealed class WindowedRunnerTests : IDisposable
 
         public void DrawMeshes(object buffer, Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> worldMatrices) => MeshDraws++;
 
+        public void SetBackFaceCulling(bool on)
+        {
+        }
+
         public void End3D()
         {
         }

@@ -28,6 +28,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         """;
 
     // Light from over the viewer's left shoulder (Raylib space: the viewer is at +z); a soft ambient floor.
+    // A back face is only drawn with culling off (double-sided materials); it is lit from the side it is seen.
     private const string FragmentShader = """
         #version 330
         in vec4 fragColor;
@@ -38,7 +39,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         void main()
         {
             vec4 base = colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
+            vec3 n = normalize(gl_FrontFacing ? fragNormal : -fragNormal);
             vec3 toLight = normalize(vec3(-0.35, 0.55, 0.75));
             float d = max(dot(n, toLight), 0.0);
             float shade = mix(1.0, 0.45 + 0.6 * d, lit);
@@ -82,6 +83,15 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Projection = CameraProjection.Perspective,
         };
         RL.BeginMode3D(camera);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void SetBackFaceCulling(bool on)
+    {
+        if (on)
+            Rlgl.EnableBackfaceCulling();
+        else
+            Rlgl.DisableBackfaceCulling();
     }
 
     public void DrawMeshes(object buffer, Mesh mesh, Engine.Material material, ReadOnlySpan<Matrix4x4> worldMatrices)
