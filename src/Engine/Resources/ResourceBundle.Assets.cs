@@ -29,12 +29,12 @@ public sealed partial class ResourceBundle
         object? loaded;
         if (kind.FromBytes != null)
         {
-            loaded = kind.FromBytes(shortName, ReadBytes(entry));
+            loaded = kind.FromBytes(shortName, Damaged(entry, () => ReadBytes(entry)));
         }
         else if (kind.FromFile != null)
         {
             // Kinds that play from a file (sounds, fonts) get the entry as a file of their own.
-            loaded = kind.FromFile(Extract(entry));
+            loaded = kind.FromFile(Damaged(entry, () => Extract(entry)));
         }
         else
         {
@@ -74,6 +74,19 @@ public sealed partial class ResourceBundle
         }
 
         return null;
+    }
+
+    /// <summary>Runs a read of <paramref name="entry"/>; damaged compressed data (a torn download) becomes a FormatException.</summary>
+    private T Damaged<T>(ZipArchiveEntry entry, Func<T> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (InvalidDataException ex)
+        {
+            throw new FormatException($"{_label}:{entry.FullName} is damaged ({ex.Message}).", ex);
+        }
     }
 
     private static byte[] ReadBytes(ZipArchiveEntry entry)

@@ -105,18 +105,23 @@ public sealed partial class ResourceBundle
     }
 
     /// <summary>The text of the scene document called <paramref name="sceneName"/> in an open bundle, with a label for errors.</summary>
+    /// <exception cref="FormatException">The entry's compressed data is damaged.</exception>
     internal static (string Label, string Text)? FindScene(string sceneName)
     {
         foreach (var bundle in Open)
         {
-            var entry = bundle._archive.Entries.FirstOrDefault(e =>
-                string.Equals(e.Name, sceneName + SceneManager.DocumentExtension, StringComparison.OrdinalIgnoreCase));
-            if (entry != null)
-                return ($"{bundle._label}:{entry.FullName}", ReadText(entry));
+            if (bundle.SceneEntry(sceneName) is { } entry)
+                return ($"{bundle._label}:{entry.FullName}", bundle.Damaged(entry, () => ReadText(entry)));
         }
 
         return null;
     }
+
+    /// <summary>True when an open bundle holds the scene document <paramref name="sceneName"/> (without reading it).</summary>
+    internal static bool HasScene(string sceneName) => Open.Any(b => b.SceneEntry(sceneName) != null);
+
+    private ZipArchiveEntry? SceneEntry(string sceneName) =>
+        _archive.Entries.FirstOrDefault(e => string.Equals(e.Name, sceneName + SceneManager.DocumentExtension, StringComparison.OrdinalIgnoreCase));
 
     private void ThrowIfUnloaded()
     {

@@ -143,7 +143,7 @@ public static partial class SceneManager
     }
 
     private static bool Exists(string name) =>
-        Registered.ContainsKey(name) || BuildList.IndexOf(name) >= 0 || ResourceBundle.FindScene(name) != null || DocumentSource(name) != null;
+        Registered.ContainsKey(name) || BuildList.IndexOf(name) >= 0 || ResourceBundle.HasScene(name) || DocumentSource(name) != null;
 
     private static Action<SceneState> PrepareBuild(string name)
     {

@@ -127,4 +127,41 @@ public sealed class ResourceBundleTests : IDisposable
         _scene.Step();
         Assert.Equal("hi", ((TextAsset)loading.Asset!).Text);
     }
+
+    /// <summary>A bundle whose entries' compressed bytes are damaged half-way (a torn download).</summary>
+    private static byte[] DamagedBundle(params (string Path, byte[] Bytes)[] files)
+    {
+        var bytes = Bundle(files);
+        // Each local header: signature PK\x03\x04, 26 bytes of fields with the name and extra lengths at 26 and 28.
+        for (var at = 0; at + 30 < bytes.Length && bytes[at] == 0x50 && bytes[at + 1] == 0x4B && bytes[at + 2] == 3; )
+        {
+            var compressed = BitConverter.ToInt32(bytes, at + 18);
+            var data = at + 30 + BitConverter.ToUInt16(bytes, at + 26) + BitConverter.ToUInt16(bytes, at + 28);
+            for (var i = data + compressed / 3; i < data + compressed; i += 2)
+                bytes[i] ^= 0x5A;
+            at = data + compressed;
+        }
+
+        return bytes;
+    }
+
+    [Fact]
+    public void A_damaged_entry_is_a_format_error_and_a_damaged_scene_is_logged_not_loaded()
+    {
+        var text = Text(string.Concat(Enumerable.Range(0, 400).Select(i => $"line {i} of the patched text\n")));
+        var scene = Text("{\"objects\": [" + string.Join(",", Enumerable.Range(0, 200).Select(i => $"{{\"name\": \"patched {i}\"}}")) + "]}");
+        var bundle = ResourceBundle.LoadFromMemory(DamagedBundle(("KestrelText.txt", text), ("Level 3.scene.json", scene)))!;
+
+        Assert.Throws<FormatException>(() => bundle.LoadAsset<TextAsset>("KestrelText"));
+        var loading = bundle.LoadAssetAsync<TextAsset>("KestrelText");
+        _scene.Step();
+        Assert.True(loading.IsDone);
+        Assert.NotNull(loading.Error);
+
+        _assets.Write("Scenes/Level 3.scene.json", """{"objects": [{"name": "shipped"}]}""");
+        SceneManager.LoadScene("Level 3");
+        _scene.Step();
+        Assert.Null(GameObject.Find("patched 0"));
+        bundle.Unload(false);
+    }
 }
