@@ -114,12 +114,36 @@ public sealed class JObject : JCollection, IToJson
 
         obj._members = new Member[members.Length];
         if (members.Length > IndexThreshold)
+        {
             obj._index = new Dictionary<string, int>(members.Length, StringComparer.Ordinal);
+            foreach (ref readonly Member m in members)
+                obj.Set(m.Name, m.Value);
+            return obj;
+        }
 
+        // What Set does for each member, without its checks: the values are tokens of a tree being built.
+        Member[] stored = obj._members;
+        int count = 0;
         foreach (ref readonly Member m in members)
-            obj.Set(m.Name, m.Value);
+        {
+            int i = 0;
+            while (i < count && !SameName(stored[i].Name, m.Name))
+                i++;
+
+            if (i < count)
+                stored[i].Value = m.Value;
+            else
+                stored[count++] = m;
+            m.Value.Name = m.Name;
+        }
+
+        obj._count = count;
         return obj;
     }
+
+    // Names mostly differ in length; the text is compared only when they do not.
+    private static bool SameName(string a, string b) =>
+        a.Length == b.Length && ((object)a == b || a.AsSpan().SequenceEqual(b));
 
     internal string KeyAt(int index) => _members[index].Name;
 

@@ -76,6 +76,24 @@ public class JTokenTests
         Assert.Equal("{\"a\":3,\"b\":2}", obj.ToString());
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(20)]
+    public void Repeated_long_names_are_found_by_their_text(int members)
+    {
+        // Names this long are read as separate strings each time, so equal names are not the same object.
+        string name = new('n', 40);
+        var text = new System.Text.StringBuilder("{\"" + name + "\":0");
+        for (int i = 1; i < members; i++)
+            text.Append(",\"m").Append(i).Append("\":").Append(i);
+        text.Append(",\"" + name + "\":-1}");
+
+        JObject obj = JObject.Parse(text.ToString())!;
+        Assert.Equal(members, obj.Count);
+        Assert.Equal(name, obj.Keys[0]);
+        Assert.Equal(-1, obj[name].AsInt());
+    }
+
     [Fact]
     public void Storing_names_the_token_and_null_becomes_JNull()
     {
