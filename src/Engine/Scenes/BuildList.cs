@@ -2,7 +2,10 @@ using System.Text.Json;
 
 namespace Engine;
 
-/// <summary>The scenes of the game in build order, read from "BuildList.json" in the scenes folder.</summary>
+/// <summary>
+/// The scenes of the game in build order, read from "BuildList.json" in the scenes folder. A damaged list is
+/// logged and read as empty (or without its empty names), so the game still starts and loads scenes by name.
+/// </summary>
 internal static class BuildList
 {
     public const string FileName = "BuildList.json";
@@ -29,13 +32,24 @@ internal static class BuildList
 
         if (!File.Exists(path))
             return [];
+        string?[] names;
         try
         {
-            return JsonSerializer.Deserialize<string[]>(File.ReadAllText(path)) ?? [];
+            names = JsonSerializer.Deserialize<string?[]>(File.ReadAllText(path)) ?? [];
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
-            throw new FormatException($"{path}: the build list must be an array of scene names ({ex.Message}).", ex);
+            // Scenes still load by name from the scenes folder; only build positions are lost.
+            Log.Error($"{path}: the build list must be an array of scene names ({ex.Message}); scenes load by name only.");
+            return [];
         }
+
+        if (Array.Exists(names, string.IsNullOrWhiteSpace))
+        {
+            Log.Error($"{path}: empty or null scene names left out of the build list.");
+            names = Array.FindAll(names, n => !string.IsNullOrWhiteSpace(n));
+        }
+
+        return names!;
     }
 }
