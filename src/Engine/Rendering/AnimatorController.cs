@@ -16,6 +16,9 @@ public sealed class AnimatorController
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         Converters = { new JsonStringEnumConverter() },
+
+        // A null where the model has no null (a damaged document) is a JSON error, not a later crash.
+        RespectNullableAnnotations = true,
     };
 
     private static readonly Dictionary<string, AnimatorController> Loaded = new(StringComparer.Ordinal);
@@ -50,6 +53,10 @@ public sealed class AnimatorController
 
         if (c.states.Count == 0)
             throw new FormatException($"{source}: an animator controller needs at least one state.");
+        if (c.states.Contains(null!) || c.parameters.Contains(null!) || c.anyState.Contains(null!)
+            || c.states.Any(s => s.transitions.Contains(null!) || (s.clip?.curves.Contains(null!) ?? false))
+            || c.states.SelectMany(s => s.transitions).Concat(c.anyState).Any(t => t.conditions.Contains(null!)))
+            throw new FormatException($"{source}: a list holds null where a state, parameter, transition, condition or curve belongs.");
         foreach (var t in c.states.SelectMany(s => s.transitions).Concat(c.anyState))
         {
             if (c.FindState(t.to) == null)
@@ -62,7 +69,7 @@ public sealed class AnimatorController
         {
             foreach (var curve in s.clip?.curves ?? [])
             {
-                if (curve.keys.Any(k => k.Length != 2))
+                if (curve.keys.Any(k => k is not { Length: 2 }))
                     throw new FormatException($"{source}: state '{s.name}': every key of '{curve.property}' is [time, value].");
             }
         }

@@ -34,3 +34,24 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(0, a.PeekTrigger("Closed"));
     }
 }
+
+public sealed class AnimatorControllerDocumentTests
+{
+    [Theory]
+    [InlineData("""{"states": null}""")]
+    [InlineData("""{"states": [null]}""")]
+    [InlineData("""{"states": [{"name": null}]}""")]
+    [InlineData("""{"states": [{"name": "a", "transitions": null}]}""")]
+    [InlineData("""{"states": [{"name": "a", "transitions": [null]}]}""")]
+    [InlineData("""{"states": [{"name": "a", "transitions": [{"to": "a", "conditions": [null]}]}]}""")]
+    [InlineData("""{"states": [{"name": "a"}], "anyState": null}""")]
+    [InlineData("""{"states": [{"name": "a"}], "parameters": [null]}""")]
+    [InlineData("""{"states": [{"name": "a", "clip": {"curves": [null]}}]}""")]
+    [InlineData("""{"states": [{"name": "a", "clip": {"curves": [{"property": "x", "keys": null}]}}]}""")]
+    [InlineData("""{"states": [{"name": "a", "clip": {"curves": [{"property": "x", "keys": [null]}]}}]}""")]
+    public void A_controller_document_with_nulls_in_place_of_parts_is_a_format_error(string json)
+    {
+        var error = Assert.Throws<FormatException>(() => AnimatorController.Parse(json, "Broken.controller.json"));
+        Assert.Contains("Broken.controller.json", error.Message, StringComparison.Ordinal);
+    }
+}
