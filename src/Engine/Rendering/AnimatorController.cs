@@ -85,8 +85,8 @@ public sealed class AnimatorController
                 return cached;
         }
 
-        var file = Path.Combine(EnginePaths.ResourcesPath, path + ".controller.json");
-        if (!File.Exists(file))
+        // Found like every resource: a path from a document never leaves the resources folder.
+        if (Resources.Find(path, [".controller.json"]) is not { } file)
             return null;
         var controller = Parse(File.ReadAllText(file), file);
         if (controller.name.Length == 0)

@@ -51,8 +51,8 @@ public sealed class Material
     {
         if (Loaded.TryGetValue(path, out var cached))
             return cached;
-        var file = Path.Combine(EnginePaths.ResourcesPath, path + ".material.json");
-        if (!File.Exists(file))
+        // Found like every resource: a path from a document never leaves the resources folder.
+        if (Resources.Find(path, [".material.json"]) is not { } file)
             return null;
         MaterialFile data;
         try
@@ -74,7 +74,8 @@ public sealed class Material
 
     private sealed class MaterialFile
     {
-        public static readonly JsonSerializerOptions Options = new() { IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip };
+        // A null colour is a JSON error like any other malformed value.
+        public static readonly JsonSerializerOptions Options = new() { IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, RespectNullableAnnotations = true };
 
         public string color = "#ffffffff";
         public bool lit = true;
