@@ -12,7 +12,6 @@ public sealed class TextLabel : Behaviour
     /// <summary>Resource path (no extension) of the font every label uses unless told otherwise.</summary>
     public const string DefaultFont = "Fonts/Default";
 
-    private static readonly string[] FontExtensions = [".ttf", ".otf"];
 
     private string? _fontFileOf;
     private string? _fontFile;
@@ -39,17 +38,9 @@ public sealed class TextLabel : Behaviour
             if (_fontFileOf == Font)
                 return _fontFile;
             _fontFileOf = Font;
-            _fontFile = null;
-            foreach (var ext in FontExtensions)
-            {
-                var path = Path.Combine(EnginePaths.ResourcesPath, Font + ext);
-                if (File.Exists(path))
-                {
-                    _fontFile = path;
-                    break;
-                }
-            }
 
+            // Found like every resource: a font path from a document never leaves the resources folder.
+            _fontFile = Resources.Find(Font, UI.Font.Extensions);
             return _fontFile;
         }
     }

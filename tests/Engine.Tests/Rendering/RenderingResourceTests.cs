@@ -2,7 +2,7 @@ using Testing;
 
 namespace Engine.Tests.Rendering;
 
-public sealed class MaterialDocumentTests : IDisposable
+public sealed class RenderingResourceTests : IDisposable
 {
     private readonly TempAssetsFolder _assets = new();
 
@@ -32,5 +32,19 @@ public sealed class MaterialDocumentTests : IDisposable
         Assert.Null(Resources.Load<Material>("../Outside"));
         Assert.Null(Resources.Load<AnimatorController>("../Outside"));
         Assert.Equal(new Color(0, 1, 0), Resources.Load<Material>("Inside")!.Color);
+    }
+
+    [Fact]
+    public void A_text_label_finds_its_font_inside_the_resources_folder_only()
+    {
+        using var scene = new HeadlessScene();
+        _assets.Write("Outside.ttf", "not read");
+        _assets.Write("Resources/Fonts/Title.otf", "not read");
+        var label = new GameObject("Label").AddComponent<TextLabel>();
+
+        label.Font = "../Outside";
+        Assert.Null(label.FontFile);
+        label.Font = "Fonts/Title";
+        Assert.Equal(Path.Combine(_assets.Path, "Resources", "Fonts", "Title.otf"), label.FontFile);
     }
 }
