@@ -340,11 +340,7 @@ internal sealed unsafe partial class Lexer
         if (_inputBuffer != 0)
             return;
 
-        ReadOnlySpan<char> window = Window;
-        int n = 0;
-        while (n < window.Length && IsDigit(window[n]))
-            n++;
-        AppendRun(n);
+        AppendRun(SkipDigits(Window, 0));
     }
 
     private static bool IsWhiteSpace(int c) => c == ' ' || (c >= '\t' && c <= '\r');
