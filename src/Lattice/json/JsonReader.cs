@@ -240,31 +240,26 @@ public sealed partial class JsonReader
 
         if (_lexer.TryPlainText())
         {
-            // The text and its closing quote in one step: the same terminals the three steps below would meet.
+            // The text and its closing quote in one step: the same terminals the steps below would meet.
             _string = _token == JsonToken.PropertyName ? ReadName() : ReadText();
-            _parserReturn = true;
+        }
+        else
+        {
+            // After the opening quote the stack's top would be CharSeq, never End.
             if (!ReadToken())
-            {
-                if (_stackCount == 0 || _automatonStack[_stackCount - 1] != (int)ParserToken.End)
-                    JsonThrowHelper.ThrowImproperText();
-            }
+                JsonThrowHelper.ThrowImproperText();
 
-            return;
+            _string = _token == JsonToken.PropertyName ? ReadName() : ReadText();
+            if (_currentInput != (int)ParserToken.CharSeq)
+                JsonThrowHelper.ThrowInvalidToken(_currentInput);
+            if (!ReadToken())
+                JsonThrowHelper.ThrowImproperText();
+            if (_currentInput != '"')
+                JsonThrowHelper.ThrowInvalidToken(_currentInput);
         }
 
-        // After the opening quote the stack's top would be CharSeq, never End.
-        if (!ReadToken())
-            JsonThrowHelper.ThrowImproperText();
-
-        _string = _token == JsonToken.PropertyName ? ReadName() : ReadText();
-        if (_currentInput != (int)ParserToken.CharSeq)
-            JsonThrowHelper.ThrowInvalidToken(_currentInput);
-        if (!ReadToken())
-            JsonThrowHelper.ThrowImproperText();
-
+        // Past the closing quote the string is complete; only the end of the document may end the input here.
         _parserReturn = true;
-        if (_currentInput != '"')
-            JsonThrowHelper.ThrowInvalidToken(_currentInput);
         if (!ReadToken())
         {
             if (_stackCount == 0 || _automatonStack[_stackCount - 1] != (int)ParserToken.End)
