@@ -171,14 +171,15 @@ public sealed class InputField : Selectable, IPointerClickHandler
         {
             case UiKey.Backspace when CaretPosition > 0:
                 {
-                    var n = char.IsLowSurrogate(text[CaretPosition - 1]) && CaretPosition > 1 ? 2 : 1;
+                    var n = CaretPosition > 1 && char.IsSurrogatePair(text[CaretPosition - 2], text[CaretPosition - 1]) ? 2 : 1;
                     CaretPosition -= n;
                     SetText(text.Remove(CaretPosition, n), true);
                     break;
                 }
 
             case UiKey.Delete when CaretPosition < text.Length:
-                SetText(text.Remove(CaretPosition, char.IsHighSurrogate(text[CaretPosition]) && CaretPosition + 1 < text.Length ? 2 : 1), true);
+                TextLayout.CodepointAt(text, CaretPosition, out var width);
+                SetText(text.Remove(CaretPosition, width), true);
                 break;
             case UiKey.Left:
                 CaretPosition = Math.Max(0, CaretPosition - 1);
@@ -203,7 +204,8 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     private void Insert(int codepoint)
     {
-        if (codepoint < 0x20 || codepoint == 0x7F || !Accepts(codepoint, CaretPosition, text.StartsWith('-')))
+        // A lone surrogate or a number past Unicode is no character to type.
+        if (codepoint < 0x20 || codepoint == 0x7F || !Rune.IsValid(codepoint) || !Accepts(codepoint, CaretPosition, text.StartsWith('-')))
             return;
         var s = char.ConvertFromUtf32(codepoint);
         if (characterLimit > 0 && text.Length + s.Length > characterLimit)
@@ -226,14 +228,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         _edit.Clear();
         for (var i = 0; i < value.Length; i++)
         {
-            int cp = value[i];
-            var width = 1;
-            if (char.IsHighSurrogate(value[i]) && i + 1 < value.Length)
-            {
-                cp = char.ConvertToUtf32(value[i], value[i + 1]);
-                width = 2;
-            }
-
+            var cp = TextLayout.CodepointAt(value, i, out var width);
             if (cp >= 0x20 && cp != 0x7F && cp != '\n' && Accepts(cp, _edit.Length, _edit.Length > 0 && _edit[0] == '-') && (characterLimit == 0 || _edit.Length + width <= characterLimit))
                 _edit.Append(value, i, width);
             i += width - 1;

@@ -25,13 +25,8 @@ public static class TextLayout
         var lastBreak = -1;
         for (var i = 0; i < text.Length; i++)
         {
-            int cp = text[i];
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                cp = char.ConvertToUtf32(text[i], text[i + 1]);
-                i++;
-            }
-
+            var cp = CodepointAt(text, i, out var width);
+            i += width - 1;
             if (cp == '\r')
                 continue;
             if (cp == '\n')
@@ -65,6 +60,22 @@ public static class TextLayout
 
         lines.Add((lineStart, glyphs.Count, LineWidth(glyphs, scratch, lineStart, glyphs.Count)));
         return Place(face, size, rect, anchor, lineSpacing, glyphs, lines);
+    }
+
+    /// <summary>
+    /// The code point starting at <paramref name="i"/> and how many chars it takes; a surrogate without its
+    /// partner stands for itself (one char), so broken text is shown rather than thrown on.
+    /// </summary>
+    internal static int CodepointAt(string text, int i, out int width)
+    {
+        if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+        {
+            width = 2;
+            return char.ConvertToUtf32(text[i], text[i + 1]);
+        }
+
+        width = 1;
+        return text[i];
     }
 
     /// <summary>True for characters that lines may break before and after (CJK ideographs, kana, full-width forms).</summary>

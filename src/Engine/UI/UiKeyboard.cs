@@ -15,14 +15,8 @@ public static class UiKeyboard
         ArgumentNullException.ThrowIfNull(text);
         for (var i = 0; i < text.Length; i++)
         {
-            var cp = (int)text[i];
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length)
-            {
-                cp = char.ConvertToUtf32(text[i], text[i + 1]);
-                i++;
-            }
-
-            Queue.Add((cp, null));
+            Queue.Add((TextLayout.CodepointAt(text, i, out var width), null));
+            i += width - 1;
         }
     }
 

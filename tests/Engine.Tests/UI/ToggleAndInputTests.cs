@@ -134,6 +134,28 @@ public sealed class ToggleAndInputTests : IDisposable
         Assert.True(field.Placeholder!.Enabled);
     }
 
+    [Fact]
+    public void A_surrogate_without_its_partner_is_one_character_and_a_pair_is_edited_whole()
+    {
+        const string broken = "a\uD83Db";
+        var field = NewField();
+        field.Text = broken;
+        Assert.Equal(broken, field.Text);
+
+        // Typing skips the lone surrogate; Backspace takes the whole pair, Delete only the lone surrogate.
+        _scene.Tap(new Vector2(540, 960));
+        UiKeyboard.Press(UiKey.End);
+        UiKeyboard.Type("\uDE00\U0001F600");
+        _scene.Step();
+        Assert.Equal(broken + "\U0001F600", field.Text);
+        UiKeyboard.Press(UiKey.Backspace);
+        UiKeyboard.Press(UiKey.Home);
+        UiKeyboard.Press(UiKey.Right);
+        UiKeyboard.Press(UiKey.Delete);
+        _scene.Step();
+        Assert.Equal("ab", field.Text);
+    }
+
     [Theory]
     [InlineData(InputContentType.IntegerNumber, 0, "-12a3-4", "-1234")]
     [InlineData(InputContentType.Alphanumeric, 0, "ab c_1!", "abc1")]

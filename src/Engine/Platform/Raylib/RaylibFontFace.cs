@@ -39,13 +39,8 @@ internal sealed unsafe class RaylibFontFace(UiFont font) : Engine.UI.IFontFace, 
         var grew = false;
         for (var i = 0; i < text.Length; i++)
         {
-            int cp = text[i];
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length)
-            {
-                cp = char.ConvertToUtf32(text[i], text[i + 1]);
-                i++;
-            }
-
+            var cp = Engine.UI.TextLayout.CodepointAt(text, i, out var width);
+            i += width - 1;
             if (cp >= 32)
                 grew |= _codepoints.Add(cp);
         }
