@@ -7,6 +7,7 @@ using Engine;
 /// </summary>
 public class Ball : Behaviour
 {
+    /// <summary>Every ball object carries this tag; the cup, the sinks and the managers match on it.</summary>
     public const string BALL_TAG = "Ball";
 
     /// <summary>Range of the uniform scale drawn at creation.</summary>

@@ -7,7 +7,7 @@ public class Destroyer : Behaviour
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.Tag != Finish.BALL_TAG)
+        if (other.Tag != Ball.BALL_TAG)
             return;
         items.Add(other.GameObject);
         other.GetComponent<Ball>()?.PrepareToDestroy();

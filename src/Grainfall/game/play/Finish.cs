@@ -7,7 +7,7 @@ using Engine;
 /// </summary>
 public class Finish : Behaviour
 {
-    public const string BALL_TAG = "Ball";
+    public const string BALL_TAG = Ball.BALL_TAG;
 
     public float waitTimer = 2f;
     public Animator? boxAnim;

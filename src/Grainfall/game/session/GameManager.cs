@@ -10,7 +10,7 @@ public partial class GameManager : Grainfall.Singleton<GameManager>
     public const float GOAL_RECOUNT_DELAY = 0.5f;
 
     /// <summary>Every ball object carries this tag.</summary>
-    public const string BALL_TAG = "Ball";
+    public const string BALL_TAG = Ball.BALL_TAG;
 
     public int level = 1;
     public int levelGoal = 20;
