@@ -40,13 +40,7 @@ internal sealed class StrokeFollower
     public bool IsDone => _segment >= _points.Length - 1;
 
     /// <summary>Where the finger would be after one more frame of <paramref name="deltaTime"/>, without moving it.</summary>
-    public Vector2 Peek(float deltaTime)
-    {
-        var (segment, along, position) = Advance(deltaTime);
-        _ = segment;
-        _ = along;
-        return position;
-    }
+    public Vector2 Peek(float deltaTime) => Advance(deltaTime).Position;
 
     /// <summary>Moves the finger on by one frame of <paramref name="deltaTime"/> seconds.</summary>
     public void Step(float deltaTime)
