@@ -58,18 +58,22 @@ public class ShopManager : Grainfall.Singleton<ShopManager>
     public void SetSelectedBall()
     {
         var selected = SkinStore.Selected;
+        BallDATA? match = null;
         foreach (var holder in ballHolders)
         {
             if (holder.data != null && holder.data.Name == selected)
-            {
-                holder.Selected(true);
-                SelectBall(holder.data);
-            }
-            else
-            {
-                holder.Selected(false);
-            }
+                match = holder.data;
         }
+
+        // SelectBall marks every tile itself; the last matching tile wins, as a repeated name always did.
+        if (match != null)
+        {
+            SelectBall(match);
+            return;
+        }
+
+        foreach (var holder in ballHolders)
+            holder.Selected(false);
     }
 
     public void SelectBall(BallDATA data)
