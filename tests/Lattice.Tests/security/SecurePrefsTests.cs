@@ -100,8 +100,12 @@ public sealed class SecurePrefsTests : IDisposable
     [Fact]
     public void A_value_written_with_another_key_reads_as_absent_and_can_be_replaced()
     {
-        using (new KeyAssetsFolder("an-older-key-pair-of-32-bytes!!!", "an-older-iv-16b!"))
+        using (var assets = new TempAssetsFolder())
+        {
+            assets.Write(Path.Combine("Resources", "AESKey.asset"),
+                System.Text.Json.JsonSerializer.Serialize(new { key = "an-older-key-pair-of-32-bytes!!!", iv = "an-older-iv-16b!" }));
             SecurePrefs.SetString("UDID-rekeyed", "device from the old build");
+        }
 
         Assert.Equal("new", SecurePrefs.GetString("UDID-rekeyed", "new"));
         Assert.Contains(_log, e => e.Level == LogLevel.Error && e.Message.Contains("UDID-rekeyed", StringComparison.Ordinal));
@@ -114,7 +118,7 @@ public sealed class SecurePrefsTests : IDisposable
     public void A_missing_key_asset_fails_clearly()
     {
         PlayerPrefs.SetString(SecurePrefs.StoreKey("UDID"), AESUtil.DefaultEncrypt("x"));
-        using var keys = new KeyAssetsFolder();
+        using var noKeys = new TempAssetsFolder();
 
         var error = Assert.Throws<InvalidOperationException>(() => SecurePrefs.GetString("UDID", null));
         Assert.Contains("AESKey", error.Message, StringComparison.Ordinal);
