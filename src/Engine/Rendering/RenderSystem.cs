@@ -18,6 +18,7 @@ internal sealed class RenderSystem : IEngineSystem
     private readonly List<ParticleBurst> _bursts = [];
     private readonly Dictionary<BatchKey, List<Matrix4x4>> _batches = [];
     private readonly List<BatchKey> _order = [];
+    private readonly Stack<List<Matrix4x4>> _spareLists = [];
     private readonly Material _drawMaterial = new() { Name = "Batch" };
     private MeshBufferCache? _buffers;
 
@@ -73,8 +74,21 @@ internal sealed class RenderSystem : IEngineSystem
     /// <summary>Groups the live renderers into batches (a mesh and a material look each), in first-seen order.</summary>
     public IReadOnlyList<BatchKey> BuildBatches()
     {
-        foreach (var list in _batches.Values)
-            list.Clear();
+        // A key no renderer drew last frame (an animated colour, a mesh of an unloaded level) is dropped, so the
+        // table holds no dead meshes and stays the size of what is drawn; its list is kept for the next new key.
+        foreach (var (key, list) in _batches)
+        {
+            if (list.Count == 0)
+            {
+                _batches.Remove(key);
+                _spareLists.Push(list);
+            }
+            else
+            {
+                list.Clear();
+            }
+        }
+
         _order.Clear();
         foreach (var r in _renderers)
         {
@@ -84,7 +98,7 @@ internal sealed class RenderSystem : IEngineSystem
             var m = r.SharedMaterial;
             var key = new BatchKey(mesh, m.Color, m.Lit, m.DoubleSided);
             if (!_batches.TryGetValue(key, out var list))
-                _batches[key] = list = [];
+                _batches[key] = list = _spareLists.TryPop(out var spare) ? spare : [];
             if (list.Count == 0)
                 _order.Add(key);
             list.Add(r.Transform.LocalToWorldMatrix);
@@ -94,6 +108,9 @@ internal sealed class RenderSystem : IEngineSystem
         _order.Sort(static (a, b) => (a.Color.A < 1f).CompareTo(b.Color.A < 1f));
         return _order;
     }
+
+    /// <summary>Keys the batch table holds (drawn this frame, or last frame and not dropped yet).</summary>
+    internal int BatchTableSize => _batches.Count;
 
     public int BatchSize(BatchKey key) => _batches.TryGetValue(key, out var list) ? list.Count : 0;
 
@@ -147,6 +164,7 @@ internal sealed class RenderSystem : IEngineSystem
         _labels.Clear();
         _bursts.Clear();
         _batches.Clear();
+        _spareLists.Clear();
         _order.Clear();
         Camera.ResetAll();
         Material.ResetLoaded();

@@ -39,6 +39,23 @@ public sealed class BatchingTests : IDisposable
     }
 
     [Fact]
+    public void A_colour_that_changes_every_frame_leaves_no_stale_batches()
+    {
+        var go = new GameObject("fading");
+        go.AddComponent<MeshFilter>().SharedMesh = Mesh.Cube;
+        var r = go.AddComponent<MeshRenderer>();
+
+        for (var frame = 0; frame < 50; frame++)
+        {
+            r.Material.Color = new Color(1f, 1f, 1f, frame / 50f);
+            Assert.Single(RenderSystem.Instance.BuildBatches());
+        }
+
+        // Only the last frame's colour and at most the one before it are still held.
+        Assert.InRange(RenderSystem.Instance.BatchTableSize, 1, 2);
+    }
+
+    [Fact]
     public void An_instanced_material_changes_only_its_own_object()
     {
         var shared = new Material(Color.White);
