@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.UI;
 using RL = Raylib_cs.Raylib;
-using RlColor = Raylib_cs.Color;
 using RlRect = Raylib_cs.Rectangle;
 using RlTexture = Raylib_cs.Texture2D;
 
@@ -29,9 +28,9 @@ internal sealed class RaylibUiRenderer : IUiRenderer
     {
         var (dest, origin, angle) = Place(quad);
         if (angle == 0f)
-            RL.DrawRectangleRec(Snap(dest), ToRl(color));
+            RL.DrawRectangleRec(Snap(dest), RaylibConvert.ToRaylib(color));
         else
-            RL.DrawRectanglePro(dest, origin, angle, ToRl(color));
+            RL.DrawRectanglePro(dest, origin, angle, RaylibConvert.ToRaylib(color));
     }
 
     public void DrawTexture(Engine.Texture2D texture, in UiQuad quad, Rect uv, Color tint)
@@ -41,7 +40,7 @@ internal sealed class RaylibUiRenderer : IUiRenderer
 
         // The GPU copy holds the bottom row first: a negative height samples it from uv.YMax at the top down to uv.Y.
         var source = new RlRect(uv.X * gpu.Width, uv.Y * gpu.Height, uv.Width * gpu.Width, -uv.Height * gpu.Height);
-        RL.DrawTexturePro(gpu, source, dest, origin, angle, ToRl(tint));
+        RL.DrawTexturePro(gpu, source, dest, origin, angle, RaylibConvert.ToRaylib(tint));
     }
 
     public void DrawGlyphs(Engine.UI.Font font, float fontSize, float pixelSize, ReadOnlySpan<GlyphPlacement> glyphs, in Matrix4x4 toScreen, Color color)
@@ -50,7 +49,7 @@ internal sealed class RaylibUiRenderer : IUiRenderer
             return;
         var px = (int)MathF.Round(pixelSize);
         var atlas = face.Atlas(px);
-        var c = ToRl(color);
+        var c = RaylibConvert.ToRaylib(color);
         var rotated = MathF.Abs(toScreen.M12) > 1e-4f;
         foreach (var g in glyphs)
         {
@@ -91,10 +90,4 @@ internal sealed class RaylibUiRenderer : IUiRenderer
         var y0 = MathF.Round(r.Y);
         return new RlRect(x0, y0, MathF.Round(r.X + r.Width) - x0, MathF.Round(r.Y + r.Height) - y0);
     }
-
-    private static RlColor ToRl(Color c) => new(
-        (byte)Math.Clamp(MathF.Round(c.R * 255f), 0f, 255f),
-        (byte)Math.Clamp(MathF.Round(c.G * 255f), 0f, 255f),
-        (byte)Math.Clamp(MathF.Round(c.B * 255f), 0f, 255f),
-        (byte)Math.Clamp(MathF.Round(c.A * 255f), 0f, 255f));
 }
