@@ -119,6 +119,7 @@ internal sealed class RenderSystem : IEngineSystem
         var backend = Backend;
         if (backend == null || _buffers == null)
             return;
+        _buffers.Collect();
         var cam = Camera.Main;
         var view = cam == null
             ? new CameraView(new Vector3(0, 0, -10), Quaternion.Identity, 60f, 0.3f, 1000f, Color.Black, Screen.Width, Screen.Height)

@@ -85,6 +85,26 @@ public sealed class MeshTests
         Assert.Equal(0, device.Live);
     }
 
+    [Fact]
+    public void Buffers_of_collected_meshes_are_freed_and_held_ones_kept()
+    {
+        var device = new CountingDevice();
+        var cache = new MeshBufferCache(device);
+        var held = new Mesh();
+        Fill(held, 4);
+        cache.Prepare(held);
+        PrepareThrowaways(cache, 3);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        cache.Collect();
+
+        Assert.Equal(3, device.Freed);
+        Assert.Equal(1, cache.LiveBuffers);
+        GC.KeepAlive(held);
+    }
+
     [Theory]
     [InlineData(100, 40)]
     [InlineData(40, 100)]
@@ -258,6 +278,18 @@ public sealed class MeshTests
         }
 
         return (v, t);
+    }
+
+    // Out of line so that nothing in the calling test keeps the meshes alive.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void PrepareThrowaways(MeshBufferCache cache, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var mesh = new Mesh();
+            Fill(mesh, 4);
+            cache.Prepare(mesh);
+        }
     }
 
     private static void Fill(Mesh mesh, int quads)
