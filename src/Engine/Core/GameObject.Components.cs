@@ -105,12 +105,7 @@ public sealed partial class GameObject
     {
         if (!includeInactive && !ActiveInHierarchy)
             return;
-        foreach (var c in _components)
-        {
-            if (c is T found && !c.IsDestroyed)
-                into.Add(found);
-        }
-
+        CollectComponents(into);
         for (var i = 0; i < Transform.ChildCount; i++)
             Transform.GetChild(i).GameObject.CollectComponentsInChildren(into, includeInactive);
     }
