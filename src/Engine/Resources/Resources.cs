@@ -64,7 +64,7 @@ public static partial class Resources
 
     private static Func<string, object?>? FindDeclaredLoader(Type type)
     {
-        if (!Undeclared.IsEmpty && Undeclared.ContainsKey(type))
+        if (Undeclared.ContainsKey(type))
             return null;
         var method = type.GetMethod("LoadResource", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic, [typeof(string)]);
         if (method == null || !type.IsAssignableFrom(method.ReturnType))
