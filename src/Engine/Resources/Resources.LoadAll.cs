@@ -11,10 +11,7 @@ public static partial class Resources
         where T : class
     {
         ArgumentNullException.ThrowIfNull(folder);
-        var root = Path.GetFullPath(EnginePaths.ResourcesPath);
-        var full = Path.GetFullPath(Path.Combine(root, folder));
-        // A resource path never leaves the resources folder.
-        if (!(full + Path.DirectorySeparatorChar).StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !Directory.Exists(full))
+        if (!TryResolve(folder, out var root, out var full) || !Directory.Exists(full))
             return [];
 
         var paths = new SortedSet<string>(StringComparer.Ordinal);

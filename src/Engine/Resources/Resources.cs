@@ -80,9 +80,8 @@ public static partial class Resources
     /// <summary>Full path of an existing resource file with one of <paramref name="extensions"/>, or null.</summary>
     public static string? Find(string path, IEnumerable<string> extensions)
     {
-        var full = Path.GetFullPath(Path.Combine(EnginePaths.ResourcesPath, path));
-        // A resource path never leaves the resources folder.
-        if (!full.StartsWith(Path.GetFullPath(EnginePaths.ResourcesPath) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        // The folder itself is no file: "" plus an extension would name a file beside it.
+        if (!TryResolve(path, out var root, out var full) || full.Length == root.Length)
             return null;
         foreach (var ext in extensions)
         {
@@ -91,6 +90,17 @@ public static partial class Resources
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// The full paths of the resources folder and of <paramref name="path"/> in it; false when
+    /// <paramref name="path"/> leads outside, since a resource path never leaves the resources folder.
+    /// </summary>
+    private static bool TryResolve(string path, out string root, out string full)
+    {
+        root = Path.GetFullPath(EnginePaths.ResourcesPath);
+        full = Path.GetFullPath(Path.Combine(root, path));
+        return (full + Path.DirectorySeparatorChar).StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
     }
 
     private static TextAsset? LoadText(string path)
