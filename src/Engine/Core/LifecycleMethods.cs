@@ -24,7 +24,7 @@ internal enum LifecycleMethods
 internal static class LifecycleTable
 {
     private static readonly ConcurrentDictionary<Type, LifecycleMethods> Cache = new();
-    private static readonly ConcurrentDictionary<(Type, string), bool> OverrideCache = new();
+    private static readonly ConcurrentDictionary<(Type Type, Type Base, string Method), bool> OverrideCache = new();
 
     public static LifecycleMethods For(Type type) => Cache.GetOrAdd(type, Scan);
 
@@ -32,13 +32,14 @@ internal static class LifecycleTable
     /// True when <paramref name="type"/> overrides the virtual <paramref name="method"/> that <paramref name="declaringBase"/> declares.
     /// Other engine parts use it for their own messages (contacts, triggers) so that types without them cost nothing.
     /// </summary>
+    /// <remarks>Called per contact and receiver, so a cache hit allocates nothing (the lookup captures no state).</remarks>
     public static bool Overrides(Type type, Type declaringBase, string method) =>
-        OverrideCache.GetOrAdd((type, method), key =>
+        OverrideCache.GetOrAdd((type, declaringBase, method), static key =>
         {
-            for (var t = key.Item1; t != null && t != declaringBase; t = t.BaseType)
+            for (var t = key.Type; t != null && t != key.Base; t = t.BaseType)
             {
-                var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-                if (m != null && m.GetBaseDefinition().DeclaringType == declaringBase)
+                var m = t.GetMethod(key.Method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+                if (m != null && m.GetBaseDefinition().DeclaringType == key.Base)
                     return true;
             }
 
