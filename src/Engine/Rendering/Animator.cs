@@ -112,35 +112,46 @@ public sealed class Animator : Behaviour
         _time = 0;
     }
 
-    private bool TakeTransition()
+    // Runs every frame for every animator: the two lists are walked directly, with no enumerable or predicate made.
+    private bool TakeTransition() => TakeTransition(_state!.transitions) || TakeTransition(controller!.anyState);
+
+    private bool TakeTransition(List<AnimatorTransition> list)
     {
         var state = _state!;
         var length = state.clip?.Duration ?? 0;
-        foreach (var list in (IEnumerable<List<AnimatorTransition>>)[state.transitions, controller!.anyState])
+        foreach (var t in list)
         {
-            foreach (var t in list)
+            if (list == controller!.anyState && t.to == state.name)
+                continue;
+            if (t.hasExitTime && (length <= 0 ? _time < 0 : _time < t.exitTime * length))
+                continue;
+            if (!AllHold(t.conditions))
+                continue;
+            foreach (var c in t.conditions)
             {
-                if (list == controller.anyState && t.to == state.name)
-                    continue;
-                if (t.hasExitTime && (length <= 0 ? _time < 0 : _time < t.exitTime * length))
-                    continue;
-                if (!t.conditions.TrueForAll(Holds))
-                    continue;
-                foreach (var c in t.conditions)
-                {
-                    if (_parameters.TryGetValue(c.parameter, out var p) && p.Type == AnimatorParameterType.Trigger)
-                        _parameters[c.parameter] = (p.Type, 0);
-                }
-
-                // Finish the old clip's pose before leaving, so a short frame does not leave it half-way.
-                if (t.hasExitTime)
-                    ApplyAt(state, length);
-                Enter(controller.FindState(t.to)!);
-                return true;
+                if (_parameters.TryGetValue(c.parameter, out var p) && p.Type == AnimatorParameterType.Trigger)
+                    _parameters[c.parameter] = (p.Type, 0);
             }
+
+            // Finish the old clip's pose before leaving, so a short frame does not leave it half-way.
+            if (t.hasExitTime)
+                ApplyAt(state, length);
+            Enter(controller.FindState(t.to)!);
+            return true;
         }
 
         return false;
+    }
+
+    private bool AllHold(List<AnimatorCondition> conditions)
+    {
+        foreach (var c in conditions)
+        {
+            if (!Holds(c))
+                return false;
+        }
+
+        return true;
     }
 
     private bool Holds(AnimatorCondition c)
