@@ -183,12 +183,12 @@ internal sealed partial class SceneBuilder
         ], children: [Obj("Look", 0, 0, 0.45f, scale: [hole * 2f, hole * 2f, 0.05f], components: Sphere("Materials/Sink"))]);
     }
 
-    private static JsonObject[] Quad(string material) =>
-        [Comp("MeshFilter", new JsonObject { ["SharedMesh"] = Resource("Meshes/Quad") }), Comp("MeshRenderer", new JsonObject { ["SharedMaterial"] = Resource(material) })];
+    private static JsonObject[] Quad(string material) => Shape("Meshes/Quad", material);
 
-    private static JsonObject[] Cube(string material) =>
-        [Comp("MeshFilter", new JsonObject { ["SharedMesh"] = Resource("Meshes/Cube") }), Comp("MeshRenderer", new JsonObject { ["SharedMaterial"] = Resource(material) })];
+    private static JsonObject[] Cube(string material) => Shape("Meshes/Cube", material);
 
-    private static JsonObject[] Sphere(string material) =>
-        [Comp("MeshFilter", new JsonObject { ["SharedMesh"] = Resource("Meshes/Sphere") }), Comp("MeshRenderer", new JsonObject { ["SharedMaterial"] = Resource(material) })];
+    private static JsonObject[] Sphere(string material) => Shape("Meshes/Sphere", material);
+
+    private static JsonObject[] Shape(string mesh, string material) =>
+        [Comp("MeshFilter", new JsonObject { ["SharedMesh"] = Resource(mesh) }), Comp("MeshRenderer", new JsonObject { ["SharedMaterial"] = Resource(material) })];
 }
