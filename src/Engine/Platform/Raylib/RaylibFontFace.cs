@@ -7,8 +7,8 @@ namespace Engine.Platform.Raylib;
 /// <summary>
 /// A font rasterised by Raylib. The face keeps the set of code points its texts have used; metrics come from a
 /// copy rasterised at <see cref="MetricsSize"/>, and each size drawn on screen gets its own atlas so glyphs land
-/// on whole pixels (crisp text). A new code point rebuilds the metrics copy and marks the atlases stale.
-/// Needs an open window (GL). Main thread only.
+/// on whole pixels (crisp text). A new code point frees the metrics copy and the atlases; they are rasterised
+/// again, with it, on next use. Needs an open window (GL). Main thread only.
 /// </summary>
 internal sealed unsafe class RaylibFontFace(UiFont font) : Engine.UI.IFontFace, IDisposable
 {
@@ -20,9 +20,6 @@ internal sealed unsafe class RaylibFontFace(UiFont font) : Engine.UI.IFontFace, 
     private RlFont _metrics;
     private bool _hasMetrics;
     private int[] _sorted = [];
-
-    /// <summary>Bumped whenever the glyph set grows (atlases of an older generation are rebuilt).</summary>
-    public int Generation { get; private set; }
 
     public float Advance(int codepoint, float size)
     {
@@ -45,10 +42,8 @@ internal sealed unsafe class RaylibFontFace(UiFont font) : Engine.UI.IFontFace, 
                 grew |= _codepoints.Add(cp);
         }
 
-        if (!grew)
-            return;
-        Generation++;
-        UnloadAll();
+        if (grew)
+            UnloadAll();
     }
 
     /// <summary>The atlas for text drawn <paramref name="pixelSize"/> pixels high (rounded to whole pixels).</summary>
