@@ -15,6 +15,13 @@ public class Destroyer : Behaviour
 
     protected override void Update()
     {
+        // Most frames no ball is being swallowed; the step closure is made only when one is.
+        if (items.Count > 0)
+            Swallow();
+    }
+
+    private void Swallow()
+    {
         var sink = Transform.Position;
         SinkShrink.StepAll(items, ball => ball != null, ball =>
         {
