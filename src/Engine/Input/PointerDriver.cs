@@ -42,7 +42,7 @@ public sealed class PointerDriver : IInputSource
 
     /// <summary>The world point <paramref name="world"/> seen by <see cref="Camera.Main"/>, in screen pixels.</summary>
     public static Vector2 ScreenOf(Vector3 world) =>
-        Camera.Main is { } cam ? new Vector2(cam.WorldToScreenPoint(world).X, cam.WorldToScreenPoint(world).Y)
+        Camera.Main is { } cam && cam.WorldToScreenPoint(world) is var s ? new Vector2(s.X, s.Y)
             : throw new InvalidOperationException("There is no camera to project with.");
 
     internal bool HasPending => _events.Count > 0;
