@@ -30,6 +30,7 @@ internal static class Program
 
         // Scene documents name the game's components by class: load the game's assembly before any scene.
         _ = typeof(Singleton<>).Assembly;
+        _ = typeof(Engine.Samples.SampleSpinner).Assembly;
         var scene = flags.Scene ?? (SceneManager.SceneCountInBuildSettings > 0 ? SceneManager.GetSceneNameByBuildIndex(0) : null);
         try
         {

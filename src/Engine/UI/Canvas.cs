@@ -143,7 +143,7 @@ public sealed class Canvas : Behaviour
     {
         base.OnEnable();
         ActiveCanvases.Add(this);
-        UiSystem.EnsureRegistered();
+        UISystem.EnsureRegistered();
         RefreshDriving();
     }
 

@@ -36,7 +36,7 @@ public sealed class Font : EngineObject
     }
 
     /// <summary>The metrics of this font on the current platform.</summary>
-    public IFontFace Face => _face ??= UiSystem.FontBackend.Open(this);
+    public IFontFace Face => _face ??= UISystem.FontBackend.Open(this);
 
     public static Font FromFile(string filePath)
     {

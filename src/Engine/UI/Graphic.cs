@@ -60,18 +60,18 @@ public abstract class Graphic : Behaviour
     public virtual bool HitTest(Vector2 worldPoint) => RectTransform.ContainsWorldPoint(worldPoint);
 
     /// <summary>Submits the graphic's drawing; <paramref name="alpha"/> is the opacity of the groups above.</summary>
-    internal abstract void Submit(IUiRenderer renderer, float alpha);
+    internal abstract void Submit(IUIRenderer renderer, float alpha);
 
     private protected virtual void OnColorChanged()
     {
     }
 
     /// <summary>The rectangle's corners in screen pixels: bottom-left, top-left, top-right, bottom-right.</summary>
-    private protected UiQuad WorldQuad()
+    private protected UIQuad WorldQuad()
     {
         Span<Vector3> c = stackalloc Vector3[4];
         RectTransform.GetWorldCorners(c);
-        return new UiQuad(new Vector2(c[0].X, c[0].Y), new Vector2(c[1].X, c[1].Y), new Vector2(c[2].X, c[2].Y), new Vector2(c[3].X, c[3].Y));
+        return new UIQuad(new Vector2(c[0].X, c[0].Y), new Vector2(c[1].X, c[1].Y), new Vector2(c[2].X, c[2].Y), new Vector2(c[3].X, c[3].Y));
     }
 
     /// <summary>The colour to draw with: colour × tint, alpha × the groups' opacity.</summary>

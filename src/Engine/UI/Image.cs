@@ -26,14 +26,14 @@ public sealed class Image : Graphic
         set => preserveAspect = value;
     }
 
-    internal override void Submit(IUiRenderer renderer, float alpha)
+    internal override void Submit(IUIRenderer renderer, float alpha)
     {
         var c = Faded(Color, alpha);
         if (c.A <= 0f)
             return;
         var quad = WorldQuad();
         if (texture is { } t)
-            renderer.DrawTexture(t, PreserveAspect ? UiQuads.Fit(quad, TextureAspect) : quad, new Rect(0, 0, 1, 1), c);
+            renderer.DrawTexture(t, PreserveAspect ? UIQuads.Fit(quad, TextureAspect) : quad, new Rect(0, 0, 1, 1), c);
         else
             renderer.FillQuad(quad, c);
     }

@@ -148,9 +148,9 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
         if (f is not null)
         {
-            for (var i = 0; i < UiKeyboard.Count && f.IsFocused; i++)
+            for (var i = 0; i < UIKeyboard.Count && f.IsFocused; i++)
             {
-                var (cp, key) = UiKeyboard.At(i);
+                var (cp, key) = UIKeyboard.At(i);
                 if (key is { } k)
                     f.HandleKey(k);
                 else
@@ -160,16 +160,16 @@ public sealed class InputField : Selectable, IPointerClickHandler
             f.UpdateCaret();
         }
 
-        UiKeyboard.Clear();
+        UIKeyboard.Clear();
     }
 
     internal static void ResetFocus() => _focused = null;
 
-    private void HandleKey(UiKey key)
+    private void HandleKey(UIKey key)
     {
         switch (key)
         {
-            case UiKey.Backspace when CaretPosition > 0:
+            case UIKey.Backspace when CaretPosition > 0:
                 {
                     var n = CaretPosition > 1 && char.IsSurrogatePair(text[CaretPosition - 2], text[CaretPosition - 1]) ? 2 : 1;
                     CaretPosition -= n;
@@ -177,24 +177,24 @@ public sealed class InputField : Selectable, IPointerClickHandler
                     break;
                 }
 
-            case UiKey.Delete when CaretPosition < text.Length:
+            case UIKey.Delete when CaretPosition < text.Length:
                 TextLayout.CodepointAt(text, CaretPosition, out var width);
                 SetText(text.Remove(CaretPosition, width), true);
                 break;
-            case UiKey.Left:
+            case UIKey.Left:
                 CaretPosition = Math.Max(0, CaretPosition - 1);
                 break;
-            case UiKey.Right:
+            case UIKey.Right:
                 CaretPosition = Math.Min(text.Length, CaretPosition + 1);
                 break;
-            case UiKey.Home:
+            case UIKey.Home:
                 CaretPosition = 0;
                 break;
-            case UiKey.End:
+            case UIKey.End:
                 CaretPosition = text.Length;
                 break;
-            case UiKey.Enter:
-            case UiKey.Escape:
+            case UIKey.Enter:
+            case UIKey.Escape:
                 DeactivateInputField();
                 break;
         }

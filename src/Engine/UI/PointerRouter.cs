@@ -40,7 +40,7 @@ public static class PointerRouter
         _lastPosition = p.Position;
         _hasLast = true;
 
-        var hit = UiScene.Raycast(p.Position)?.GameObject;
+        var hit = UIScene.Raycast(p.Position)?.GameObject;
         IsPointerOverUI = hit != null;
         Data.PointerCurrentRaycast = hit;
         UpdateHover(hit);

@@ -60,7 +60,7 @@ public sealed class RawImage : Graphic
         ReleaseOwned();
     }
 
-    internal override void Submit(IUiRenderer renderer, float alpha)
+    internal override void Submit(IUIRenderer renderer, float alpha)
     {
         var c = Faded(Color, alpha);
         if (texture is { } t && c.A > 0f)
@@ -71,7 +71,7 @@ public sealed class RawImage : Graphic
     {
         if (_owned == null)
             return;
-        UiSystem.Renderer.ReleaseTexture(_owned);
+        UISystem.Renderer.ReleaseTexture(_owned);
         if (texture == _owned)
             texture = null;
         _owned = null;

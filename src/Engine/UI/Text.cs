@@ -130,7 +130,7 @@ public sealed class Text : Graphic
         return new Vector2(g.X + face.Advance(g.Codepoint, fontSize), g.Y);
     }
 
-    internal override void Submit(IUiRenderer renderer, float alpha)
+    internal override void Submit(IUIRenderer renderer, float alpha)
     {
         var c = Faded(Color, alpha);
         if (c.A <= 0f || text.Length == 0)

@@ -7,14 +7,14 @@ namespace Engine.Tests.UI;
 public sealed class ImageTextureTests : IDisposable
 {
     private readonly TempAssetsFolder _assets = new();
-    private readonly UiTestScene _scene = new();
+    private readonly UITestScene _scene = new();
     private readonly ReleaseRecorder _renderer = new();
 
-    public ImageTextureTests() => UiSystem.Renderer = _renderer;
+    public ImageTextureTests() => UISystem.Renderer = _renderer;
 
     public void Dispose()
     {
-        UiSystem.Renderer = CountingUiRenderer.Instance;
+        UISystem.Renderer = CountingUIRenderer.Instance;
         _scene.Dispose();
         _assets.Dispose();
     }
@@ -22,7 +22,7 @@ public sealed class ImageTextureTests : IDisposable
     [Fact]
     public void Set_pixels_takes_rows_from_the_top_and_refills_its_texture_while_the_size_stays()
     {
-        var image = UiTestScene.NewRect(UiTestScene.NewCanvas(), "Picture", new Vector2(100, 100)).GameObject.AddComponent<RawImage>();
+        var image = UITestScene.NewRect(UITestScene.NewCanvas(), "Picture", new Vector2(100, 100)).GameObject.AddComponent<RawImage>();
 
         image.SetPixels(2, 2, [Color.Red, Color.Green, Color.Blue, Color.White]);
         var first = image.Texture!;
@@ -45,7 +45,7 @@ public sealed class ImageTextureTests : IDisposable
         EngineObject.Destroy(image.GameObject);
         _scene.Step();
         Assert.Equal([first, second], _renderer.Released);
-        Assert.Throws<ArgumentException>(() => UiTestScene.NewCanvas("Other").GameObject.AddComponent<RawImage>().SetPixels(2, 2, [Color.Red]));
+        Assert.Throws<ArgumentException>(() => UITestScene.NewCanvas("Other").GameObject.AddComponent<RawImage>().SetPixels(2, 2, [Color.Red]));
     }
 
     [Fact]
@@ -66,7 +66,7 @@ public sealed class ImageTextureTests : IDisposable
             }
             """, "UI/BannerPanel");
 
-        var banner = template.Instantiate(UiTestScene.NewCanvas().Transform);
+        var banner = template.Instantiate(UITestScene.NewCanvas().Transform);
         _scene.Step();
 
         var image = banner.GetComponent<Image>()!;
@@ -75,7 +75,7 @@ public sealed class ImageTextureTests : IDisposable
         Assert.Same(image.Texture, _renderer.Drawn);
     }
 
-    private sealed class ReleaseRecorder : IUiRenderer
+    private sealed class ReleaseRecorder : IUIRenderer
     {
         public List<Texture2D> Released { get; } = [];
 
@@ -85,11 +85,11 @@ public sealed class ImageTextureTests : IDisposable
         {
         }
 
-        public void FillQuad(in UiQuad quad, Color color)
+        public void FillQuad(in UIQuad quad, Color color)
         {
         }
 
-        public void DrawTexture(Texture2D texture, in UiQuad quad, Rect uv, Color tint) => Drawn = texture;
+        public void DrawTexture(Texture2D texture, in UIQuad quad, Rect uv, Color tint) => Drawn = texture;
 
         public void DrawGlyphs(Font font, float fontSize, float pixelSize, ReadOnlySpan<GlyphPlacement> glyphs, in Matrix4x4 toScreen, Color color)
         {

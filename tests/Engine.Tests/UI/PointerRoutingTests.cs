@@ -5,8 +5,8 @@ namespace Engine.Tests.UI;
 
 public sealed class PointerRoutingTests : IDisposable
 {
-    private readonly UiTestScene _scene = new();
-    private readonly Canvas _canvas = UiTestScene.NewCanvas();
+    private readonly UITestScene _scene = new();
+    private readonly Canvas _canvas = UITestScene.NewCanvas();
 
     public void Dispose() => _scene.Dispose();
 
@@ -15,7 +15,7 @@ public sealed class PointerRoutingTests : IDisposable
     /// <summary>A full-screen input surface (as a level's "Player Input") with a relay recording its events.</summary>
     private (PointerEventRelay Relay, List<string> Log) NewSurface(Component parent)
     {
-        var rect = UiTestScene.NewRect(parent, "Player Input", Vector2.Zero);
+        var rect = UITestScene.NewRect(parent, "Player Input", Vector2.Zero);
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
         rect.GameObject.AddComponent<Image>().Color = Color.Clear;
@@ -31,7 +31,7 @@ public sealed class PointerRoutingTests : IDisposable
 
     private static Button NewButton(Component parent, string name, Vector2 size, Vector2 position, Action onClick)
     {
-        var rect = UiTestScene.NewRect(parent, name, size, position);
+        var rect = UITestScene.NewRect(parent, name, size, position);
         rect.GameObject.AddComponent<Image>();
         var button = rect.GameObject.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
@@ -61,13 +61,13 @@ public sealed class PointerRoutingTests : IDisposable
         var clicks = 0;
         var button = NewButton(_canvas, "button", new Vector2(200, 100), Vector2.Zero, () => clicks++);
 
-        UiPointerInput.Down(Centre);
+        UIPointerInput.Down(Centre);
         _scene.Step();
         Assert.True(button.IsPressed);
         Assert.True(PointerRouter.PressTakenByUI);
-        UiPointerInput.Move(new Vector2(100, 100));
+        UIPointerInput.Move(new Vector2(100, 100));
         _scene.Step();
-        UiPointerInput.Up(new Vector2(100, 100));
+        UIPointerInput.Up(new Vector2(100, 100));
         _scene.Step();
 
         Assert.False(button.IsPressed);
@@ -79,7 +79,7 @@ public sealed class PointerRoutingTests : IDisposable
     [Fact]
     public void Higher_sorting_order_wins_over_hierarchy_order()
     {
-        var top = UiTestScene.NewCanvas("Top", order: 10);
+        var top = UITestScene.NewCanvas("Top", order: 10);
         var hits = new List<string>();
         NewButton(top, "top", new Vector2(300, 300), Vector2.Zero, () => hits.Add("top"));
         NewButton(_canvas, "bottom", new Vector2(300, 300), Vector2.Zero, () => hits.Add("bottom"));
@@ -87,7 +87,7 @@ public sealed class PointerRoutingTests : IDisposable
         Assert.Equal(["top"], hits);
 
         // A nested canvas that overrides sorting lifts its subtree above a later canvas.
-        var lifted = UiTestScene.NewRect(_canvas, "lifted", new Vector2(300, 300));
+        var lifted = UITestScene.NewRect(_canvas, "lifted", new Vector2(300, 300));
         var nested = lifted.GameObject.AddComponent<Canvas>();
         nested.OverrideSorting = true;
         nested.SortingOrder = 20;
@@ -116,7 +116,7 @@ public sealed class PointerRoutingTests : IDisposable
     public void Hidden_or_non_blocking_elements_receive_nothing_and_let_the_press_through(string how)
     {
         var (_, surface) = NewSurface(_canvas);
-        var holder = UiTestScene.NewRect(_canvas, "holder", new Vector2(300, 300));
+        var holder = UITestScene.NewRect(_canvas, "holder", new Vector2(300, 300));
         var clicks = 0;
         var button = NewButton(holder, "button", new Vector2(300, 300), Vector2.Zero, () => clicks++);
         switch (how)
@@ -152,7 +152,7 @@ public sealed class PointerRoutingTests : IDisposable
     public void Non_interactable_group_blocks_the_press_but_the_button_does_not_click()
     {
         var (_, surface) = NewSurface(_canvas);
-        var holder = UiTestScene.NewRect(_canvas, "holder", new Vector2(300, 300));
+        var holder = UITestScene.NewRect(_canvas, "holder", new Vector2(300, 300));
         holder.GameObject.AddComponent<CanvasGroup>().Interactable = false;
         var clicks = 0;
         NewButton(holder, "button", new Vector2(300, 300), Vector2.Zero, () => clicks++);
@@ -164,15 +164,15 @@ public sealed class PointerRoutingTests : IDisposable
     [Fact]
     public void Listeners_added_at_run_time_hear_enter_and_exit()
     {
-        var rect = UiTestScene.NewRect(_canvas, "hot", new Vector2(100, 100));
+        var rect = UITestScene.NewRect(_canvas, "hot", new Vector2(100, 100));
         rect.GameObject.AddComponent<Image>();
         var relay = rect.GameObject.AddComponent<PointerEventRelay>();
         var seen = new List<string>();
         relay.AddListener(PointerEventKind.Enter, _ => seen.Add("enter"));
         relay.AddListener(PointerEventKind.Exit, _ => seen.Add("exit"));
-        UiPointerInput.Move(Centre);
+        UIPointerInput.Move(Centre);
         _scene.Step();
-        UiPointerInput.Move(new Vector2(10, 10));
+        UIPointerInput.Move(new Vector2(10, 10));
         _scene.Step();
         Assert.Equal(["enter", "exit"], seen);
         Assert.False(PointerRouter.IsPointerOverUI);

@@ -5,7 +5,7 @@ namespace Engine.Tests.UI;
 
 public sealed class RectTransformTests : IDisposable
 {
-    private UiTestScene _scene = new();
+    private UITestScene _scene = new();
 
     public void Dispose() => _scene.Dispose();
 
@@ -35,9 +35,9 @@ public sealed class RectTransformTests : IDisposable
         int w, int h, float[] aMin, float[] aMax, float[] pivot, float[] pos, float[] size, float[] expected)
     {
         _scene.Dispose();
-        _scene = new UiTestScene(w, h);
-        var canvas = UiTestScene.NewCanvas();
-        var rect = UiTestScene.NewRect(canvas, "box", Vector2.Zero);
+        _scene = new UITestScene(w, h);
+        var canvas = UITestScene.NewCanvas();
+        var rect = UITestScene.NewRect(canvas, "box", Vector2.Zero);
         rect.AnchorMin = new Vector2(aMin[0], aMin[1]);
         rect.AnchorMax = new Vector2(aMax[0], aMax[1]);
         rect.Pivot = new Vector2(pivot[0], pivot[1]);
@@ -54,8 +54,8 @@ public sealed class RectTransformTests : IDisposable
     [Fact]
     public void World_corners_come_in_order_bottom_left_top_left_top_right_bottom_right_and_follow_rotation()
     {
-        var canvas = UiTestScene.NewCanvas();
-        var rect = UiTestScene.NewRect(canvas, "box", new Vector2(200, 100));
+        var canvas = UITestScene.NewCanvas();
+        var rect = UITestScene.NewRect(canvas, "box", new Vector2(200, 100));
         var c = rect.GetWorldCorners();
         Assert.Equal(new Vector3(440, 910, 0), c[0]);
         Assert.Equal(new Vector3(440, 1010, 0), c[1]);
@@ -75,9 +75,9 @@ public sealed class RectTransformTests : IDisposable
     [Fact]
     public void Children_follow_a_parent_resize_and_nested_scale()
     {
-        var canvas = UiTestScene.NewCanvas();
-        var panel = UiTestScene.NewRect(canvas, "panel", new Vector2(400, 400));
-        var child = UiTestScene.NewRect(panel, "child", Vector2.Zero);
+        var canvas = UITestScene.NewCanvas();
+        var panel = UITestScene.NewRect(canvas, "panel", new Vector2(400, 400));
+        var child = UITestScene.NewRect(panel, "child", Vector2.Zero);
         child.AnchorMin = new Vector2(1, 1);
         child.AnchorMax = new Vector2(1, 1);
         child.Pivot = new Vector2(1, 1);
@@ -92,8 +92,8 @@ public sealed class RectTransformTests : IDisposable
     [Fact]
     public void Moving_the_transform_from_outside_moves_the_anchored_position()
     {
-        var canvas = UiTestScene.NewCanvas();
-        var rect = UiTestScene.NewRect(canvas, "box", new Vector2(100, 100), new Vector2(10, 20));
+        var canvas = UITestScene.NewCanvas();
+        var rect = UITestScene.NewRect(canvas, "box", new Vector2(100, 100), new Vector2(10, 20));
         rect.Transform.LocalPosition += new Vector3(5, -5, 0);
         Assert.Equal(new Vector2(15, 15), rect.AnchoredPosition);
         _scene.Step();
@@ -104,8 +104,8 @@ public sealed class RectTransformTests : IDisposable
     [Fact]
     public void Size_along_an_axis_with_current_anchors_and_offsets_agree()
     {
-        var canvas = UiTestScene.NewCanvas();
-        var bar = UiTestScene.NewRect(canvas, "bar", Vector2.Zero);
+        var canvas = UITestScene.NewCanvas();
+        var bar = UITestScene.NewRect(canvas, "bar", Vector2.Zero);
         bar.AnchorMin = new Vector2(0, 1);
         bar.AnchorMax = new Vector2(1, 1);
         bar.SetSizeWithCurrentAnchors(RectAxis.Vertical, 131);
@@ -134,8 +134,8 @@ public sealed class RectTransformTests : IDisposable
     [Fact]
     public void Rectangle_listeners_hear_about_size_changes_once_per_change()
     {
-        var canvas = UiTestScene.NewCanvas();
-        var rect = UiTestScene.NewRect(canvas, "box", new Vector2(100, 100));
+        var canvas = UITestScene.NewCanvas();
+        var rect = UITestScene.NewRect(canvas, "box", new Vector2(100, 100));
         var listener = rect.GameObject.AddComponent<SizeListener>();
         _scene.Step(3);
         Assert.Equal(1, listener.Calls);

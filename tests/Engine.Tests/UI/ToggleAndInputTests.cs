@@ -5,14 +5,14 @@ namespace Engine.Tests.UI;
 
 public sealed class ToggleAndInputTests : IDisposable
 {
-    private readonly UiTestScene _scene = new();
-    private readonly Canvas _canvas = UiTestScene.NewCanvas();
+    private readonly UITestScene _scene = new();
+    private readonly Canvas _canvas = UITestScene.NewCanvas();
 
     public void Dispose() => _scene.Dispose();
 
     private static Toggle NewToggle(Component parent, string name, Vector2 position, List<string> log)
     {
-        var rect = UiTestScene.NewRect(parent, name, new Vector2(100, 100), position);
+        var rect = UITestScene.NewRect(parent, name, new Vector2(100, 100), position);
         rect.GameObject.AddComponent<Image>();
         var toggle = rect.GameObject.AddComponent<Toggle>();
         toggle.OnValueChanged.AddListener(on => log.Add($"{name}:{on}"));
@@ -22,7 +22,7 @@ public sealed class ToggleAndInputTests : IDisposable
     [Fact]
     public void Toggles_sharing_a_parent_with_a_group_switch_each_other_off()
     {
-        var row = UiTestScene.NewRect(_canvas, "row", new Vector2(600, 100));
+        var row = UITestScene.NewRect(_canvas, "row", new Vector2(600, 100));
         var log = new List<string>();
         var a = NewToggle(row, "a", new Vector2(-200, 0), log);
         var b = NewToggle(row, "b", new Vector2(0, 0), log);
@@ -49,7 +49,7 @@ public sealed class ToggleAndInputTests : IDisposable
     {
         var log = new List<string>();
         var t = NewToggle(_canvas, "sound", Vector2.Zero, log);
-        var mark = UiTestScene.NewRect(t, "mark", new Vector2(50, 50)).GameObject.AddComponent<Image>();
+        var mark = UITestScene.NewRect(t, "mark", new Vector2(50, 50)).GameObject.AddComponent<Image>();
         t.Graphic = mark;
         Assert.False(mark.Enabled);
         _scene.Tap(new Vector2(540, 960));
@@ -62,10 +62,10 @@ public sealed class ToggleAndInputTests : IDisposable
 
     private InputField NewField(InputContentType type = InputContentType.Standard)
     {
-        var rect = UiTestScene.NewRect(_canvas, "field", new Vector2(600, 100));
+        var rect = UITestScene.NewRect(_canvas, "field", new Vector2(600, 100));
         rect.GameObject.AddComponent<Image>();
-        var label = UiTestScene.NewRect(rect, "text", new Vector2(580, 90)).GameObject.AddComponent<Text>();
-        var hint = UiTestScene.NewRect(rect, "hint", new Vector2(580, 90)).GameObject.AddComponent<Text>();
+        var label = UITestScene.NewRect(rect, "text", new Vector2(580, 90)).GameObject.AddComponent<Text>();
+        var hint = UITestScene.NewRect(rect, "hint", new Vector2(580, 90)).GameObject.AddComponent<Text>();
         hint.Value = "Password";
         var field = rect.GameObject.AddComponent<InputField>();
         field.TextComponent = label;
@@ -80,21 +80,21 @@ public sealed class ToggleAndInputTests : IDisposable
         var field = NewField();
         var ended = new List<string>();
         field.OnEndEdit.AddListener(ended.Add);
-        UiKeyboard.Type("ignored");
+        UIKeyboard.Type("ignored");
         _scene.Step();
         Assert.Equal("", field.Text);
 
         _scene.Tap(new Vector2(540, 960));
         Assert.True(field.IsFocused);
         Assert.False(field.Placeholder!.Enabled);
-        UiKeyboard.Type("hello wrld");
-        UiKeyboard.Press(UiKey.Left);
-        UiKeyboard.Press(UiKey.Left);
-        UiKeyboard.Press(UiKey.Left);
-        UiKeyboard.Type("o");
-        UiKeyboard.Press(UiKey.End);
-        UiKeyboard.Press(UiKey.Backspace);
-        UiKeyboard.Type("d！你好");
+        UIKeyboard.Type("hello wrld");
+        UIKeyboard.Press(UIKey.Left);
+        UIKeyboard.Press(UIKey.Left);
+        UIKeyboard.Press(UIKey.Left);
+        UIKeyboard.Type("o");
+        UIKeyboard.Press(UIKey.End);
+        UIKeyboard.Press(UIKey.Backspace);
+        UIKeyboard.Type("d！你好");
         _scene.Step();
         Assert.Equal("hello world！你好", field.Text);
         Assert.Equal("hello world！你好", field.TextComponent!.Value);
@@ -103,7 +103,7 @@ public sealed class ToggleAndInputTests : IDisposable
         Assert.True(caret.Enabled);
         Assert.False(caret.RaycastTarget);
 
-        UiKeyboard.Press(UiKey.Enter);
+        UIKeyboard.Press(UIKey.Enter);
         _scene.Step();
         Assert.False(field.IsFocused);
         Assert.Equal(["hello world！你好"], ended);
@@ -114,7 +114,7 @@ public sealed class ToggleAndInputTests : IDisposable
     {
         var field = NewField(InputContentType.Password);
         _scene.Tap(new Vector2(540, 960));
-        UiKeyboard.Type("s3cr3t密");
+        UIKeyboard.Type("s3cr3t密");
         _scene.Step();
         Assert.Equal("s3cr3t密", field.Text);
         Assert.Equal("*******", field.TextComponent!.Value);
@@ -126,8 +126,8 @@ public sealed class ToggleAndInputTests : IDisposable
     {
         var field = NewField();
         _scene.Tap(new Vector2(540, 960));
-        UiKeyboard.Type("x");
-        UiKeyboard.Press(UiKey.Backspace);
+        UIKeyboard.Type("x");
+        UIKeyboard.Press(UIKey.Backspace);
         _scene.Step();
         _scene.Tap(new Vector2(50, 50));
         Assert.False(field.IsFocused);
@@ -144,14 +144,14 @@ public sealed class ToggleAndInputTests : IDisposable
 
         // Typing skips the lone surrogate; Backspace takes the whole pair, Delete only the lone surrogate.
         _scene.Tap(new Vector2(540, 960));
-        UiKeyboard.Press(UiKey.End);
-        UiKeyboard.Type("\uDE00\U0001F600");
+        UIKeyboard.Press(UIKey.End);
+        UIKeyboard.Type("\uDE00\U0001F600");
         _scene.Step();
         Assert.Equal(broken + "\U0001F600", field.Text);
-        UiKeyboard.Press(UiKey.Backspace);
-        UiKeyboard.Press(UiKey.Home);
-        UiKeyboard.Press(UiKey.Right);
-        UiKeyboard.Press(UiKey.Delete);
+        UIKeyboard.Press(UIKey.Backspace);
+        UIKeyboard.Press(UIKey.Home);
+        UIKeyboard.Press(UIKey.Right);
+        UIKeyboard.Press(UIKey.Delete);
         _scene.Step();
         Assert.Equal("ab", field.Text);
     }
@@ -165,7 +165,7 @@ public sealed class ToggleAndInputTests : IDisposable
         var field = NewField(type);
         field.CharacterLimit = limit;
         _scene.Tap(new Vector2(540, 960));
-        UiKeyboard.Type(typed);
+        UIKeyboard.Type(typed);
         _scene.Step();
         Assert.Equal(expected, field.Text);
         field.Text = typed;
@@ -175,7 +175,7 @@ public sealed class ToggleAndInputTests : IDisposable
     [Fact]
     public void Text_wraps_at_spaces_and_between_chinese_characters()
     {
-        var rect = UiTestScene.NewRect(_canvas, "label", new Vector2(300, 400));
+        var rect = UITestScene.NewRect(_canvas, "label", new Vector2(300, 400));
         var text = rect.GameObject.AddComponent<Text>();
         text.FontSize = 40;
         text.Value = "Hello wide world";

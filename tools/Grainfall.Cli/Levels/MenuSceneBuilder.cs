@@ -26,7 +26,7 @@ internal static class MenuSceneBuilder
             [
                 Label("Title", 0.05f, 0.6f, 0.95f, 0.75f, "GRAINFALL", 150, "MiddleCenter"),
                 Label("Subtitle", 0.05f, 0.53f, 0.95f, 0.6f, "cut the sand, fill the cup", 56, "MiddleCenter"),
-                Button("Play", UiPlace.Centred(600, 180, 0.5f, 0.37f), "Play", "menu", "Play", 0x2e9e5bff, size: 64),
+                Button("Play", UIPlace.Centred(600, 180, 0.5f, 0.37f), "Play", "menu", "Play", 0x2e9e5bff, size: 64),
             ])),
     };
 }

@@ -31,16 +31,16 @@ internal sealed partial class SceneBuilder
         _objects.Add(Obj("Canvas", components: CanvasComponents(), children:
         [
             // First child, so that every button drawn after it catches its own presses.
-            Ui("Player Input", UiPlace.Fill(), tag: "Player Input", components:
+            Ui("Player Input", UIPlace.Fill(), tag: "Player Input", components:
             [
                 Comp("Image", new JsonObject { ["color"] = Color(0x00000000) }),
                 Comp("PointerEventRelay"),
             ]),
-            Ui("Safe Area", UiPlace.Fill(), components: [Comp("SafeAreaPanel")], children:
+            Ui("Safe Area", UIPlace.Fill(), components: [Comp("SafeAreaPanel")], children:
             [
                 TopBar(),
                 // Shown on the first level after the game starts and after a restart, then it fades.
-                Label("Logo", UiPlace.Row(BAR_HEIGHT + 60, 200, 50, 50), "GRAINFALL", 130, "MiddleCenter", tag: "Logo", extra: [Comp("FadeAway")]),
+                Label("Logo", UIPlace.Row(BAR_HEIGHT + 60, 200, 50, 50), "GRAINFALL", 130, "MiddleCenter", tag: "Logo", extra: [Comp("FadeAway")]),
             ]),
             MenuPanel(),
             ResultPanel(),
@@ -71,16 +71,16 @@ internal sealed partial class SceneBuilder
         const float menuWidth = 120f;
         const float videoWidth = 160f;
         const float gap = 16f;
-        return Ui("Top Bar", UiPlace.Row(0, BAR_HEIGHT), children:
+        return Ui("Top Bar", UIPlace.Row(0, BAR_HEIGHT), children:
         [
-            Ui("Bar Background", new UiPlace(new(0, 0), new(1, 1), new(-BLEED, 0), new(BLEED, BLEED)), components:
+            Ui("Bar Background", new UIPlace(new(0, 0), new(1, 1), new(-BLEED, 0), new(BLEED, BLEED)), components:
                 [Comp("Image", new JsonObject { ["color"] = Color(0x0b0f1cc0) })]),
-            Label("Coins", new UiPlace(new(0, 0), new(0.36f, 1), new(BAR_MARGIN, 0), new(0, 0)), "0$", 60, "MiddleLeft",
+            Label("Coins", new UIPlace(new(0, 0), new(0.36f, 1), new(BAR_MARGIN, 0), new(0, 0)), "0$", 60, "MiddleLeft",
                 extra: [Comp("CoinDisplay", new JsonObject { ["moneyText"] = Ref("coins-text") })], textId: "coins-text", color: GOLD),
-            Label("Level", UiPlace.At(0.5f, 0.5f, 0, 0, 300, BAR_HEIGHT), "Level 1", 56, "MiddleCenter", extra: [Comp("LevelDisplay")]),
-            Button("Coin Video", UiPlace.At(1, 0.5f, -BAR_MARGIN - menuWidth - gap - (videoWidth / 2), 0, videoWidth, buttonHeight),
+            Label("Level", UIPlace.At(0.5f, 0.5f, 0, 0, 300, BAR_HEIGHT), "Level 1", 56, "MiddleCenter", extra: [Comp("LevelDisplay")]),
+            Button("Coin Video", UIPlace.At(1, 0.5f, -BAR_MARGIN - menuWidth - gap - (videoWidth / 2), 0, videoWidth, buttonHeight),
                 "+100", "ui", "MoneyForVideoAds", GREEN, video: true, size: 52),
-            Button("Menu Button", UiPlace.At(1, 0.5f, -BAR_MARGIN - (menuWidth / 2), 0, menuWidth, buttonHeight), "≡", "ui", "ShowMenu", BLUE, size: 60),
+            Button("Menu Button", UIPlace.At(1, 0.5f, -BAR_MARGIN - (menuWidth / 2), 0, menuWidth, buttonHeight), "≡", "ui", "ShowMenu", BLUE, size: 60),
         ]);
     }
 
@@ -89,9 +89,9 @@ internal sealed partial class SceneBuilder
     /// it; the box shrinks as a whole where the screen is shorter or narrower than it.
     /// </summary>
     private static JsonObject Modal(string name, string id, float width, float height, IEnumerable<JsonObject> content) =>
-        Ui(name, UiPlace.Fill(), id: id, active: false, components: [Comp("Image", new JsonObject { ["color"] = Color(DIM) })], children:
+        Ui(name, UIPlace.Fill(), id: id, active: false, components: [Comp("Image", new JsonObject { ["color"] = Color(DIM) })], children:
         [
-            Ui("Box", UiPlace.Centred(width, height), components:
+            Ui("Box", UIPlace.Centred(width, height), components:
             [
                 Comp("Image", new JsonObject { ["color"] = Color(PANEL) }),
                 Comp("ScaleToFit", new JsonObject { ["size"] = Vec(width, height), ["margin"] = 30 }),
@@ -103,7 +103,7 @@ internal sealed partial class SceneBuilder
         const float height = 130f;
         const float step = 160f;
         const float first = 210f;
-        return Ui("Menu", UiPlace.Fill(), components:
+        return Ui("Menu", UIPlace.Fill(), components:
         [
             Comp("Animator", id: "menu-anim"),
             Comp("BoolPanel", new JsonObject { ["animator"] = Ref("menu-anim"), ["parameter"] = "Show", ["panel"] = Ref("menu-panel") }),
@@ -111,16 +111,16 @@ internal sealed partial class SceneBuilder
         [
             Modal("Panel", "menu-panel", 820, 900,
             [
-                Label("Title", UiPlace.Row(40, 130), "Paused", 80, "MiddleCenter"),
-                Button("Restart", UiPlace.Row(first, height, 90, 90), "Restart", "ui", "Restart", 0xd0763cff),
-                Button("Shop", UiPlace.Row(first + step, height, 90, 90), "Ball shop", "shop", "Open", 0x6b5a8cff),
-                SoundToggle(UiPlace.Row(first + (2 * step), height, 90, 90)),
-                Button("Close", UiPlace.Row(first + (3 * step), height, 90, 90), "Continue", "ui", "HideMenu", GREEN),
+                Label("Title", UIPlace.Row(40, 130), "Paused", 80, "MiddleCenter"),
+                Button("Restart", UIPlace.Row(first, height, 90, 90), "Restart", "ui", "Restart", 0xd0763cff),
+                Button("Shop", UIPlace.Row(first + step, height, 90, 90), "Ball shop", "shop", "Open", 0x6b5a8cff),
+                SoundToggle(UIPlace.Row(first + (2 * step), height, 90, 90)),
+                Button("Close", UIPlace.Row(first + (3 * step), height, 90, 90), "Continue", "ui", "HideMenu", GREEN),
             ]),
         ]);
     }
 
-    private static JsonObject SoundToggle(UiPlace place) =>
+    private static JsonObject SoundToggle(UIPlace place) =>
         Ui("Sound", place, components:
         [
             Comp("Image", new JsonObject { ["color"] = Color(BLUE) }),
@@ -128,12 +128,12 @@ internal sealed partial class SceneBuilder
             Comp("AudioSettings", new JsonObject { ["on"] = Ref("sound-on"), ["off"] = Ref("sound-off") }, "sound-toggle"),
         ], children:
         [
-            Label("On", UiPlace.Fill(), "Sound: on", 56, "MiddleCenter", id: "sound-on"),
-            Label("Off", UiPlace.Fill(), "Sound: off", 56, "MiddleCenter", id: "sound-off"),
+            Label("On", UIPlace.Fill(), "Sound: on", 56, "MiddleCenter", id: "sound-on"),
+            Label("Off", UIPlace.Fill(), "Sound: off", 56, "MiddleCenter", id: "sound-off"),
         ]);
 
     private static JsonObject ResultPanel() =>
-        Ui("Result", UiPlace.Fill(), components:
+        Ui("Result", UIPlace.Fill(), components:
         [
             Comp("Animator", id: "result-anim"),
             Comp("BoolPanel", new JsonObject { ["animator"] = Ref("result-anim"), ["parameter"] = "Win", ["panel"] = Ref("win-panel") }),
@@ -141,11 +141,11 @@ internal sealed partial class SceneBuilder
         [
             Modal("Win Panel", "win-panel", 900, 820,
             [
-                Label("Completed", UiPlace.Row(50, 110), "Level completed!", 72, "MiddleCenter", textId: "completed-text"),
-                Label("Points", UiPlace.Row(190, 190), "+0", 160, "MiddleCenter", textId: "points-text", color: GOLD),
-                Label("Caption", UiPlace.Row(380, 70), "balls in the cup", 44, "MiddleCenter", color: MUTED),
-                Button("Next", UiPlace.At(0.5f, 0, -210, 150, 360, 150), "Next", "ui", "Next", BLUE),
-                Button("Rewarded Next", UiPlace.At(0.5f, 0, 210, 150, 360, 150), "x5 coins", "ui", "NextRewarded", GREEN, video: true),
+                Label("Completed", UIPlace.Row(50, 110), "Level completed!", 72, "MiddleCenter", textId: "completed-text"),
+                Label("Points", UIPlace.Row(190, 190), "+0", 160, "MiddleCenter", textId: "points-text", color: GOLD),
+                Label("Caption", UIPlace.Row(380, 70), "balls in the cup", 44, "MiddleCenter", color: MUTED),
+                Button("Next", UIPlace.At(0.5f, 0, -210, 150, 360, 150), "Next", "ui", "Next", BLUE),
+                Button("Rewarded Next", UIPlace.At(0.5f, 0, 210, 150, 360, 150), "x5 coins", "ui", "NextRewarded", GREEN, video: true),
             ]),
         ]);
 
@@ -154,7 +154,7 @@ internal sealed partial class SceneBuilder
         var skins = new JsonArray();
         foreach (var s in Skins)
             skins.Add(Resource("Skins/" + s));
-        return Ui("Shop", UiPlace.Fill(), components:
+        return Ui("Shop", UIPlace.Fill(), components:
         [
             Comp("ShopManager", new JsonObject
             {
@@ -165,11 +165,11 @@ internal sealed partial class SceneBuilder
         [
             Modal("Panel", "shop-panel", 940, 1700,
             [
-                Label("Title", UiPlace.Row(30, 110), "Ball shop", 80, "MiddleCenter"),
-                Label("Coins", UiPlace.Row(140, 70), "0$", 56, "MiddleCenter",
+                Label("Title", UIPlace.Row(30, 110), "Ball shop", 80, "MiddleCenter"),
+                Label("Coins", UIPlace.Row(140, 70), "0$", 56, "MiddleCenter",
                     extra: [Comp("CoinDisplay", new JsonObject { ["moneyText"] = Ref("shop-coins") })], textId: "shop-coins", color: GOLD),
-                Ui("Content", new UiPlace(new(0, 0), new(1, 1), new(30, 200), new(-30, -230)), id: "shop-content"),
-                Button("Close", UiPlace.At(0.5f, 0, 0, 100, 440, 120), "Close", "shop", "Close", BLUE),
+                Ui("Content", new UIPlace(new(0, 0), new(1, 1), new(30, 200), new(-30, -230)), id: "shop-content"),
+                Button("Close", UIPlace.At(0.5f, 0, 0, 100, 440, 120), "Close", "shop", "Close", BLUE),
             ]),
         ]);
     }
@@ -177,9 +177,9 @@ internal sealed partial class SceneBuilder
     /// <summary>A UI element stretched between anchors (fractions of its parent).</summary>
     internal static JsonObject Ui(string name, float x0, float y0, float x1, float y1, string? id = null, string? tag = null,
         bool active = true, IEnumerable<JsonObject>? components = null, IEnumerable<JsonObject>? children = null) =>
-        Ui(name, UiPlace.Fractions(x0, y0, x1, y1), id, tag, active, components, children);
+        Ui(name, UIPlace.Fractions(x0, y0, x1, y1), id, tag, active, components, children);
 
-    internal static JsonObject Ui(string name, UiPlace place, string? id = null, string? tag = null,
+    internal static JsonObject Ui(string name, UIPlace place, string? id = null, string? tag = null,
         bool active = true, IEnumerable<JsonObject>? components = null, IEnumerable<JsonObject>? children = null)
     {
         var comps = new List<JsonObject> { place.ToRectTransform() };
@@ -189,9 +189,9 @@ internal sealed partial class SceneBuilder
 
     internal static JsonObject Label(string name, float x0, float y0, float x1, float y1, string text, int size, string align,
         string? id = null, string? textId = null, IEnumerable<JsonObject>? extra = null, string? tag = null) =>
-        Label(name, UiPlace.Fractions(x0, y0, x1, y1), text, size, align, id, textId, extra, tag);
+        Label(name, UIPlace.Fractions(x0, y0, x1, y1), text, size, align, id, textId, extra, tag);
 
-    internal static JsonObject Label(string name, UiPlace place, string text, int size, string align,
+    internal static JsonObject Label(string name, UIPlace place, string text, int size, string align,
         string? id = null, string? textId = null, IEnumerable<JsonObject>? extra = null, string? tag = null, uint? color = null)
     {
         var fields = new JsonObject { ["text"] = text, ["fontSize"] = size, ["alignment"] = align, ["wrap"] = false, ["raycastTarget"] = false };
@@ -204,10 +204,10 @@ internal sealed partial class SceneBuilder
 
     internal static JsonObject Button(string name, float x0, float y0, float x1, float y1, string text, string target, string method, uint color,
         bool video = false) =>
-        Button(name, UiPlace.Fractions(x0, y0, x1, y1), text, target, method, color, video);
+        Button(name, UIPlace.Fractions(x0, y0, x1, y1), text, target, method, color, video);
 
     /// <param name="video">The button needs a rewarded video: it fades out, label and all, while none is ready.</param>
-    internal static JsonObject Button(string name, UiPlace place, string text, string target, string method, uint color,
+    internal static JsonObject Button(string name, UIPlace place, string text, string target, string method, uint color,
         bool video = false, int size = 56)
     {
         var button = new JsonObject { ["onClick"] = Bind(target, method) };
@@ -225,6 +225,6 @@ internal sealed partial class SceneBuilder
             comps.Add(Comp("Button", button));
         }
 
-        return Ui(name, place, components: comps, children: [Label("Label", UiPlace.Fill(), text, size, "MiddleCenter")]);
+        return Ui(name, place, components: comps, children: [Label("Label", UIPlace.Fill(), text, size, "MiddleCenter")]);
     }
 }

@@ -1,6 +1,6 @@
 using RL = Raylib_cs.Raylib;
 using RlFont = Raylib_cs.Font;
-using UiFont = Engine.UI.Font;
+using UIFont = Engine.UI.Font;
 
 namespace Engine.Platform.Raylib;
 
@@ -10,7 +10,7 @@ namespace Engine.Platform.Raylib;
 /// on whole pixels (crisp text). A new code point frees the metrics copy and the atlases; they are rasterised
 /// again, with it, on next use. Needs an open window (GL). Main thread only.
 /// </summary>
-internal sealed unsafe class RaylibFontFace(UiFont font) : Engine.UI.IFontFace, IDisposable
+internal sealed unsafe class RaylibFontFace(UIFont font) : Engine.UI.IFontFace, IDisposable
 {
     // Large enough that advances scaled down to text sizes keep sub-pixel precision.
     private const int MetricsSize = 64;

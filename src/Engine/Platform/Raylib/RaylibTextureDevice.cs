@@ -5,7 +5,7 @@ namespace Engine.Platform.Raylib;
 
 /// <summary>
 /// Textures as Raylib GPU textures in RGBA8, one mip level. The pixels go up as they are, bottom row first,
-/// so the GPU copy is upside down from Raylib's view: <see cref="RaylibUiRenderer"/> flips it when drawing,
+/// so the GPU copy is upside down from Raylib's view: <see cref="RaylibUIRenderer"/> flips it when drawing,
 /// which spares a copy per upload.
 /// </summary>
 internal sealed unsafe class RaylibTextureDevice : ITextureDevice

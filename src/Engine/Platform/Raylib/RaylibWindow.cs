@@ -31,7 +31,7 @@ internal sealed class RaylibWindow : IWindowHost
         RL.SetTargetFPS(targetFps);
 
         // The canvases draw and measure text with Raylib, and see the same pointer as the game (mouse, touch or script).
-        UiSystem.UsePlatform(RaylibUiRenderer.Instance, RaylibFontBackend.Instance, ReadUiPointer, RaylibUiInput.PollKeyboard);
+        UISystem.UsePlatform(RaylibUIRenderer.Instance, RaylibFontBackend.Instance, ReadUIPointer, RaylibUIInput.PollKeyboard);
     }
 
     public void BeginFrame() => RL.BeginDrawing();
@@ -57,7 +57,7 @@ internal sealed class RaylibWindow : IWindowHost
         }
     }
 
-    private static PointerFrame ReadUiPointer() =>
+    private static PointerFrame ReadUIPointer() =>
         new(Input.PointerPosition, Input.PointerDown, Input.PointerHeld, Input.PointerUp);
 
     public void Close()
@@ -65,8 +65,8 @@ internal sealed class RaylibWindow : IWindowHost
         if (!_open)
             return;
         _open = false;
-        UiSystem.UseHeadless();
-        RaylibUiRenderer.Instance.ReleaseAll();
+        UISystem.UseHeadless();
+        RaylibUIRenderer.Instance.ReleaseAll();
         RL.CloseWindow();
     }
 }
