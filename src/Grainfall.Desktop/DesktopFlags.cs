@@ -1,97 +1,136 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace Grainfall.Desktop;
 
-/// <summary>The command line of the desktop executable.</summary>
+/// <summary>
+/// The command line of the desktop executable. Each flag is one option field next to the property that reads it;
+/// a field made through <see cref="Flag{T}"/> joins the command by itself, so adding a flag is a two-line edit here.
+/// </summary>
 internal sealed class DesktopFlags
 {
-    public const string Usage = """
-        Usage: Grainfall.Desktop [flags]
-          --scene NAME        open this scene first (default: the first scene of the build list)
-          --size WxH          window (or headless screen) size in pixels (default 540x960)
-          --width PX, --height PX   one side of that size
-          --frames N          quit after N frames
-          --screenshot FILE   save the last frame as a PNG before quitting (window only)
-          --headless          run without a window (no screenshot)
-          --data DIR          persistent data folder (preferences, downloads)
-          --help              show this text
-        """;
+    /// <summary>Every flag, in the order help shows them (static initialisers run in the order they are written).</summary>
+    private static readonly List<Option> All = [];
 
-    public string? Scene { get; private set; }
+    private readonly ParseResult _parse;
 
-    public int Width { get; private set; } = 540;
+    private DesktopFlags(ParseResult parse) => _parse = parse;
 
-    public int Height { get; private set; } = 960;
+    public string? Scene => _parse.GetValue(SceneFlag);
 
-    public int Frames { get; private set; }
-
-    public string? Screenshot { get; private set; }
-
-    public bool Headless { get; private set; }
-
-    public string? DataDir { get; private set; }
-
-    public bool Help { get; private set; }
-
-    /// <exception cref="FormatException">An unknown flag, a missing value or a malformed one.</exception>
-    public static DesktopFlags Parse(IReadOnlyList<string> args)
+    private static readonly Option<string> SceneFlag = Flag(new Option<string>("--scene")
     {
-        var f = new DesktopFlags();
-        for (var i = 0; i < args.Count; i++)
-        {
-            var a = args[i];
-            string Value() => i + 1 < args.Count ? args[++i] : throw new FormatException($"{a} needs a value.");
-            switch (a)
-            {
-                case "--scene":
-                    f.Scene = Value();
-                    break;
-                case "--size":
-                    (f.Width, f.Height) = ParseSize(Value());
-                    break;
-                case "--width":
-                    f.Width = ParseSide(a, Value());
-                    break;
-                case "--height":
-                    f.Height = ParseSide(a, Value());
-                    break;
-                case "--frames":
-                    var v = Value();
-                    f.Frames = int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
-                        ? n : throw new FormatException($"--frames needs a positive whole number, not '{v}'.");
-                    break;
-                case "--screenshot":
-                    f.Screenshot = Value();
-                    break;
-                case "--headless":
-                    f.Headless = true;
-                    break;
-                case "--data":
-                    f.DataDir = Value();
-                    break;
-                case "--help" or "-h":
-                    f.Help = true;
-                    break;
-                default:
-                    throw new FormatException($"Unknown flag '{a}'.");
-            }
-        }
+        HelpName = "NAME", Description = "Open this scene first (default: the first scene of the build list).",
+    });
 
-        return f;
+    public int Width => _parse.GetResult(WidthFlag) is { Implicit: false } ? _parse.GetValue(WidthFlag) : _parse.GetValue(SizeFlag).Width;
+
+    public int Height => _parse.GetResult(HeightFlag) is { Implicit: false } ? _parse.GetValue(HeightFlag) : _parse.GetValue(SizeFlag).Height;
+
+    private static readonly Option<ScreenSize> SizeFlag = Flag(new Option<ScreenSize>("--size")
+    {
+        HelpName = "WxH", Description = "Window (or headless screen) size in pixels, 64 to 8192 each.",
+        DefaultValueFactory = _ => new ScreenSize(540, 960), CustomParser = ParseSize,
+    });
+
+    private static readonly Option<int> WidthFlag = Flag(Side("--width", "One side of --size: the width in pixels."));
+
+    private static readonly Option<int> HeightFlag = Flag(Side("--height", "One side of --size: the height in pixels."));
+
+    public int Frames => _parse.GetValue(FramesFlag);
+
+    private static readonly Option<int> FramesFlag = Flag(new Option<int>("--frames")
+    {
+        HelpName = "N", Description = "Quit after N frames.",
+        CustomParser = r => Whole(r, "--frames", 1, int.MaxValue, "a positive whole number"),
+    });
+
+    public string? Screenshot => _parse.GetValue(ScreenshotFlag);
+
+    private static readonly Option<string> ScreenshotFlag = Flag(new Option<string>("--screenshot")
+    {
+        HelpName = "FILE", Description = "Save the last frame as a PNG before quitting (window only).",
+    });
+
+    public bool Headless => _parse.GetValue(HeadlessFlag);
+
+    private static readonly Option<bool> HeadlessFlag = Flag(new Option<bool>("--headless") { Description = "Run without a window (no screenshot)." });
+
+    public string? DataDir => _parse.GetValue(DataFlag);
+
+    private static readonly Option<string> DataFlag = Flag(new Option<string>("--data")
+    {
+        HelpName = "DIR", Description = "Persistent data folder (preferences, downloads); else GRAINFALL_DATA_DIR, else the user's data folder.",
+    });
+
+    /// <summary>The root command with every flag; parsing it is all <see cref="Parse"/> does.</summary>
+    public static RootCommand CreateCommand()
+    {
+        var root = new RootCommand("Grainfall: cut the sand, guide the balls into the cup.");
+        foreach (var option in All)
+            root.Options.Add(option);
+        return root;
     }
 
-    private static int ParseSide(string flag, string text) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v is >= 64 and <= 8192
-            ? v : throw new FormatException($"{flag} needs a size in pixels from 64 to 8192, not '{text}'.");
-
-    private static (int, int) ParseSize(string text)
+    /// <summary>Parses <paramref name="args"/>; the result holds the parse errors, if any, and help or version requests.</summary>
+    public static (DesktopFlags Flags, ParseResult Parse) Parse(IReadOnlyList<string> args)
     {
+        var parse = CreateCommand().Parse(args);
+        return (new DesktopFlags(parse), parse);
+    }
+
+    /// <summary>
+    /// Answers a line that asks for help or the version (exit 0) or does not parse (the errors and the usage
+    /// on the error stream, exit 2); null when the program should run.
+    /// </summary>
+    public static int? Answer(ParseResult parse, TextWriter stdout, TextWriter stderr)
+    {
+        if (parse.Errors.Count > 0)
+        {
+            foreach (var error in parse.Errors)
+                stderr.WriteLine("error: " + error.Message);
+            stderr.WriteLine();
+            parse.RootCommandResult.Command.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = stderr, Error = stderr });
+            return 2;
+        }
+
+        if (parse.Action == null)
+            return null;
+        parse.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+        return 0;
+    }
+
+    private static Option<T> Flag<T>(Option<T> option)
+    {
+        All.Add(option);
+        return option;
+    }
+
+    private static Option<int> Side(string name, string description) => new(name)
+    {
+        HelpName = "PX", Description = description, CustomParser = r => Whole(r, name, 64, 8192, "a size in pixels from 64 to 8192"),
+    };
+
+    private static int Whole(ArgumentResult r, string flag, int min, int max, string expected)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max)
+            return v;
+        r.AddError($"{flag} needs {expected}, not '{text}'.");
+        return 0;
+    }
+
+    private static ScreenSize ParseSize(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
         var parts = text.Split('x', 'X');
         if (parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
             && w is >= 64 and <= 8192 && h is >= 64 and <= 8192)
-            return (w, h);
-        throw new FormatException($"--size needs WIDTHxHEIGHT in pixels (64 to 8192 each), not '{text}'.");
+            return new ScreenSize(w, h);
+        r.AddError($"--size needs WIDTHxHEIGHT in pixels (64 to 8192 each), not '{text}'.");
+        return default;
     }
 }

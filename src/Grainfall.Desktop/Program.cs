@@ -7,23 +7,9 @@ internal static class Program
 {
     public static int Main(string[] args)
     {
-        DesktopFlags flags;
-        try
-        {
-            flags = DesktopFlags.Parse(args);
-        }
-        catch (FormatException ex)
-        {
-            Console.Error.WriteLine(ex.Message);
-            Console.Error.WriteLine(DesktopFlags.Usage);
-            return 2;
-        }
-
-        if (flags.Help)
-        {
-            Console.WriteLine(DesktopFlags.Usage);
-            return 0;
-        }
+        var (flags, parse) = DesktopFlags.Parse(args);
+        if (DesktopFlags.Answer(parse, Console.Out, Console.Error) is { } answered)
+            return answered;
 
         if (flags.DataDir != null)
             EnginePaths.PersistentDataPath = Path.GetFullPath(flags.DataDir);

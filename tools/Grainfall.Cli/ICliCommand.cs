@@ -1,3 +1,5 @@
+using System.CommandLine;
+
 namespace Grainfall.Cli;
 
 /// <summary>
@@ -6,12 +8,9 @@ namespace Grainfall.Cli;
 /// </summary>
 internal interface ICliCommand
 {
-    /// <summary>The first word on the command line.</summary>
-    string Name { get; }
-
-    /// <summary>Usage lines shown by --help.</summary>
-    string Usage { get; }
-
-    /// <summary>Runs with the words after <see cref="Name"/>; returns the exit code.</summary>
-    int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr);
+    /// <summary>
+    /// The command with its description, options, arguments and action. The action writes to the invocation's
+    /// <see cref="InvocationConfiguration.Output"/> and <see cref="InvocationConfiguration.Error"/> and returns the exit code.
+    /// </summary>
+    Command Create();
 }

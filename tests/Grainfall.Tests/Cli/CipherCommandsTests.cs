@@ -24,13 +24,25 @@ public class CipherCommandsTests
     [InlineData("aes", "encrypt", "--key", "short", "--iv", "fedcba9876543210", "x")]
     [InlineData("aes", "decrypt", "--key", "0123456789abcdef", "--iv", "fedcba9876543210", "AQIDBAU=")]
     [InlineData("des", "decrypt", "--key", "k3y!dEs8", "--iv", "1v#8byte", "not base64")]
-    [InlineData("des", "encrypt", "--key", "k3y!dEs8", "x")]
     public void Bad_keys_or_input_print_an_error_and_exit_1(params string[] args)
     {
         var (code, _, stderr) = Run(args);
 
         Assert.Equal(1, code);
         Assert.StartsWith("error: ", stderr, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("des", "encrypt", "--key", "k3y!dEs8", "x")]
+    [InlineData("aes", "encrypt", "--key", "0123456789abcdef", "--iv", "fedcba9876543210")]
+    [InlineData("aes", "--key", "0123456789abcdef", "--iv", "fedcba9876543210", "x")]
+    public void A_missing_part_of_the_line_is_a_usage_error_exit_2(params string[] args)
+    {
+        var (code, _, stderr) = Run(args);
+
+        Assert.Equal(2, code);
+        Assert.StartsWith("error: ", stderr, StringComparison.Ordinal);
+        Assert.Contains("Usage:", stderr, StringComparison.Ordinal);
     }
 
     [Fact]

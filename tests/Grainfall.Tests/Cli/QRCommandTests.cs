@@ -31,7 +31,7 @@ public class QRCommandTests
     {
         var stderr = new StringWriter();
 
-        Assert.Equal(1, Program.Run(["qr", .. args], new StringWriter(), stderr));
+        Assert.Equal(2, Program.Run(["qr", .. args], new StringWriter(), stderr));
         Assert.StartsWith("error: ", stderr.ToString(), StringComparison.Ordinal);
     }
 

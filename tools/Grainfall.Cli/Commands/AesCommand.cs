@@ -5,7 +5,7 @@ namespace Grainfall.Cli.Commands;
 /// <summary>aes encrypt|decrypt --key K --iv IV TEXT: the AES text form (CBC, zero padding, Base64).</summary>
 internal sealed class AesCommand : CipherCommand
 {
-    public override string Name => "aes";
+    protected override string Name => "aes";
 
     protected override string KeyRule => "key 16/24/32 bytes, IV 16 bytes, UTF-8";
 

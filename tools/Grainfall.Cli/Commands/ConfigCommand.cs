@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -11,16 +12,27 @@ namespace Grainfall.Cli.Commands;
 /// </summary>
 internal sealed class ConfigCommand : ICliCommand
 {
-    public string Name => "config";
-
-    public string Usage => "  config encrypt PLAIN.json OUT | config decrypt ENCRYPTED OUT   client configuration file <-> DES text form (DESKey asset)";
-
-    public int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    public Command Create()
     {
-        if (args is not [("encrypt" or "decrypt") and var verb, var source, var target])
-            return Fail(stderr, "usage:" + Usage);
+        var command = new Command("config", "Convert the client configuration file between plain JSON and its DES text form (DESKey asset).");
+        command.Subcommands.Add(Verb("encrypt", "Check that SOURCE is one JSON object and write its DES text form to TARGET.", "PLAIN.json"));
+        command.Subcommands.Add(Verb("decrypt", "Write the plain JSON of the DES text form in SOURCE to TARGET.", "ENCRYPTED"));
+        return command;
+    }
+
+    private static Command Verb(string verb, string description, string sourceName)
+    {
+        var source = CliSymbols.Word(sourceName, "The file to read.");
+        var target = CliSymbols.Word("OUT", "The file to write.");
+        var command = new Command(verb, description) { source, target };
+        command.SetAction(r => Run(r, verb, r.GetRequiredValue(source), r.GetRequiredValue(target)));
+        return command;
+    }
+
+    private static int Run(ParseResult r, string verb, string source, string target)
+    {
         if (!File.Exists(source))
-            return Fail(stderr, $"no file '{source}'");
+            return r.Fail($"no file '{source}'");
 
         try
         {
@@ -29,7 +41,7 @@ internal sealed class ConfigCommand : ICliCommand
                 // The game reads a file that is not one JSON object as empty, silently: refuse it here instead.
                 var plain = File.ReadAllText(source, Encoding.UTF8);
                 if (!IsJsonObject(plain, out var problem))
-                    return Fail(stderr, $"{source} is not a JSON object: {problem}");
+                    return r.Fail($"{source} is not a JSON object: {problem}");
                 DESFileUtil.DefaultWrite(target, plain);
             }
             else
@@ -39,9 +51,9 @@ internal sealed class ConfigCommand : ICliCommand
         }
         catch (Exception ex) when (ex is CryptographicException or FormatException or InvalidOperationException)
         {
-            return Fail(stderr, ex.Message);
+            return r.Fail(ex.Message);
         }
-        stdout.WriteLine($"{verb}ed {source} -> {target}");
+        r.Out().WriteLine($"{verb}ed {source} -> {target}");
         return 0;
     }
 
@@ -58,11 +70,5 @@ internal sealed class ConfigCommand : ICliCommand
             problem = ex.Message;
             return false;
         }
-    }
-
-    private static int Fail(TextWriter stderr, string message)
-    {
-        stderr.WriteLine("error: " + message);
-        return 1;
     }
 }

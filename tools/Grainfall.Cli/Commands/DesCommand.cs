@@ -5,7 +5,7 @@ namespace Grainfall.Cli.Commands;
 /// <summary>des encrypt|decrypt --key K --iv IV TEXT: the DES text form (CBC, PKCS#7, Base64).</summary>
 internal sealed class DesCommand : CipherCommand
 {
-    public override string Name => "des";
+    protected override string Name => "des";
 
     protected override string KeyRule => "key and IV 8 bytes each, ASCII";
 

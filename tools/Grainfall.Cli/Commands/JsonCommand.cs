@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Text;
 using Lattice.Data.Json;
@@ -10,40 +11,39 @@ namespace Grainfall.Cli.Commands;
 /// </summary>
 internal sealed class JsonCommand : ICliCommand
 {
-    public string Name => "json";
-
-    public string Usage =>
-        "json check FILE      parse FILE (UTF-8); print the compact text of the tree, or 'error: ' and the message\n" +
-        "json format FILE     parse FILE; print the pretty text of the tree\n" +
-        "json tokens FILE     print the reader's tokens, one per line: Token and Value";
-
-    public int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    public Command Create()
     {
-        if (args.Count != 2 || args[0] is not ("check" or "format" or "tokens"))
-        {
-            stderr.WriteLine("usage: " + Usage.Replace("\n", "\n       ", StringComparison.Ordinal));
-            return 2;
-        }
+        var command = new Command("json", "Show what the JSON library makes of a file; exit 1 when it rejects the text.");
+        command.Subcommands.Add(Verb("check", "Parse FILE (UTF-8); print the compact text of the tree, or 'error: ' and the message."));
+        command.Subcommands.Add(Verb("format", "Parse FILE; print the pretty text of the tree."));
+        command.Subcommands.Add(Verb("tokens", "Print the reader's tokens, one per line: Token and Value."));
+        return command;
+    }
 
+    private static Command Verb(string verb, string description)
+    {
+        var file = CliSymbols.Word("FILE", "The JSON file (UTF-8).");
+        var command = new Command(verb, description) { file };
+        command.SetAction(r => Run(r, verb, r.GetRequiredValue(file)));
+        return command;
+    }
+
+    private static int Run(ParseResult r, string verb, string path)
+    {
+        var stdout = r.Out();
         string text;
         try
         {
-            text = File.ReadAllText(args[1], new UTF8Encoding(false));
+            text = File.ReadAllText(path, new UTF8Encoding(false));
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"error: {ex.Message}");
-            return 2;
-        }
-        catch (UnauthorizedAccessException ex)
-        {
-            stderr.WriteLine($"error: {ex.Message}");
-            return 2;
+            return r.Fail(ex.Message, 2);
         }
 
         try
         {
-            switch (args[0])
+            switch (verb)
             {
                 case "check":
                     stdout.WriteLine(JToken.Parse(text)?.ToString() ?? "null");
@@ -61,8 +61,7 @@ internal sealed class JsonCommand : ICliCommand
         catch (JsonException ex)
         {
             stdout.Flush();
-            stderr.WriteLine($"error: {ex.Message}");
-            return 1;
+            return r.Fail(ex.Message);
         }
     }
 

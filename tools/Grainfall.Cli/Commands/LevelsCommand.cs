@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Grainfall.Cli.Levels;
@@ -9,42 +10,24 @@ internal sealed partial class LevelsCommand : ICliCommand
 {
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
-    public string Name => "levels";
-
-    public string Usage => "  levels build [--designs DIR] [--out DIR]   writes assets/Scenes level and menu documents from tools/levels/designs";
-
-    public int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    public Command Create()
     {
-        if (args.Count == 0 || args[0] != "build")
+        var designs = CliSymbols.Text("--designs", "DIR", "Folder of level designs (default: tools/levels/designs of the repository).");
+        var output = CliSymbols.Text("--out", "DIR", "Folder the scene documents go to (default: assets/Scenes of the repository).");
+        var build = new Command("build", "Write the level and menu scene documents from the level designs.") { designs, output };
+        build.SetAction(r =>
         {
-            stderr.WriteLine("usage:" + Usage);
-            return 2;
-        }
-
-        string? designs = null;
-        string? output = null;
-        for (var i = 1; i < args.Count; i++)
-        {
-            if (args[i] == "--designs" && i + 1 < args.Count)
-                designs = args[++i];
-            else if (args[i] == "--out" && i + 1 < args.Count)
-                output = args[++i];
-            else
+            var from = r.GetValue(designs) ?? Path.Combine(RepoRoot(), "tools", "levels", "designs");
+            var to = r.GetValue(output) ?? Path.Combine(RepoRoot(), "assets", "Scenes");
+            foreach (var (name, text) in BuildAll(from))
             {
-                stderr.WriteLine($"error: unexpected argument '{args[i]}'");
-                return 2;
+                File.WriteAllText(Path.Combine(to, name + ".scene.json"), text);
+                r.Out().WriteLine($"wrote {name}.scene.json");
             }
-        }
 
-        designs ??= Path.Combine(RepoRoot(), "tools", "levels", "designs");
-        output ??= Path.Combine(RepoRoot(), "assets", "Scenes");
-        foreach (var (name, text) in BuildAll(designs))
-        {
-            File.WriteAllText(Path.Combine(output, name + ".scene.json"), text);
-            stdout.WriteLine($"wrote {name}.scene.json");
-        }
-
-        return 0;
+            return 0;
+        });
+        return new Command("levels", "Level tools: build the scene documents from the designs.") { build };
     }
 
     /// <summary>Every generated scene's name and document text, menu first then the levels in order.</summary>

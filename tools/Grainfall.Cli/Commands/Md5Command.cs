@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Lattice.Security;
 
 namespace Grainfall.Cli.Commands;
@@ -5,28 +6,31 @@ namespace Grainfall.Cli.Commands;
 /// <summary>md5 TEXT | md5 --file PATH: the 32-digit lowercase digest.</summary>
 internal sealed class Md5Command : ICliCommand
 {
-    public string Name => "md5";
-
-    public string Usage => "  md5 TEXT | md5 --file PATH                     lowercase MD5 of the UTF-8 text or of a file";
-
-    public int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    public Command Create()
     {
-        switch (args)
+        var text = new Argument<string?>("TEXT") { Description = "The text (UTF-8) to digest.", Arity = ArgumentArity.ZeroOrOne };
+        var file = CliSymbols.Text("--file", "PATH", "Digest this file instead of a text.");
+        var command = new Command("md5", "Print the lowercase MD5 of a UTF-8 text or of a file.") { text, file };
+        command.Validators.Add(c =>
         {
-            case ["--file", var path]:
+            if ((c.GetValue(text) == null) == (c.GetValue(file) == null))
+                c.AddError("md5 takes either TEXT or --file PATH.");
+        });
+        command.SetAction(r =>
+        {
+            if (r.GetValue(file) is { } path)
+            {
                 if (!File.Exists(path))
-                {
-                    stderr.WriteLine($"error: no file '{path}'");
-                    return 1;
-                }
-                stdout.WriteLine(MD5Util.GetMD5ForFile(path));
-                return 0;
-            case [var text] when !text.StartsWith("--", StringComparison.Ordinal):
-                stdout.WriteLine(MD5Util.GetMD5(text));
-                return 0;
-            default:
-                stderr.WriteLine("error: usage:" + Usage);
-                return 1;
-        }
+                    return r.Fail($"no file '{path}'");
+                r.Out().WriteLine(MD5Util.GetMD5ForFile(path));
+            }
+            else
+            {
+                r.Out().WriteLine(MD5Util.GetMD5(r.GetRequiredValue(text)!));
+            }
+
+            return 0;
+        });
+        return command;
     }
 }

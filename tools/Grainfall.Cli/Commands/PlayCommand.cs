@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using Engine;
 using Grainfall.Cli.Bot;
@@ -10,59 +11,33 @@ namespace Grainfall.Cli.Commands;
 /// </summary>
 internal sealed class PlayCommand : ICliCommand
 {
-    public string Name => "play";
-
-    public string Usage => "  play --level N --bot [--seed S] [--max-seconds 120] [--data DIR]   bot plays level N headless; exit 0 when won";
-
-    public int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    public Command Create()
     {
-        int? level = null;
-        var bot = false;
-        var seed = 1;
-        var maxSeconds = 120f;
-        string? data = null;
-        for (var i = 0; i < args.Count; i++)
+        var level = CliSymbols.Int("--level", "N", "The level to play (1 or more).", min: 1);
+        level.Required = true;
+        var bot = new Option<bool>("--bot") { Description = "Let the bot play (draws the level's solution stroke); required." };
+        var seed = CliSymbols.Int("--seed", "S", "Random seed of the run.", defaultValue: 1);
+        var maxSeconds = CliSymbols.Float("--max-seconds", "SECONDS", "Give up after this much game time.", 0, 120);
+        var data = CliSymbols.Text("--data", "DIR", "Persistent data folder (default: a fresh temporary one).");
+        var command = new Command("play", "Let the bot play a level headless; exit 0 when it is won, 1 when not.") { level, bot, seed, maxSeconds, data };
+        command.Validators.Add(c =>
         {
-            switch (args[i])
-            {
-                case "--level" when i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var l) && l >= 1:
-                    level = l;
-                    i++;
-                    break;
-                case "--seed" when i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var s):
-                    seed = s;
-                    i++;
-                    break;
-                case "--max-seconds" when i + 1 < args.Count && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m > 0:
-                    maxSeconds = m;
-                    i++;
-                    break;
-                case "--data" when i + 1 < args.Count:
-                    data = args[++i];
-                    break;
-                case "--bot":
-                    bot = true;
-                    break;
-                default:
-                    stderr.WriteLine($"error: unexpected argument '{args[i]}'");
-                    stderr.WriteLine("usage:" + Usage);
-                    return 2;
-            }
-        }
+            if (!c.GetValue(bot))
+                c.AddError("play needs --bot (the bot is the only player of a headless run).");
+        });
+        command.SetAction(r => Run(r, r.GetValue(level), r.GetValue(seed), r.GetValue(maxSeconds), r.GetValue(data)));
+        return command;
+    }
 
-        if (level == null || !bot)
-        {
-            stderr.WriteLine("error: play needs --level N (1 or more) and --bot");
-            return 2;
-        }
-
+    private static int Run(ParseResult r, int level, int seed, float maxSeconds, string? data)
+    {
         var temp = data == null ? Path.Combine(Path.GetTempPath(), "grainfall-play-" + Guid.NewGuid().ToString("N")) : null;
         try
         {
             EnginePaths.PersistentDataPath = data ?? temp!;
             PlayerPrefs.Reload();
-            var result = LevelBot.Play(level.Value, seed, maxSeconds);
-            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            var result = LevelBot.Play(level, seed, maxSeconds);
+            r.Out().WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"level={level} result={(result.Won ? "won" : "undecided")} collected={result.Collected} goal={result.Goal} frames={result.Frames}"));
             return result.Won ? 0 : 1;
         }

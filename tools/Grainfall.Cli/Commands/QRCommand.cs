@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Engine;
 using Lattice.QR;
 
@@ -6,37 +7,32 @@ namespace Grainfall.Cli.Commands;
 /// <summary>qr TEXT [--ecc L|M|Q|H] [--out FILE.png]: encodes and renders TEXT as the game does.</summary>
 internal sealed class QRCommand : ICliCommand
 {
-    public string Name => "qr";
-
-    public string Usage => "  qr TEXT [--ecc L|M|Q|H] [--out FILE.png]      QR code at 20 px per module (default level L); prints version, modules, pixels, mode";
-
-    public int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    public Command Create()
     {
-        string? text = null, output = null;
-        var level = ECCLevel.L;
-        for (var i = 0; i < args.Count; i++)
+        var text = CliSymbols.Word("TEXT", "The text to encode.");
+        var ecc = new Option<ECCLevel>("--ecc")
         {
-            switch (args[i])
+            HelpName = "L|M|Q|H",
+            Description = "Error correction level.",
+            DefaultValueFactory = _ => ECCLevel.L,
+            CustomParser = r =>
             {
-                case "--ecc" when i + 1 < args.Count:
-                    var index = "LMQH".IndexOf(args[++i].ToUpperInvariant(), StringComparison.Ordinal);
-                    if (args[i].Length != 1 || index < 0)
-                        return Fail(stderr, $"--ecc takes L, M, Q or H, not '{args[i]}'");
-                    level = (ECCLevel)index;
-                    break;
-                case "--out" when i + 1 < args.Count:
-                    output = args[++i];
-                    break;
-                default:
-                    if (text != null || args[i] is "--ecc" or "--out")
-                        return Fail(stderr, $"unexpected argument '{args[i]}'");
-                    text = args[i];
-                    break;
-            }
-        }
-        if (text == null)
-            return Fail(stderr, "usage:" + Usage);
+                var value = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                var index = value.Length == 1 ? "LMQH".IndexOf(char.ToUpperInvariant(value[0])) : -1;
+                if (index < 0)
+                    r.AddError($"--ecc takes L, M, Q or H, not '{value}'.");
+                return (ECCLevel)Math.Max(index, 0);
+            },
+        };
+        ecc.CompletionSources.Add("L", "M", "Q", "H");
+        var output = CliSymbols.Text("--out", "FILE.png", "Write the picture (20 px per module) to this PNG file.");
+        var command = new Command("qr", "Encode TEXT as a QR code as the game draws it; print version, modules, pixels and mode.") { text, ecc, output };
+        command.SetAction(r => Run(r, r.GetRequiredValue(text), r.GetValue(ecc), r.GetValue(output)));
+        return command;
+    }
 
+    private static int Run(ParseResult r, string text, ECCLevel level, string? output)
+    {
         QRCode code;
         try
         {
@@ -44,13 +40,13 @@ internal sealed class QRCommand : ICliCommand
         }
         catch (ArgumentException ex)
         {
-            return Fail(stderr, ex.Message);
+            return r.Fail(ex.Message);
         }
         // Drawn the way QRGenerator.EncodeString draws it, kept apart only to report the symbol's figures.
         var texture = code.GetGraphic(QRGenerator.PIXELS_PER_MODULE, Color.Black, Color.White);
         if (output != null)
             File.WriteAllBytes(output, texture.EncodeToPNG());
-        stdout.WriteLine($"version={code.Version} modules={code.ModuleMatrix.Count} pixels={texture.Width} mode={ModeName(code.Mode)}");
+        r.Out().WriteLine($"version={code.Version} modules={code.ModuleMatrix.Count} pixels={texture.Width} mode={ModeName(code.Mode)}");
         return 0;
     }
 
@@ -60,10 +56,4 @@ internal sealed class QRCommand : ICliCommand
         EncodingMode.Alphanumeric => "alphanumeric",
         _ => "byte",
     };
-
-    private static int Fail(TextWriter stderr, string message)
-    {
-        stderr.WriteLine("error: " + message);
-        return 1;
-    }
 }

@@ -16,35 +16,8 @@ internal static class SandBench
     private const float RADIUS = 1f;
     private const int WARM_UP_CUTS = 20;
 
-    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    public static int Run(int width, int height, int cuts, int seed, TextWriter stdout)
     {
-        int width = 64, height = 64, cuts = 2000, seed = 1;
-        for (var i = 0; i < args.Count; i += 2)
-        {
-            if (i + 1 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
-            {
-                stderr.WriteLine($"error: {args[i]} needs a whole number");
-                return 2;
-            }
-
-            switch (args[i])
-            {
-                case "--width": width = value; break;
-                case "--height": height = value; break;
-                case "--cuts": cuts = value; break;
-                case "--seed": seed = value; break;
-                default:
-                    stderr.WriteLine($"error: unknown option {args[i]}");
-                    return 2;
-            }
-        }
-
-        if (width < 3 || height < 3 || cuts < 1)
-        {
-            stderr.WriteLine("error: width and height must be at least 3 and cuts at least 1");
-            return 2;
-        }
-
         var random = new Random(seed);
         var grid = new SandGrid(width, height, SCALE);
         grid.FillMap();

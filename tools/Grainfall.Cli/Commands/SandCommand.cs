@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using System.CommandLine;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -9,66 +9,56 @@ namespace Grainfall.Cli.Commands;
 /// <summary>"sand mesh", "sand cut" and "sand bench": the sand mesher and cuts from the command line.</summary>
 internal sealed class SandCommand : ICliCommand
 {
-    public string Name => "sand";
-
-    public string Usage =>
-        "  sand mesh FILE                     mesh of the map in FILE as JSON\n" +
-        "  sand cut FILE X Y RADIUS ...       circle cuts (region at the origin), then the mesh and the map\n" +
-        "  sand bench [--width 64] [--height 64] [--cuts 2000] [--seed 1]   cut and rebuild timings";
-
-    public int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    public Command Create()
     {
-        var verb = args.Count > 0 ? args[0] : "";
-        switch (verb)
+        var meshFile = CliSymbols.Word("FILE", "The map: {\"width\":W,\"height\":H,\"scale\":S,\"map\":[[…],…]}.");
+        var mesh = new Command("mesh", "Print the mesh of the map in FILE as one line of JSON.") { meshFile };
+        mesh.SetAction(r => MeshOrCut(r, r.GetRequiredValue(meshFile), []));
+
+        var cutFile = CliSymbols.Word("FILE", "The map, as for mesh.");
+        var circles = new Argument<float[]>("X Y RADIUS")
         {
-            case "mesh" when args.Count == 2:
-            case "cut" when args.Count >= 5 && (args.Count - 2) % 3 == 0:
-                return MeshOrCut(verb, args, stdout, stderr);
-            case "bench":
-                return SandBench.Run(args.Skip(1).ToArray(), stdout, stderr);
-            default:
-                stderr.WriteLine("error: usage:");
-                stderr.WriteLine(Usage);
-                return 2;
-        }
+            Description = "Circle cuts, three numbers each, on a region at the origin.",
+            Arity = ArgumentArity.OneOrMore,
+        };
+        circles.Validators.Add(a =>
+        {
+            if (a.Tokens.Count % 3 != 0)
+                a.AddError($"cuts come as X Y RADIUS, three numbers each, not {a.Tokens.Count} numbers.");
+        });
+        var cut = new Command("cut", "Cut circles out of the map in FILE, then print the mesh and the map.") { cutFile, circles };
+        cut.SetAction(r => MeshOrCut(r, r.GetRequiredValue(cutFile), r.GetRequiredValue(circles)));
+
+        var width = CliSymbols.Int("--width", "CELLS", "Grid width.", min: 3, defaultValue: 64);
+        var height = CliSymbols.Int("--height", "CELLS", "Grid height.", min: 3, defaultValue: 64);
+        var cuts = CliSymbols.Int("--cuts", "N", "Timed cuts.", min: 1, defaultValue: 2000);
+        var seed = CliSymbols.Int("--seed", "S", "Random seed.", defaultValue: 1);
+        var bench = new Command("bench", "Time random cuts with their full rebuild and the hand-over to the physics engine.") { width, height, cuts, seed };
+        bench.SetAction(r => SandBench.Run(r.GetValue(width), r.GetValue(height), r.GetValue(cuts), r.GetValue(seed), r.Out()));
+
+        return new Command("sand", "The sand mesher and cuts from the command line.") { mesh, cut, bench };
     }
 
-    private static int MeshOrCut(string verb, IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    private static int MeshOrCut(ParseResult r, string path, float[] circles)
     {
-        var cuts = new List<(float X, float Y, float Radius)>();
-        for (var i = 2; i + 2 < args.Count; i += 3)
-        {
-            if (!TryFloat(args[i], out var x) || !TryFloat(args[i + 1], out var y) || !TryFloat(args[i + 2], out var radius))
-            {
-                stderr.WriteLine($"error: cut {(i - 2) / 3 + 1}: X Y RADIUS must be numbers");
-                return 2;
-            }
-
-            cuts.Add((x, y, radius));
-        }
-
         SandGrid grid;
         try
         {
-            grid = ReadGrid(File.ReadAllText(args[1]));
+            grid = ReadGrid(File.ReadAllText(path));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)
         {
-            stderr.WriteLine($"error: {args[1]}: {ex.Message}");
-            return 1;
+            return r.Fail($"{path}: {ex.Message}");
         }
 
-        foreach (var (x, y, radius) in cuts)
-            grid.Cut(Vector3.Zero, new Vector3(x, y, 0), radius);
+        for (var i = 0; i + 2 < circles.Length; i += 3)
+            grid.Cut(Vector3.Zero, new Vector3(circles[i], circles[i + 1], 0), circles[i + 2]);
 
         var mesher = new SandMesher();
         mesher.GenerateMesh(grid.Map, grid.Scale);
-        stdout.WriteLine(ToJson(mesher, verb == "cut" ? grid.Map : null));
+        r.Out().WriteLine(ToJson(mesher, circles.Length > 0 ? grid.Map : null));
         return 0;
     }
-
-    private static bool TryFloat(string text, out float value) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
 
     /// <summary>Reads {"width":W,"height":H,"scale":S,"map":[[…],…]} with the outer index x and the inner index y.</summary>
     internal static SandGrid ReadGrid(string json)

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Engine;
 using Grainfall.Cli.Bot;
 
@@ -6,40 +7,24 @@ namespace Grainfall.Cli.Commands;
 /// <summary>"shots --out DIR": a scripted visit of the game in a window that saves screenshots (needs a display).</summary>
 internal sealed class ShotsCommand : ICliCommand
 {
-    public string Name => "shots";
-
-    public string Usage => "  shots --out DIR [--seed S]   window tour: level 1 start, mid-cut, cup, win, shop, level 7 start and mid-play (PNG files)";
-
-    public int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    public Command Create()
     {
-        string? folder = null;
-        var seed = 1;
-        for (var i = 0; i < args.Count; i++)
+        var folder = CliSymbols.Text("--out", "DIR", "Folder the PNG files go to.", required: true);
+        var seed = CliSymbols.Int("--seed", "S", "Random seed of the run.", defaultValue: 1);
+        var command = new Command("shots", "Window tour saving screenshots: level 1 start, mid-cut, cup, win, shop, level 7 start and mid-play (needs a display).")
         {
-            if (args[i] == "--out" && i + 1 < args.Count)
-                folder = args[++i];
-            else if (args[i] == "--seed" && i + 1 < args.Count && int.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out var s))
-            {
-                seed = s;
-                i++;
-            }
-            else
-            {
-                stderr.WriteLine($"error: unexpected argument '{args[i]}'");
-                return 2;
-            }
-        }
+            folder, seed,
+        };
+        command.SetAction(r => Run(r, r.GetRequiredValue(folder), r.GetValue(seed)));
+        return command;
+    }
 
-        if (folder == null)
-        {
-            stderr.WriteLine("usage:" + Usage);
-            return 2;
-        }
-
+    private static int Run(ParseResult r, string folder, int seed)
+    {
+        var stdout = r.Out();
         if (WindowedRunner.DisplayProblem() is { } problem)
         {
-            stderr.WriteLine("error: " + problem);
-            return 3;
+            return r.Fail(problem, 3);
         }
 
         Directory.CreateDirectory(folder);

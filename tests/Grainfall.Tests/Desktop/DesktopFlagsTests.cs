@@ -1,0 +1,57 @@
+using Grainfall.Desktop;
+
+namespace Grainfall.Tests.Desktop;
+
+public class DesktopFlagsTests
+{
+    [Theory]
+    [InlineData(new string[0], null, 540, 960, 0, false)]
+    [InlineData(new[] { "--scene", "Level 3", "--size", "1280x720", "--frames", "30", "--headless" }, "Level 3", 1280, 720, 30, true)]
+    [InlineData(new[] { "--size", "800X600", "--height", "700" }, null, 800, 700, 0, false)]
+    [InlineData(new[] { "--width", "400", "--size", "100x900" }, null, 400, 900, 0, false)]
+    public void A_good_line_gives_its_values(string[] args, string? scene, int width, int height, int frames, bool headless)
+    {
+        var (flags, parse) = DesktopFlags.Parse(args);
+
+        Assert.Null(DesktopFlags.Answer(parse, new StringWriter(), new StringWriter()));
+        Assert.Equal((scene, width, height, frames, headless), (flags.Scene, flags.Width, flags.Height, flags.Frames, flags.Headless));
+    }
+
+    [Theory]
+    [InlineData("--size 12x", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--size 10000x500", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--width 63", "--width needs a size in pixels from 64 to 8192, not '63'")]
+    [InlineData("--frames -3", "--frames needs a positive whole number, not '-3'")]
+    [InlineData("--frames 0", "--frames needs a positive whole number, not '0'")]
+    [InlineData("--bogus 1", "'--bogus'")]
+    [InlineData("Level1", "'Level1'")]
+    [InlineData("--scene", "--scene")]
+    public void A_bad_line_exits_2_with_the_reason_and_the_usage(string line, string reason)
+    {
+        var (_, parse) = DesktopFlags.Parse(line.Split(' '));
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        Assert.Equal(2, DesktopFlags.Answer(parse, stdout, stderr));
+
+        var text = stderr.ToString();
+        Assert.StartsWith("error: ", text, StringComparison.Ordinal);
+        Assert.Contains(reason, text, StringComparison.Ordinal);
+        Assert.Contains("Usage:", text, StringComparison.Ordinal);
+        Assert.Contains("--screenshot <FILE>", text, StringComparison.Ordinal);
+        Assert.Equal("", stdout.ToString());
+    }
+
+    [Fact]
+    public void Help_lists_every_flag_on_the_output_and_exits_0()
+    {
+        var (_, parse) = DesktopFlags.Parse(["--help"]);
+        var stdout = new StringWriter();
+
+        Assert.Equal(0, DesktopFlags.Answer(parse, stdout, new StringWriter()));
+
+        foreach (var flag in new[] { "--scene <NAME>", "--size <WxH>", "--width <PX>", "--height <PX>", "--frames <N>", "--screenshot <FILE>", "--headless", "--data <DIR>" })
+            Assert.Contains(flag, stdout.ToString(), StringComparison.Ordinal);
+        Assert.Contains("[default: 540x960]", stdout.ToString(), StringComparison.Ordinal);
+    }
+}
