@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Engine;
 
@@ -10,23 +9,27 @@ namespace Engine;
 /// <remarks>
 /// Every save rewrites the whole store atomically. The frame loop saves at the end of a frame in
 /// which something changed (<see cref="SaveIfDirty"/>) and on quit.
+/// Values, not files, are what go bad: loading keeps every entry it can read and moves only the others to
+/// "prefs.rejected.json". A store that cannot be read at all is never replaced: the run starts empty and
+/// saves to "prefs.side.json" beside it (read back on the next start while the store stays unreadable),
+/// or not at all when that cannot be read either. Setting a value the store could not read back throws,
+/// so a save never fails because of a value.
 /// </remarks>
 public static class PlayerPrefs
 {
     public const string FileName = "prefs.json";
 
-    private enum Kind : byte
-    {
-        Int,
-        Float,
-        String,
-    }
+    /// <summary>Where loading keeps what it could not read; never overwritten.</summary>
+    public const string RejectedFileName = "prefs.rejected.json";
 
-    private readonly record struct Entry(Kind Kind, int Int, float Float, string? String);
+    /// <summary>Where progress goes while <see cref="FileName"/> exists but cannot be read.</summary>
+    public const string SideFileName = "prefs.side.json";
 
-    private static readonly Dictionary<string, Entry> Entries = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, PrefsEntry> Entries = new(StringComparer.Ordinal);
     private static string? _loadedFrom;
+    private static string? _saveTo;
     private static bool _dirty;
+    private static int _failedSaves;
 
     /// <summary>True when a value changed since the last save.</summary>
     public static bool IsDirty => _dirty;
@@ -42,27 +45,38 @@ public static class PlayerPrefs
     public static int GetInt(string key, int defaultValue = 0)
     {
         EnsureLoaded();
-        return Entries.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+        return Entries.TryGetValue(key, out var e) && e.Kind == PrefsEntry.ValueKind.Int ? e.Int : defaultValue;
     }
 
     public static float GetFloat(string key, float defaultValue = 0f)
     {
         EnsureLoaded();
-        return Entries.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+        return Entries.TryGetValue(key, out var e) && e.Kind == PrefsEntry.ValueKind.Float ? e.Float : defaultValue;
     }
 
     public static string GetString(string key, string defaultValue = "")
     {
         EnsureLoaded();
-        return Entries.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.String! : defaultValue;
+        return Entries.TryGetValue(key, out var e) && e.Kind == PrefsEntry.ValueKind.String ? e.String! : defaultValue;
     }
 
-    public static void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
+    public static void SetInt(string key, int value) => Set(key, new PrefsEntry(PrefsEntry.ValueKind.Int, value, 0, null));
 
-    public static void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="value"/> is NaN or infinite.</exception>
+    public static void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+            throw new ArgumentOutOfRangeException(nameof(value), value, $"Preference '{key}' cannot hold a float that is not finite.");
+        Set(key, new PrefsEntry(PrefsEntry.ValueKind.Float, 0, value, null));
+    }
 
-    public static void SetString(string key, string value) =>
-        Set(key, new Entry(Kind.String, 0, 0, value ?? throw new ArgumentNullException(nameof(value))));
+    /// <exception cref="ArgumentException"><paramref name="value"/> holds a lone surrogate (not storable text).</exception>
+    public static void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        RequireText(value, nameof(value));
+        Set(key, new PrefsEntry(PrefsEntry.ValueKind.String, 0, 0, value));
+    }
 
     public static void DeleteKey(string key)
     {
@@ -79,26 +93,19 @@ public static class PlayerPrefs
         Entries.Clear();
     }
 
-    /// <summary>Writes the whole store now.</summary>
+    /// <summary>Writes the whole store now (nowhere when neither the store nor its side file can be read).</summary>
     public static void Save()
     {
         EnsureLoaded();
-        var root = new JsonObject();
-        foreach (var (key, e) in Entries)
-        {
-            root[key] = e.Kind switch
-            {
-                Kind.Int => new JsonObject { ["int"] = e.Int },
-                Kind.Float => new JsonObject { ["float"] = e.Float },
-                _ => new JsonObject { ["string"] = e.String },
-            };
-        }
-
-        AtomicFile.WriteAllText(StorePath, root.ToJsonString());
+        if (_saveTo != null)
+            AtomicFile.WriteAllBytes(_saveTo, Serialize());
         _dirty = false;
     }
 
-    /// <summary>Saves when something changed; a failed save is logged and retried next time.</summary>
+    /// <summary>
+    /// Saves when something changed. A failed save is retried at the next call; it is logged once when a run of
+    /// failures starts and once when saving works again.
+    /// </summary>
     public static void SaveIfDirty()
     {
         if (!_dirty)
@@ -106,14 +113,14 @@ public static class PlayerPrefs
         try
         {
             Save();
+            if (_failedSaves > 0)
+                Log.Info($"Preferences saved again after {_failedSaves} failed attempts.");
+            _failedSaves = 0;
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences not saved: {ex.Message}");
-        }
-        catch (UnauthorizedAccessException ex)
-        {
-            Log.Error($"Preferences not saved: {ex.Message}");
+            if (_failedSaves++ == 0)
+                Log.Error($"Preferences not saved: {ex.Message} (retried until it works; said once).");
         }
     }
 
@@ -122,17 +129,68 @@ public static class PlayerPrefs
     {
         Entries.Clear();
         _loadedFrom = null;
+        _saveTo = null;
         _dirty = false;
+        _failedSaves = 0;
     }
 
-    private static void Set(string key, Entry entry)
+    private static void Set(string key, PrefsEntry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
+        RequireText(key, nameof(key));
         EnsureLoaded();
         if (Entries.TryGetValue(key, out var old) && old == entry)
             return;
         Entries[key] = entry;
         _dirty = true;
+    }
+
+    /// <summary>JSON text can hold any string but one with a lone surrogate, which no reader could give back.</summary>
+    private static void RequireText(string text, string paramName)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (!char.IsSurrogate(text[i]))
+                continue;
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+                continue;
+            }
+
+            throw new ArgumentException($"Preference text holds a lone surrogate at {i}; it could not be stored.", paramName);
+        }
+    }
+
+    private static byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, e) in Entries)
+            {
+                writer.WriteStartObject(key);
+                switch (e.Kind)
+                {
+                    case PrefsEntry.ValueKind.Int:
+                        writer.WriteNumber("int", e.Int);
+                        break;
+                    case PrefsEntry.ValueKind.Float:
+                        writer.WriteNumber("float", e.Float);
+                        break;
+                    default:
+                        writer.WriteString("string", e.String);
+                        break;
+                }
+
+                writer.WriteEndObject();
+            }
+
+            writer.WriteEndObject();
+        }
+
+        return buffer.ToArray();
     }
 
     private static void EnsureLoaded()
@@ -142,34 +200,76 @@ public static class PlayerPrefs
             return;
         Entries.Clear();
         _dirty = false;
+        _failedSaves = 0;
         _loadedFrom = path;
+        _saveTo = path;
         RemoveStaleTemporaries(path);
-        if (!File.Exists(path))
+        if (TryLoad(path, out var error))
             return;
+
+        var side = Path.Combine(Path.GetDirectoryName(path)!, SideFileName);
+        Entries.Clear();
+        _dirty = false;
+        if (TryLoad(side, out var sideError))
+        {
+            _saveTo = side;
+            Log.Error($"Preference store {path} cannot be read ({error}); it is left as it is. " +
+                $"This run starts from {side} (empty when absent) and saves there.");
+            return;
+        }
+
+        Entries.Clear();
+        _dirty = false;
+        _saveTo = null;
+        Log.Error($"Preference store {path} cannot be read ({error}), nor {side} ({sideError}); both are left as they are. " +
+            "This run starts with empty progress and does not save it.");
+    }
+
+    /// <summary>
+    /// Loads <paramref name="path"/> when it is absent (nothing to load) or readable, rejecting what is damaged inside;
+    /// false with <paramref name="error"/> when the file exists but cannot be read at all.
+    /// </summary>
+    private static bool TryLoad(string path, out string? error)
+    {
+        error = null;
+        byte[] bytes;
         try
         {
-            Parse(File.ReadAllText(path));
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preference store {path} cannot be read ({ex.Message}); starting empty.");
-            Entries.Clear();
+            error = ex.Message;
+            return false;
         }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or ArgumentException)
+
+        var rejects = new List<PrefsReject>();
+        PrefsReader.Read(bytes, Entries, rejects);
+        if (rejects.Count == 0)
+            return true;
+
+        var folder = Path.GetDirectoryName(path)!;
+        try
         {
-            // Keep the unreadable file for inspection instead of overwriting it on the next save. Duplicate
-            // keys surface as an ArgumentException from the JSON tree.
-            var aside = path + ".corrupt";
-            Log.Error($"Preference store {path} is unreadable ({ex.Message}); moved to {aside}, starting empty.");
-            Entries.Clear();
-            try
-            {
-                File.Move(path, aside, overwrite: true);
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"Preference store {path} could not be set aside ({moveError.Message}).");
-            }
+            var kept = PrefsRejects.Append(folder, Path.GetFileName(path), rejects);
+            foreach (var r in rejects)
+                Log.Error(r.Key != null
+                    ? $"Preference '{r.Key}' in {path} rejected: {r.Reason}; kept in {kept}."
+                    : $"Preference store {path} is damaged: {r.Reason}; its text is kept in {kept} and every entry read before the damage is kept.");
+
+            // Rewrite the store without what was set aside, so the next start does not reject it again.
+            _dirty = true;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Nowhere to keep the rejects: treat the store as unreadable so it is not replaced.
+            error = $"its damaged entries could not be set aside: {ex.Message}";
+            return false;
         }
     }
 
@@ -179,10 +279,11 @@ public static class PlayerPrefs
         var dir = Path.GetDirectoryName(path)!;
         if (!Directory.Exists(dir))
             return;
-        var own = $".{FileName}.{Environment.ProcessId}.";
-        foreach (var temp in Directory.EnumerateFiles(dir, $".{FileName}.*.tmp"))
+        // The store, its side file and the rejects files all write through temporaries named ".prefs.*.<pid>.<guid>.tmp".
+        var own = $".{Environment.ProcessId}.";
+        foreach (var temp in Directory.EnumerateFiles(dir, ".prefs.*.tmp"))
         {
-            if (Path.GetFileName(temp).StartsWith(own, StringComparison.Ordinal))
+            if (Path.GetFileName(temp).Contains(own, StringComparison.Ordinal))
                 continue;
             try
             {
@@ -192,24 +293,6 @@ public static class PlayerPrefs
             {
                 // Still held by a writer that is alive after all; the next load tries again.
             }
-        }
-    }
-
-    private static void Parse(string text)
-    {
-        var root = JsonNode.Parse(text)?.AsObject()
-            ?? throw new FormatException("top level is not an object");
-        foreach (var (key, node) in root)
-        {
-            var obj = node?.AsObject() ?? throw new FormatException($"entry '{key}' is not an object");
-            if (obj.TryGetPropertyValue("int", out var i) && i != null)
-                Entries[key] = new Entry(Kind.Int, i.GetValue<int>(), 0, null);
-            else if (obj.TryGetPropertyValue("float", out var f) && f != null)
-                Entries[key] = new Entry(Kind.Float, 0, f.GetValue<float>(), null);
-            else if (obj.TryGetPropertyValue("string", out var s) && s != null)
-                Entries[key] = new Entry(Kind.String, 0, 0, s.GetValue<string>());
-            else
-                throw new FormatException($"entry '{key}' has no value");
         }
     }
 }

@@ -33,7 +33,7 @@ public sealed class PlayerPrefsKillTests : IDisposable
             var blob = PlayerPrefs.GetString("blob");
             Assert.True(counter > last, $"round {round}: counter {counter} after {last}");
             Assert.Equal(Expected(counter), blob);
-            Assert.False(File.Exists(Path.Combine(_data.Path, PlayerPrefs.FileName + ".corrupt")), "the store was never torn");
+            Assert.False(File.Exists(Path.Combine(_data.Path, PlayerPrefs.RejectedFileName)), "the store was never torn");
             Assert.Empty(Directory.GetFiles(_data.Path, "*.tmp"));
             last = counter;
         }

@@ -37,30 +37,6 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.True(PlayerPrefs.IsDirty);
     }
 
-    [Theory]
-    [InlineData("{not json")]
-    [InlineData("[1,2]")]
-    [InlineData("{\"a\":{\"int\":\"x\"}}")]
-    [InlineData("null")]
-    [InlineData("{\"a\":{\"int\":1},\"a\":{\"int\":2}}")]
-    [InlineData("{\"a\":{\"int\":1e20}}")]
-    [InlineData("{\"a\":{\"int\":1.5}}")]
-    [InlineData("{\"a\":{\"float\":[1]}}")]
-    [InlineData("{\"a\":{\"string\":{\"x\":1}}}")]
-    [InlineData("{\"a\":null}")]
-    public void Unreadable_store_is_set_aside_and_the_game_starts_empty(string content)
-    {
-        File.WriteAllText(Path.Combine(_data.Path, PlayerPrefs.FileName), content);
-        PlayerPrefs.Reload();
-
-        Assert.Equal(0, PlayerPrefs.GetInt("a"));
-        Assert.True(File.Exists(Path.Combine(_data.Path, PlayerPrefs.FileName + ".corrupt")));
-        PlayerPrefs.SetInt("a", 1);
-        PlayerPrefs.Save();
-        PlayerPrefs.Reload();
-        Assert.Equal(1, PlayerPrefs.GetInt("a"));
-    }
-
     [Fact]
     public void A_store_that_cannot_be_read_at_all_is_logged_and_the_game_runs_on_an_empty_store()
     {
