@@ -1,0 +1,36 @@
+using Engine;
+
+namespace LatticeUI;
+
+/// <summary>
+/// The one place screen templates are loaded by resource name, so that a patched template replaces the shipped one.
+/// Templates are kept by name so that the pool reuses instances of the same screen; <see cref="Clear"/> forgets them
+/// (after a patch was applied the game restarts and loads them again).
+/// </summary>
+public static class UITemplates
+{
+    private static readonly Dictionary<string, Template> Loaded = new(StringComparer.Ordinal);
+
+    /// <summary>Loads screen templates; replaceable so that the localized resource loader can take over.</summary>
+    public static Func<string, Template?> Loader { get; set; } = Resources.Load<Template>;
+
+    /// <summary>The template called <paramref name="name"/> (for example "UI/CommonTip"), or null when there is none.</summary>
+    public static Template? Get(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (Loaded.TryGetValue(name, out var known) && known)
+            return known;
+        var loaded = Loader(name);
+        if (loaded == null)
+        {
+            Log.Error($"UI template '{name}' not found");
+            return null;
+        }
+
+        Loaded[name] = loaded;
+        return loaded;
+    }
+
+    /// <summary>Forgets every loaded template.</summary>
+    public static void Clear() => Loaded.Clear();
+}
