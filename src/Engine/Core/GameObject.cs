@@ -44,6 +44,9 @@ public sealed partial class GameObject : EngineObject
 
     public Transform Transform { get; }
 
+    /// <summary>Never written into a scene document (objects the engine or a library makes for itself).</summary>
+    public bool DontSave { get; set; }
+
     /// <summary>The scene the object belongs to.</summary>
     public Scene Scene => SceneState == null ? default : new Scene(SceneState);
 

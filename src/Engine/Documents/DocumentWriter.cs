@@ -37,7 +37,7 @@ public sealed class DocumentWriter
     public static string WriteScene(Scene scene)
     {
         var writer = new DocumentWriter();
-        var roots = scene.GetRootGameObjects();
+        var roots = scene.GetRootGameObjects().Where(static r => !r.DontSave).ToArray();
         foreach (var r in roots)
             writer.AssignIds(r);
         var objects = new JsonArray();

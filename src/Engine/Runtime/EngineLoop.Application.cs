@@ -45,6 +45,9 @@ internal static partial class EngineLoop
         MainThread.Reset();
         Application.Reset();
         Rand.Seed(0);
+        Networking.Reachability.Reset();
+        Networking.SystemBrowser.Reset();
+        DeviceLanguage.Reset();
         PlayerPrefs.Reload();
         _fixedAccumulator = 0;
         LastFixedSteps = 0;

@@ -1,0 +1,61 @@
+using System.Globalization;
+
+namespace Engine;
+
+/// <summary>
+/// The device's language, from the culture the process started with (on Linux the LANG and LC_* variables:
+/// LANG=ja_JP.UTF-8 gives Japanese). The game may change the main thread's culture later; that does not change
+/// the answer.
+/// </summary>
+public static class DeviceLanguage
+{
+    private static readonly Dictionary<string, SystemLanguage> ByIsoCode = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["ar"] = SystemLanguage.Arabic, ["cs"] = SystemLanguage.Czech, ["da"] = SystemLanguage.Danish,
+        ["nl"] = SystemLanguage.Dutch, ["en"] = SystemLanguage.English, ["fi"] = SystemLanguage.Finnish,
+        ["fr"] = SystemLanguage.French, ["de"] = SystemLanguage.German, ["el"] = SystemLanguage.Greek,
+        ["he"] = SystemLanguage.Hebrew, ["hu"] = SystemLanguage.Hungarian, ["id"] = SystemLanguage.Indonesian,
+        ["it"] = SystemLanguage.Italian, ["ja"] = SystemLanguage.Japanese, ["ko"] = SystemLanguage.Korean,
+        ["nb"] = SystemLanguage.Norwegian, ["nn"] = SystemLanguage.Norwegian, ["no"] = SystemLanguage.Norwegian,
+        ["pl"] = SystemLanguage.Polish, ["pt"] = SystemLanguage.Portuguese, ["ro"] = SystemLanguage.Romanian,
+        ["ru"] = SystemLanguage.Russian, ["es"] = SystemLanguage.Spanish, ["sv"] = SystemLanguage.Swedish,
+        ["th"] = SystemLanguage.Thai, ["tr"] = SystemLanguage.Turkish, ["uk"] = SystemLanguage.Ukrainian,
+        ["vi"] = SystemLanguage.Vietnamese,
+    };
+
+    /// <summary>A culture that stands in for the process's (tests, the command line); null uses the process's.</summary>
+    public static CultureInfo? Override { get; set; }
+
+    /// <summary>The device language; <see cref="SystemLanguage.Unknown"/> for an unset (invariant) or unlisted culture.</summary>
+    public static SystemLanguage Current => FromCulture(Override ?? CultureInfo.InstalledUICulture);
+
+    /// <summary>The language of <paramref name="culture"/>; Chinese is told apart by script or region.</summary>
+    public static SystemLanguage FromCulture(CultureInfo culture)
+    {
+        ArgumentNullException.ThrowIfNull(culture);
+        var code = culture.TwoLetterISOLanguageName;
+        if (code == "zh")
+            return IsTraditional(culture) ? SystemLanguage.ChineseTraditional : SystemLanguage.ChineseSimplified;
+        return ByIsoCode.TryGetValue(code, out var language) ? language : SystemLanguage.Unknown;
+    }
+
+    internal static void Reset() => Override = null;
+
+    // zh-Hant, zh-TW, zh-HK and zh-MO write traditional characters; zh-Hans, zh-CN, zh-SG and plain zh simplified.
+    private static bool IsTraditional(CultureInfo culture)
+    {
+        for (var c = culture; !string.IsNullOrEmpty(c.Name); c = c.Parent)
+        {
+            var name = c.Name;
+            if (name.Contains("Hant", StringComparison.OrdinalIgnoreCase))
+                return true;
+            if (name.Contains("Hans", StringComparison.OrdinalIgnoreCase))
+                return false;
+            if (name.EndsWith("-TW", StringComparison.OrdinalIgnoreCase) || name.EndsWith("-HK", StringComparison.OrdinalIgnoreCase)
+                || name.EndsWith("-MO", StringComparison.OrdinalIgnoreCase))
+                return true;
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,91 @@
+using System.Net;
+using System.Net.NetworkInformation;
+
+namespace Engine.Networking;
+
+/// <summary>
+/// Network reachability as the desktop sees it: reachable when a network interface other than loopback is up,
+/// or when every configured service address is on this machine (the embedded services need no network).
+/// <see cref="ForceNotReachable"/> (the offline flag, tests) overrides both. Main thread.
+/// </summary>
+public static class Reachability
+{
+    // Listing the interfaces costs a system call and some garbage: ask again at most this often.
+    private const long ProbeMilliseconds = 2000;
+
+    private static long _probedAt = long.MinValue;
+    private static bool _interfaceUp;
+    private static string[] _serviceAddresses = [];
+
+    /// <summary>When true the answer is always "not reachable".</summary>
+    public static bool ForceNotReachable { get; set; }
+
+    /// <summary>The service base addresses the game talks to; loopback ones count as reachable without a network.</summary>
+    public static IReadOnlyList<string> ServiceAddresses
+    {
+        get => _serviceAddresses;
+        set => _serviceAddresses = [.. value ?? []];
+    }
+
+    /// <summary>Replaces the interface probe (tests); null restores the system's.</summary>
+    internal static Func<bool>? InterfaceProbe { get; set; }
+
+    public static NetworkReachability Current
+    {
+        get
+        {
+            if (ForceNotReachable)
+                return NetworkReachability.NotReachable;
+            return ServicesOnLoopback() || InterfaceUp() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+        }
+    }
+
+    public static bool IsReachable => Current != NetworkReachability.NotReachable;
+
+    internal static void Reset()
+    {
+        ForceNotReachable = false;
+        _serviceAddresses = [];
+        _probedAt = long.MinValue;
+        InterfaceProbe = null;
+    }
+
+    private static bool ServicesOnLoopback()
+    {
+        if (_serviceAddresses.Length == 0)
+            return false;
+        foreach (var address in _serviceAddresses)
+        {
+            if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || !IsLoopbackHost(uri.Host))
+                return false;
+        }
+
+        return true;
+    }
+
+    private static bool IsLoopbackHost(string host) =>
+        string.Equals(host, "localhost", StringComparison.OrdinalIgnoreCase)
+        || (IPAddress.TryParse(host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip));
+
+    private static bool InterfaceUp()
+    {
+        if (InterfaceProbe is { } probe)
+            return probe();
+        var now = Environment.TickCount64;
+        if (now - _probedAt < ProbeMilliseconds)
+            return _interfaceUp;
+        _probedAt = now;
+        try
+        {
+            _interfaceUp = NetworkInterface.GetAllNetworkInterfaces().Any(static n =>
+                n.OperationalStatus == OperationalStatus.Up && n.NetworkInterfaceType != NetworkInterfaceType.Loopback);
+        }
+        catch (NetworkInformationException ex)
+        {
+            Log.Warning($"Network interfaces could not be listed ({ex.Message}); taken as not reachable.");
+            _interfaceUp = false;
+        }
+
+        return _interfaceUp;
+    }
+}

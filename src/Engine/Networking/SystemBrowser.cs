@@ -1,0 +1,67 @@
+using System.Diagnostics;
+
+namespace Engine.Networking;
+
+/// <summary>
+/// Opens web pages in the user's browser. Headless runs (tests, bots, the command line) and
+/// <see cref="RecordOnly"/> only record the address in <see cref="Opened"/>. Main thread.
+/// </summary>
+public static class SystemBrowser
+{
+    private static readonly List<string> OpenedList = [];
+
+    /// <summary>Record instead of opening even in a window (tests of windowed runs).</summary>
+    public static bool RecordOnly { get; set; }
+
+    /// <summary>Every address asked for since the engine was reset, in order.</summary>
+    public static IReadOnlyList<string> Opened => OpenedList;
+
+    /// <summary>Opens <paramref name="url"/>; only http and https addresses are handed to the system.</summary>
+    /// <returns>False when the address was refused or the browser could not be started (logged).</returns>
+    public static bool Open(string url)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+
+        // Only web pages: an address from a service must never make the system open a local file or program.
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Error($"Not opened in the browser (only http and https addresses): {url}");
+            return false;
+        }
+
+        OpenedList.Add(uri.AbsoluteUri);
+        if (RecordOnly || Application.IsHeadless)
+        {
+            Log.Info("Browser (recorded, not opened): " + uri.AbsoluteUri);
+            return true;
+        }
+
+        try
+        {
+            using var process = Process.Start(StartInfo(uri.AbsoluteUri));
+            return true;
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            Log.Error($"The browser could not be started for {uri.AbsoluteUri}: {ex.Message}");
+            return false;
+        }
+    }
+
+    internal static void Reset()
+    {
+        OpenedList.Clear();
+        RecordOnly = false;
+    }
+
+    private static ProcessStartInfo StartInfo(string url)
+    {
+        if (OperatingSystem.IsWindows())
+            return new ProcessStartInfo(url) { UseShellExecute = true };
+
+        // The address goes as one argument, never through a shell.
+        var info = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+        info.ArgumentList.Add(url);
+        return info;
+    }
+}

@@ -1,0 +1,162 @@
+using System.Buffers;
+using System.Net;
+
+namespace Engine.Networking;
+
+public sealed partial class WebTransfer
+{
+    private const int ChunkBytes = 64 * 1024;
+
+    // Written by the off-thread work, read by the poll on the main thread.
+    private long _received;
+    private long _length = -1;
+    private WebTransferState? _state;
+
+    private void Begin()
+    {
+        var cap = MaxBodyBytes;
+        var token = _cancel.Token;
+
+        // The thread pool's threads are background threads: a transfer left running never holds the process at quit.
+        _ = Task.Run(() => RunAsync(cap, token), CancellationToken.None);
+    }
+
+    private async Task RunAsync(long cap, CancellationToken token)
+    {
+        WebTransferState state;
+        try
+        {
+            state = IsFileUrl(Url, out var path)
+                ? await ReadFileAsync(path, cap, token).ConfigureAwait(false)
+                : await SendAsync(cap, token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+            state = new([], "Aborted", 0);
+        }
+        catch (Exception ex) when (ex is HttpRequestException or IOException or UnauthorizedAccessException or UriFormatException
+            or NotSupportedException or InvalidOperationException or ArgumentException or OperationCanceledException)
+        {
+            state = new([], FailureText(ex), 0);
+        }
+
+        _state = state;
+        _finished.Set();
+    }
+
+    private async Task<WebTransferState> SendAsync(long cap, CancellationToken token)
+    {
+        var uri = new Uri(Url, UriKind.Absolute);
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            return new([], $"Unsupported address scheme \"{uri.Scheme}\" (http, https or file)", 0);
+        using var request = new HttpRequestMessage(Form == null ? HttpMethod.Get : HttpMethod.Post, uri);
+        if (Form != null)
+        {
+            request.Content = new ByteArrayContent(Form.Encode());
+            request.Content.Headers.ContentType = new("application/x-www-form-urlencoded") { CharSet = "utf-8" };
+        }
+
+        using var response = await HttpTransport.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        var status = (int)response.StatusCode;
+        var declared = response.Content.Headers.ContentLength;
+        if (declared > cap)
+            return new([], TooLarge(cap), status);
+        if (declared is { } n)
+            Volatile.Write(ref _length, n);
+        await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        var bytes = await ReadCappedAsync(body, cap, token).ConfigureAwait(false);
+        if (bytes == null)
+            return new([], TooLarge(cap), status);
+        return new(bytes, response.IsSuccessStatusCode ? null : StatusText(status, response.ReasonPhrase), status);
+    }
+
+    private async Task<WebTransferState> ReadFileAsync(string path, long cap, CancellationToken token)
+    {
+        await using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, useAsync: true);
+        if (file.Length > cap)
+            return new([], TooLarge(cap), 0);
+        Volatile.Write(ref _length, file.Length);
+        var bytes = await ReadCappedAsync(file, cap, token).ConfigureAwait(false);
+        return bytes == null ? new([], TooLarge(cap), 0) : new(bytes, null, 0);
+    }
+
+    /// <summary>The whole stream, counting progress as it comes; null once it passes <paramref name="cap"/>.</summary>
+    private async Task<byte[]?> ReadCappedAsync(Stream stream, long cap, CancellationToken token)
+    {
+        using var buffer = new MemoryStream();
+        var chunk = ArrayPool<byte>.Shared.Rent(ChunkBytes);
+        try
+        {
+            int read;
+            while ((read = await stream.ReadAsync(chunk.AsMemory(0, ChunkBytes), token).ConfigureAwait(false)) > 0)
+            {
+                if (buffer.Length + read > cap)
+                    return null;
+                buffer.Write(chunk, 0, read);
+                Volatile.Write(ref _received, buffer.Length);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chunk);
+        }
+
+        return buffer.ToArray();
+    }
+
+    private static bool IsFileUrl(string url, out string path)
+    {
+        path = "";
+        if (!url.StartsWith("file://", StringComparison.OrdinalIgnoreCase))
+            return false;
+        path = new Uri(url, UriKind.Absolute).LocalPath;
+        return true;
+    }
+
+    private static string TooLarge(long cap) => $"The body is larger than the limit of {cap} bytes";
+
+    /// <summary>"HTTP 404 Not Found": the status and its phrase (the server's, if printable, else the standard one).</summary>
+    internal static string StatusText(int status, string? reason)
+    {
+        var phrase = Printable(reason) ?? StandardPhrase(status);
+        return phrase.Length == 0 ? $"HTTP {status}" : $"HTTP {status} {phrase}";
+    }
+
+    private static string? Printable(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text) || text.Length > 80)
+            return null;
+        foreach (var c in text)
+        {
+            if (c is < ' ' or > '~')
+                return null;
+        }
+
+        return text.Trim();
+    }
+
+    private static string StandardPhrase(int status)
+    {
+        if (!Enum.IsDefined(typeof(HttpStatusCode), status))
+            return "";
+
+        // "NotFound" → "Not Found".
+        var name = ((HttpStatusCode)status).ToString();
+        var phrase = new System.Text.StringBuilder(name.Length + 4);
+        for (var i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(name[i]) && !char.IsUpper(name[i - 1]))
+                phrase.Append(' ');
+            phrase.Append(name[i]);
+        }
+
+        return phrase.ToString();
+    }
+
+    private static string FailureText(Exception ex) => ex switch
+    {
+        FileNotFoundException or DirectoryNotFoundException => "File not found: " + ex.Message,
+        OperationCanceledException => "The transfer was cancelled by the network stack",
+        _ => ex.Message,
+    };
+}

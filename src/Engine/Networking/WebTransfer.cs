@@ -1,0 +1,159 @@
+using System.Text;
+
+namespace Engine.Networking;
+
+/// <summary>
+/// One web transfer: a GET of an address, or a form POST to it. It starts when created; the network (or file)
+/// work runs off the main thread, and what it delivered becomes visible only when the engine polls it at the
+/// start of a frame, on the main thread. "file://" addresses read a local file the same way.
+/// </summary>
+/// <remarks>
+/// <see cref="Error"/> is null on success; otherwise the failure's message, "HTTP 404 Not Found" for an error
+/// status, or a message naming the cap for a body over <see cref="MaxBodyBytes"/>. Nothing is thrown on the
+/// main thread for a failed transfer. The properties are for the main thread only.
+/// </remarks>
+public sealed partial class WebTransfer : IDisposable
+{
+    /// <summary>Default cap of a body: a patch bundle is a few MiB, so 256 MiB only stops a runaway answer.</summary>
+    public const long DefaultMaxBodyBytes = 256L << 20;
+
+    private readonly CancellationTokenSource _cancel = new();
+    private readonly ManualResetEventSlim _finished = new(false);
+    private byte[] _bytes = [];
+    private string? _text;
+    private Texture2D? _texture;
+    private bool _textureTried;
+
+    private WebTransfer(string url, WebForm? form)
+    {
+        Url = url;
+        Form = form;
+    }
+
+    /// <summary>Largest body accepted; a larger one ends the transfer with an error. Reset with the engine.</summary>
+    public static long MaxBodyBytes { get; set; } = DefaultMaxBodyBytes;
+
+    public string Url { get; }
+
+    /// <summary>The form of a POST; null for a GET.</summary>
+    public WebForm? Form { get; }
+
+    /// <summary>True once the transfer has ended (successfully or not) and the engine has polled it.</summary>
+    public bool IsDone { get; private set; }
+
+    /// <summary>Null on success (and while running); the failure's text otherwise.</summary>
+    public string? Error { get; private set; }
+
+    /// <summary>Download progress from 0 to 1 (0 while the length is unknown; 1 when done).</summary>
+    public float Progress { get; private set; }
+
+    /// <summary>The HTTP status once done (0 for files and for transfers that got no answer).</summary>
+    public int StatusCode { get; private set; }
+
+    /// <summary>The body as received (also for an error status); empty until done.</summary>
+    public byte[] Bytes => _bytes;
+
+    /// <summary>The body as UTF-8 text (a byte-order mark is dropped); empty until done.</summary>
+    public string Text
+    {
+        get
+        {
+            if (!IsDone)
+                return "";
+            return _text ??= Encoding.UTF8.GetString(_bytes.AsSpan().StartsWith("\uFEFF"u8) ? _bytes.AsSpan(3) : _bytes);
+        }
+    }
+
+    /// <summary>
+    /// The body decoded as a PNG or JPEG picture, decoded on first use; null while running, after a failure, or
+    /// when the body is no picture, which also makes <see cref="Error"/> say why.
+    /// </summary>
+    public Texture2D? Texture
+    {
+        get
+        {
+            if (!IsDone || Error != null)
+                return null;
+            if (_textureTried)
+                return _texture;
+            _textureTried = true;
+            try
+            {
+                _texture = PictureDecoder.Decode(_bytes, Url);
+            }
+            catch (FormatException ex)
+            {
+                Error = ex.Message;
+                Log.Error($"Picture from {Url} not decoded: {ex.Message}");
+            }
+
+            return _texture;
+        }
+    }
+
+    /// <summary>Starts a GET of <paramref name="url"/> (http, https or file).</summary>
+    public static WebTransfer Get(string url) => Start(url, null);
+
+    /// <summary>Starts a POST of <paramref name="form"/> as a URL-encoded UTF-8 body to <paramref name="url"/>.</summary>
+    public static WebTransfer Post(string url, WebForm form)
+    {
+        ArgumentNullException.ThrowIfNull(form);
+        return Start(url, form);
+    }
+
+    /// <summary>
+    /// Blocks the calling thread until the transfer has ended or <paramref name="timeout"/> passed, then makes
+    /// its result visible at once. For blocking loads (local files); a frame waits with it.
+    /// </summary>
+    /// <returns>True when the transfer is done.</returns>
+    public bool WaitUntilDone(TimeSpan timeout)
+    {
+        if (!IsDone && _finished.Wait(timeout))
+            Poll();
+        return IsDone;
+    }
+
+    /// <summary>Gives the transfer up: the work stops, and it ends with the error "Aborted" unless already done.</summary>
+    public void Dispose() => Abandon();
+
+    /// <summary>True once the off-thread work has ended, whether or not a poll has published it yet.</summary>
+    internal bool WaitInBackground(TimeSpan timeout) => _finished.Wait(timeout);
+
+    /// <summary>Publishes what the off-thread work delivered (main thread, once per frame). True when done.</summary>
+    internal bool Poll()
+    {
+        if (IsDone)
+            return true;
+        if (!_finished.IsSet)
+        {
+            var length = Volatile.Read(ref _length);
+            if (length > 0)
+                Progress = (float)Math.Min(1.0, Volatile.Read(ref _received) / (double)length);
+            return false;
+        }
+
+        var state = _state!;
+        _bytes = state.Bytes;
+        Error = state.Error;
+        StatusCode = state.StatusCode;
+        Progress = 1f;
+        IsDone = true;
+        return true;
+    }
+
+    private static WebTransfer Start(string url, WebForm? form)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        var transfer = new WebTransfer(url, form);
+        WebTransfers.Track(transfer);
+        transfer.Begin();
+        return transfer;
+    }
+
+    /// <summary>Cancels the off-thread work without waiting for it (also the engine's reset).</summary>
+    internal void Abandon()
+    {
+        if (!_finished.IsSet)
+            _cancel.Cancel();
+    }
+}

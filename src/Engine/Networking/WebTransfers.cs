@@ -1,0 +1,53 @@
+namespace Engine.Networking;
+
+/// <summary>
+/// The running transfers, polled at the start of every frame (before any behaviour's update), so a result
+/// appears on the main thread in one known place.
+/// </summary>
+internal sealed class WebTransfers : IEngineSystem
+{
+    private static readonly WebTransfers Instance = new();
+    private readonly List<WebTransfer> _running = [];
+    private readonly Lock _gate = new();
+
+    /// <summary>Transfers not yet seen done by a poll.</summary>
+    public static int RunningCount
+    {
+        get
+        {
+            lock (Instance._gate)
+                return Instance._running.Count;
+        }
+    }
+
+    public static void Track(WebTransfer transfer)
+    {
+        EngineLoop.AddSystem(Instance);
+        lock (Instance._gate)
+            Instance._running.Add(transfer);
+    }
+
+    public void BeginFrame()
+    {
+        lock (_gate)
+        {
+            for (var i = 0; i < _running.Count; i++)
+            {
+                if (_running[i].Poll())
+                    _running.RemoveAt(i--);
+            }
+        }
+    }
+
+    public void Reset()
+    {
+        lock (_gate)
+        {
+            foreach (var t in _running)
+                t.Abandon();
+            _running.Clear();
+        }
+
+        WebTransfer.MaxBodyBytes = WebTransfer.DefaultMaxBodyBytes;
+    }
+}

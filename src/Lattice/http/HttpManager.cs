@@ -1,0 +1,116 @@
+using Engine;
+using Engine.Networking;
+
+namespace Lattice.Http;
+
+/// <summary>
+/// The queue of web requests: GET and form POST transfers polled once per frame, each given up after its own
+/// time-out in real time, each reporting exactly one result to its callback. One manager serves the process;
+/// <see cref="ins"/> makes "HttpManager(Auto)" when there is none. Main thread only: the operations are called
+/// from game code and the callbacks run from the manager's frame update.
+/// </summary>
+public class HttpManager : Behaviour
+{
+    /// <summary>The error a callback gets when its request timed out.</summary>
+    public const string TIMEOUT_ERROR = "TimeOut";
+
+    /// <summary>Time-out of the Simple… operations, seconds.</summary>
+    public const float DEFAUT_TIMEOUT = 20.0f;
+
+    /// <summary>Name of the object made on first use.</summary>
+    public const string AUTO_NAME = "HttpManager(Auto)";
+
+    private static HttpManager? _ins;
+
+    /// <summary>Running requests in the order they were started.</summary>
+    internal readonly List<HttpRequest> _reqests = [];
+
+    /// <summary>The one manager, created (and kept across scene loads) when there is none.</summary>
+    public static HttpManager ins
+    {
+        get
+        {
+            if (_ins)
+                return _ins!;
+            var go = new GameObject(AUTO_NAME) { DontSave = true };
+            GameObject.DontDestroyOnLoad(go);
+            return go.AddComponent<HttpManager>();
+        }
+    }
+
+    /// <summary>Requests still waiting for their result.</summary>
+    public int PendingCount => _reqests.Count;
+
+    public static void SimplePost(string url, WebForm form, OnHttpResponse? onResponse, OnProgress? onProgress) =>
+        Post(url, form, onResponse, onProgress, DEFAUT_TIMEOUT);
+
+    /// <summary>Starts a POST of <paramref name="form"/> (URL-encoded UTF-8) to <paramref name="url"/>.</summary>
+    public static void Post(string url, WebForm form, OnHttpResponse? onResponse, OnProgress? onProgress, float timeOut) =>
+        Add(WebTransfer.Post(url, form), onResponse, onProgress, timeOut);
+
+    public static void SimpleGet(string url, OnHttpResponse? onResponse, OnProgress? onProgress) =>
+        Get(url, onResponse, onProgress, DEFAUT_TIMEOUT);
+
+    /// <summary>Starts a GET of <paramref name="url"/>.</summary>
+    public static void Get(string url, OnHttpResponse? onResponse, OnProgress? onProgress, float TimeOut) =>
+        Add(WebTransfer.Get(url), onResponse, onProgress, TimeOut);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _ins = this;
+    }
+
+    protected override void Update() => Poll(GameTime.RealtimeSinceStartup);
+
+    protected override void OnDestroy()
+    {
+        // Pending requests are dropped without callbacks; their transfers finish unobserved.
+        _reqests.Clear();
+        if (_ins == this)
+            _ins = null;
+        base.OnDestroy();
+    }
+
+    /// <summary>One pass over the running requests at real time <paramref name="now"/>.</summary>
+    internal void Poll(float now)
+    {
+        // The length is read again at every step: a callback may start requests, and they are visited in this pass.
+        var i = 0;
+        while (i < _reqests.Count)
+        {
+            var request = _reqests[i];
+            if (request.www.IsDone)
+            {
+                _reqests.RemoveAt(i);
+                var error = request.www.Error;
+                request.CallOnDone(string.IsNullOrEmpty(error) ? null : error);
+            }
+            else if (request.TimeOut > 0 && now - request.AddTime >= request.TimeOut)
+            {
+                // NOTE: the result callback runs before the removal, and the transfer goes on unobserved.
+                request.CallOnDone(TIMEOUT_ERROR);
+                _reqests.Remove(request);
+            }
+            else
+            {
+                i++;
+            }
+
+            request.CallOnProgress();
+        }
+    }
+
+    private static void Add(WebTransfer www, OnHttpResponse? onDone, OnProgress? onProgress, float timeOut)
+    {
+        var request = new HttpRequest
+        {
+            www = www,
+            onDone = onDone,
+            onProgress = onProgress,
+            AddTime = GameTime.RealtimeSinceStartup,
+            TimeOut = timeOut,
+        };
+        ins._reqests.Add(request);
+    }
+}

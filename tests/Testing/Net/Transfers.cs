@@ -1,0 +1,13 @@
+using Engine.Networking;
+
+namespace Testing.Net;
+
+/// <summary>Waits for a transfer's off-thread work without publishing it: the next frame's poll shows the result.</summary>
+public static class Transfers
+{
+    public static void WaitInBackground(WebTransfer transfer)
+    {
+        if (!transfer.WaitInBackground(TimeSpan.FromSeconds(10)))
+            throw new TimeoutException($"{transfer.Url} did not end within 10 s.");
+    }
+}
