@@ -67,7 +67,7 @@ internal sealed class DesktopFlags
     /// <summary>The root command with every flag; parsing it is all <see cref="Parse"/> does.</summary>
     public static RootCommand CreateCommand()
     {
-        var root = new RootCommand("Grainfall: cut the sand, guide the balls into the cup.");
+        var root = new RootCommand("Grainfall: cut the sand, guide the balls into the cup.\n" + DesktopExitCodes.Summary);
         foreach (var option in All)
             root.Options.Add(option);
         return root;
@@ -92,7 +92,7 @@ internal sealed class DesktopFlags
                 stderr.WriteLine("error: " + error.Message);
             stderr.WriteLine();
             parse.RootCommandResult.Command.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = stderr, Error = stderr });
-            return 2;
+            return DesktopExitCodes.BAD_FLAGS;
         }
 
         if (parse.Action == null)

@@ -11,6 +11,9 @@ internal static class Program
         if (DesktopFlags.Answer(parse, Console.Out, Console.Error) is { } answered)
             return answered;
 
+        if (!AssetsFound())
+            return DesktopExitCodes.NO_ASSETS;
+
         if (flags.DataDir != null)
             EnginePaths.PersistentDataPath = Path.GetFullPath(flags.DataDir);
 
@@ -26,7 +29,21 @@ internal static class Program
         {
             // A scene that cannot be opened (unknown name, broken document) or a window that cannot be had.
             Console.Error.WriteLine($"Grainfall could not run{(scene == null ? "" : $" scene '{scene}'")}: {ex.Message}");
-            return 4;
+            return DesktopExitCodes.SCENE_FAILED;
+        }
+    }
+
+    private static bool AssetsFound()
+    {
+        try
+        {
+            _ = EnginePaths.AssetsPath;
+            return true;
+        }
+        catch (AssetsNotFoundException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return false;
         }
     }
 
@@ -35,7 +52,7 @@ internal static class Program
         if (WindowedRunner.DisplayProblem() is { } problem)
         {
             Console.Error.WriteLine(problem);
-            return 3;
+            return DesktopExitCodes.NO_DISPLAY;
         }
 
         var runner = new WindowedRunner(new WindowedOptions

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Engine;
 
 namespace Grainfall.Cli;
 
@@ -13,6 +14,9 @@ internal static class Program
     /// <summary>Exit code of a command that failed with an unexpected exception.</summary>
     public const int EXIT_CRASH = 3;
 
+    /// <summary>Exit code of a command that needs the shipped assets when no assets folder can be found.</summary>
+    public const int EXIT_NO_ASSETS = 5;
+
     /// <summary>Width help is laid out for, so the text reads the same in a terminal, a pipe and a test.</summary>
     private const int HELP_WIDTH = 110;
 
@@ -21,7 +25,8 @@ internal static class Program
     /// <summary>The root command with every command found in this assembly, ordered by name.</summary>
     internal static RootCommand CreateRoot()
     {
-        var root = new RootCommand("Grainfall's command line: data files, ciphers, QR codes, sand, levels and bots.");
+        var root = new RootCommand("Grainfall's command line: data files, ciphers, QR codes, sand, levels and bots.\n"
+            + "Exit codes: 0 done, 1 the command failed, 2 bad command line, 3 unexpected error (shots: no display), 5 no assets folder.");
         var commands = typeof(Program).Assembly.GetTypes()
             .Where(t => typeof(ICliCommand).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
             .Select(t => ((ICliCommand)Activator.CreateInstance(t, nonPublic: true)!).Create())
@@ -53,6 +58,11 @@ internal static class Program
         try
         {
             return result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr, EnableDefaultExceptionHandler = false });
+        }
+        catch (AssetsNotFoundException ex)
+        {
+            stderr.WriteLine("error: " + ex.Message);
+            return EXIT_NO_ASSETS;
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {

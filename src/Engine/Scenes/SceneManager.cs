@@ -53,6 +53,7 @@ public static partial class SceneManager
 
     /// <summary>Replaces the current scene with <paramref name="name"/> at the end of the frame; the last request wins.</summary>
     /// <exception cref="ArgumentException">No such scene in the build list, the scenes folder or the registered scenes.</exception>
+    /// <exception cref="AssetsNotFoundException">The scene is not registered and there is no assets folder to look in.</exception>
     public static void LoadScene(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -168,8 +169,9 @@ public static partial class SceneManager
             var path = Path.Combine(EnginePaths.ScenesPath, name + DocumentExtension);
             return File.Exists(path) ? path : null;
         }
-        catch (DirectoryNotFoundException)
+        catch (DirectoryNotFoundException ex) when (ex is not AssetsNotFoundException)
         {
+            // No assets at all is the real cause of a scene that cannot load: it reaches the caller as itself.
             return null;
         }
     }

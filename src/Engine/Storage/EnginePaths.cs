@@ -37,7 +37,12 @@ public static class EnginePaths
         }
     }
 
-    /// <summary>The installed <c>assets/</c> folder: override, else the nearest one above the program.</summary>
+    /// <summary>
+    /// The installed <c>assets/</c> folder: the one next to the program (build and publish output carry a copy),
+    /// else the nearest one in a folder above it (a program run from its source tree), else the folder
+    /// <see cref="AssetsDirVariable"/> names. A folder counts when it holds "Resources".
+    /// </summary>
+    /// <exception cref="AssetsNotFoundException">None of them exists; the message names the variable.</exception>
     public static string AssetsPath
     {
         get => _assetsPath ??= FindAssets();
@@ -64,17 +69,34 @@ public static class EnginePaths
 
     private static string FindAssets()
     {
-        if (Environment.GetEnvironmentVariable(AssetsDirVariable) is { Length: > 0 } env)
-            return Path.GetFullPath(env);
+        var variable = Environment.GetEnvironmentVariable(AssetsDirVariable);
+        return LocateAssets(AppContext.BaseDirectory, variable)
+            ?? throw new AssetsNotFoundException(AssetsMissingMessage(AppContext.BaseDirectory, variable));
+    }
 
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+    /// <summary>The assets folder for a program in <paramref name="programFolder"/>, in the order of <see cref="AssetsPath"/>; null when none.</summary>
+    public static string? LocateAssets(string programFolder, string? variable)
+    {
+        for (var dir = new DirectoryInfo(programFolder); dir != null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(Path.Combine(candidate, "Resources")))
+            if (IsAssetsFolder(candidate))
                 return candidate;
         }
 
-        throw new DirectoryNotFoundException(
-            $"No assets folder found above {AppContext.BaseDirectory}; set {AssetsDirVariable}.");
+        return variable is { Length: > 0 } && IsAssetsFolder(variable) ? Path.GetFullPath(variable) : null;
     }
+
+    /// <summary>What to tell the user when <see cref="LocateAssets"/> found nothing.</summary>
+    public static string AssetsMissingMessage(string programFolder, string? variable)
+    {
+        var next = Path.Combine(Path.GetFullPath(programFolder), "assets");
+        var setting = variable is { Length: > 0 }
+            ? $"{AssetsDirVariable} names '{variable}', which holds no Resources folder"
+            : $"{AssetsDirVariable} is not set";
+        return $"No assets folder found: none at {next} or in a folder above it, and {setting}. "
+            + $"Set {AssetsDirVariable} to the game's assets folder (the one holding Resources and Scenes).";
+    }
+
+    private static bool IsAssetsFolder(string folder) => Directory.Exists(Path.Combine(folder, "Resources"));
 }

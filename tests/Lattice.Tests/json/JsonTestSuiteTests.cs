@@ -48,12 +48,10 @@ public class JsonTestSuiteTests
         ["n_number_1.0e-.json"] = EmptyExponent,
     };
 
-    private static string CorpusFolder => Path.Combine(RepoPaths.Root, "..", "shared", "corpora", "JSONTestSuite", "test_parsing");
-
     private static IEnumerable<string> Files(string prefix)
     {
-        Assert.True(Directory.Exists(CorpusFolder), "JSONTestSuite corpus missing: " + Path.GetFullPath(CorpusFolder));
-        string[] files = Directory.GetFiles(CorpusFolder, prefix + "*.json");
+        string folder = SharedFolder.Require("corpora", "JSONTestSuite", "test_parsing");
+        string[] files = Directory.GetFiles(folder, prefix + "*.json");
         Assert.NotEmpty(files);
         return files.OrderBy(f => f, StringComparer.Ordinal);
     }
@@ -74,7 +72,7 @@ public class JsonTestSuiteTests
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void Every_y_file_with_an_object_or_array_at_the_top_is_accepted_and_matches_an_independent_parser()
     {
         var failures = new List<string>();
@@ -109,7 +107,7 @@ public class JsonTestSuiteTests
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Every_n_file_is_rejected_except_the_listed_dialect_extensions()
     {
         var unexpected = new List<string>();
@@ -128,7 +126,7 @@ public class JsonTestSuiteTests
         Assert.True(unexpected.Count == 0, string.Join("\n", unexpected) + "\naccepted: " + string.Join(", ", accepted));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Every_i_file_is_decided_with_a_tree_or_a_JsonException()
     {
         int accepted = 0;
@@ -147,7 +145,7 @@ public class JsonTestSuiteTests
         Assert.True(accepted > 0, "no i_ file accepted");
     }
 
-    [Fact]
+    [SkippableFact]
     public void Every_file_gives_the_tokens_and_errors_of_the_plain_reference_reader()
     {
         foreach (string file in Files(""))

@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using Testing;
+
+namespace Grainfall.Tests.Desktop;
+
+/// <summary>
+/// The desktop program and the command line published with <c>dotnet publish -o DIR</c> carry their assets and run
+/// from any working directory; without them they say so, name the variable, and exit 5.
+/// </summary>
+public sealed class PublishedFolderTests : IClassFixture<PublishedFolderTests.Published>
+{
+    private readonly Published _published;
+
+    public PublishedFolderTests(Published published) => _published = published;
+
+    [Fact]
+    public void The_published_game_starts_headless_from_another_directory_on_a_fresh_data_folder()
+    {
+        var data = Path.Combine(_published.Root, "data-" + Guid.NewGuid().ToString("N"));
+
+        var (code, output) = Published.Run(_published.Game, _published.Elsewhere, "--headless", "--frames", "30", "--data", data);
+
+        Assert.True(code == 0, $"exit {code}:\n{output}");
+        Assert.Contains("Ran 30 frames headless in scene 'Menu'", output, StringComparison.Ordinal);
+        Assert.True(Directory.Exists(data), "the fresh data folder was made");
+    }
+
+    [Fact]
+    public void The_published_command_line_plays_a_level_from_another_directory()
+    {
+        var (code, output) = Published.Run(_published.Cli, _published.Elsewhere, "play", "--level", "1", "--bot");
+
+        Assert.True(code == 0, $"exit {code}:\n{output}");
+        Assert.Contains("level=1 result=won", output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("game", "--headless --frames 5")]
+    [InlineData("cli", "play --level 1 --bot")]
+    public void Without_its_assets_folder_a_program_names_the_variable_and_exits_5(string which, string line)
+    {
+        var bare = _published.WithoutAssets(which == "game" ? _published.Game : _published.Cli);
+
+        var (code, output) = Published.Run(bare, _published.Elsewhere, line.Split(' '));
+
+        Assert.Equal(5, code);
+        Assert.Contains("No assets folder found", output, StringComparison.Ordinal);
+        Assert.Contains("GRAINFALL_ASSETS_DIR is not set", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", output, StringComparison.Ordinal);
+    }
+
+    /// <summary>Both programs published once for the class, into a temporary folder with no assets above it.</summary>
+    public sealed class Published : IDisposable
+    {
+        public Published()
+        {
+            Root = Path.Combine(Path.GetTempPath(), "grainfall-publish-" + Guid.NewGuid().ToString("N"));
+            Elsewhere = Path.Combine(Root, "elsewhere");
+            Directory.CreateDirectory(Elsewhere);
+            Assert.Null(Engine.EnginePaths.LocateAssets(Root, null));
+            Game = Publish("src/Grainfall.Desktop", "game", "Grainfall.Desktop.dll");
+            Cli = Publish("tools/Grainfall.Cli", "cli", "Grainfall.Cli.dll");
+        }
+
+        public string Root { get; }
+
+        /// <summary>A working directory that is neither the program's folder nor above it.</summary>
+        public string Elsewhere { get; }
+
+        public string Game { get; }
+
+        public string Cli { get; }
+
+        /// <summary>A copy of a published program's folder without its assets.</summary>
+        public string WithoutAssets(string program)
+        {
+            var from = Path.GetDirectoryName(program)!;
+            var to = Path.Combine(Root, Path.GetFileName(from) + "-bare");
+            if (!Directory.Exists(to))
+            {
+                foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+                {
+                    var relative = Path.GetRelativePath(from, file);
+                    if (relative.StartsWith("assets" + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+                        continue;
+                    Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(to, relative))!);
+                    File.Copy(file, Path.Combine(to, relative));
+                }
+            }
+
+            return Path.Combine(to, Path.GetFileName(program));
+        }
+
+        public void Dispose()
+        {
+            try
+            {
+                Directory.Delete(Root, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+
+        /// <summary>Runs a program with <c>dotnet</c> in <paramref name="workingDirectory"/>, without the assets variable.</summary>
+        public static (int Code, string Output) Run(string dll, string workingDirectory, params string[] args)
+        {
+            var psi = new ProcessStartInfo("dotnet")
+            {
+                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = workingDirectory,
+            };
+            psi.ArgumentList.Add(dll);
+            foreach (var a in args)
+                psi.ArgumentList.Add(a);
+            psi.Environment.Remove("GRAINFALL_ASSETS_DIR");
+            psi.Environment.Remove("GRAINFALL_DATA_DIR");
+            psi.Environment.Remove("DISPLAY");
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(180_000))
+            {
+                p.Kill(entireProcessTree: true);
+                return (-1, "timed out");
+            }
+
+            return (p.ExitCode, stdout.Result + stderr.Result);
+        }
+
+        private string Publish(string project, string name, string dll)
+        {
+            var output = Path.Combine(Root, name);
+            // The configuration the tests were built in, so publishing reuses that build instead of making another.
+            var configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Release" : "Debug";
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "publish", Path.Combine(RepoPaths.Root, project), "-c", configuration, "-o", output, "--nologo" })
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(300_000))
+            {
+                p.Kill(entireProcessTree: true);
+                Assert.Fail($"dotnet publish {project} timed out");
+            }
+
+            Assert.True(p.ExitCode == 0, $"dotnet publish {project} failed:\n{stdout.Result}{stderr.Result}");
+            return Path.Combine(output, dll);
+        }
+    }
+}
