@@ -25,7 +25,7 @@ public sealed class SharedCorpusTests : IDisposable
     {
         var missing = Path.Combine(_data.Path, "corpora", "JSONTestSuite");
 
-        var skip = Assert.Throws<SkipException>(() => SharedFolder.Require(missing, ci: false));
+        var skip = Assert.Throws<Xunit.SkipException>(() => SharedFolder.Require(missing, ci: false));
 
         Assert.Contains(missing, skip.Message, StringComparison.Ordinal);
         Assert.Contains("../shared", skip.Message, StringComparison.Ordinal);
