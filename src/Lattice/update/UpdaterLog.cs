@@ -1,0 +1,17 @@
+using Engine;
+
+namespace Lattice.Update;
+
+/// <summary>The update manager's log lines, prefixed "[UPDATER_LOG] ".</summary>
+public static class UpdaterLog
+{
+    public const string PREFIX = "[UPDATER_LOG] ";
+
+    public static void Log(object? message) => Engine.Log.Info(PREFIX + message);
+
+    public static void LogWaring(object? message) => Engine.Log.Warning(PREFIX + message);
+
+    public static void LogError(object? message) => Engine.Log.Error(PREFIX + message);
+
+    public static void LogException(Exception exception) => Engine.Log.Exception(exception);
+}
