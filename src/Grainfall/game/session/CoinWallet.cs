@@ -29,15 +29,24 @@ public class CoinWallet
         }
     }
 
-    /// <summary>Reads the stored balance ("Money", default 0) and reports it.</summary>
+    /// <summary>Reads the stored balance ("Money", default 0) and reports it; a negative one (only an overflow makes it) reads as 0.</summary>
     public void Initialize()
     {
         money = PlayerPrefs.GetInt(PrefKeys.Money, 0);
+        if (money < 0)
+        {
+            Log.Warning($"Stored {PrefKeys.Money} {money} is negative; the balance starts at 0.");
+            money = 0;
+        }
+
         _changed?.Invoke(money);
     }
 
     /// <summary>Stores the balance under "Money"; the engine writes the store to disk at the end of the frame.</summary>
     public void Save() => PlayerPrefs.SetInt(PrefKeys.Money, money);
+
+    /// <summary>Adds <paramref name="coins"/>, holding the balance at <see cref="int.MaxValue"/> instead of wrapping.</summary>
+    public void Add(int coins) => Money = (int)Math.Clamp((long)money + coins, 0, int.MaxValue);
 
     /// <summary>Pays <paramref name="price"/> when the balance allows; false and no change otherwise.</summary>
     public bool CanBuy(int price)

@@ -92,7 +92,7 @@ public partial class GameManager : Grainfall.Singleton<GameManager>
     {
         if (!won || !_reward.TryClaim())
             return;
-        wallet.Money = wallet.money + RewardRules.Coins(multiplyer, collectedAmount);
+        wallet.Add(RewardRules.Coins(multiplyer, collectedAmount));
     }
 
     public void NextLevel() => Loader.instance?.NextLevel();

@@ -28,7 +28,7 @@ public class Loader : Behaviour
     }
 
     /// <summary>Opens the stored level.</summary>
-    public void LastLevel() => SceneManager.LoadScene(LevelScenes.BuildIndexForLevel(lastLevelIndex, lastScene));
+    public void LastLevel() => Open(lastLevelIndex, lastScene);
 
     /// <summary>Opens the level after the current one.</summary>
     public void NextLevel()
@@ -36,7 +36,20 @@ public class Loader : Behaviour
         var manager = GameManager.Instance;
         if (manager == null)
             return;
-        SceneManager.LoadScene(LevelScenes.BuildIndexForLevel(manager.level + 1));
+        Open(LevelScenes.NextLevelNumber(manager.level), LevelScenes.LAST_FIXED_SCENE);
+    }
+
+    /// <summary>Opens the scene of <paramref name="level"/>; level 1 when the build list has no level scene for it.</summary>
+    private static void Open(int level, int lastFixed)
+    {
+        var index = LevelScenes.BuildIndexForLevel(level, lastFixed);
+        if (index >= SceneManager.SceneCountInBuildSettings)
+        {
+            Log.Warning($"No level scene at build position {index} for level {level}; playing level 1.");
+            index = 1;
+        }
+
+        SceneManager.LoadScene(index);
     }
 
     /// <summary>Reloads the active scene by its build position.</summary>

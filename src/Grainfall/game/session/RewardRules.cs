@@ -11,5 +11,6 @@ public static class RewardRules
     public const int COIN_VIDEO_REWARD = 100;
 
     /// <summary>Coins for <paramref name="collected"/> balls at <paramref name="multiplier"/> coins each.</summary>
-    public static int Coins(int multiplier, int collected) => multiplier * collected;
+    public static int Coins(int multiplier, int collected) =>
+        (int)Math.Clamp((long)multiplier * collected, int.MinValue, int.MaxValue);
 }

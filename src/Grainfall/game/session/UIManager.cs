@@ -106,7 +106,7 @@ public class UIManager : Behaviour
     {
         _coinVideo.Restart();
         if (GameManager.Instance is { } manager)
-            manager.wallet.Money = manager.wallet.money + RewardRules.COIN_VIDEO_REWARD;
+            manager.wallet.Add(RewardRules.COIN_VIDEO_REWARD);
     }
 
     /// <summary>Restart from the in-level menu.</summary>
