@@ -21,7 +21,7 @@ public sealed class Font : EngineObject
         FilePath = filePath;
     }
 
-    /// <summary>The font file, or null for the built-in fallback (Latin only in a window).</summary>
+    /// <summary>The font file, or null for the built-in fallback (Latin only in a window), also when the file is damaged.</summary>
     public string? FilePath { get; }
 
     /// <summary>The default UI font: the resource <see cref="DefaultPath"/>, else a built-in fallback.</summary>
@@ -38,11 +38,12 @@ public sealed class Font : EngineObject
     /// <summary>The metrics of this font on the current platform.</summary>
     public IFontFace Face => _face ??= UISystem.FontBackend.Open(this);
 
+    /// <summary>The font in <paramref name="filePath"/>; one that is damaged draws with the built-in font (logged once).</summary>
     public static Font FromFile(string filePath)
     {
         if (!File.Exists(filePath))
             throw new FileNotFoundException("No such font file.", filePath);
-        return new Font(Path.GetFileNameWithoutExtension(filePath), filePath);
+        return new Font(Path.GetFileNameWithoutExtension(filePath), FontFileCheck.IsUsable(filePath) ? filePath : null);
     }
 
     /// <summary>The resource loader: a font file under the resources folder, or null when there is none.</summary>

@@ -15,7 +15,7 @@ internal sealed class RaylibFonts
 
     public Raylib_cs.Font Get(string? file, string text)
     {
-        if (file == null)
+        if (file == null || !Engine.UI.FontFileCheck.IsUsable(file))
             return RL.GetFontDefault();
         if (!_fonts.TryGetValue(file, out var entry))
         {

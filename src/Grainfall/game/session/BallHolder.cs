@@ -30,7 +30,7 @@ public class BallHolder : Behaviour
             return;
         // Without a picture of its own the tile shows the skin's shape, drawn from its mesh.
         if (icon != null)
-            ShowIcon(icon, (data.icon != null ? Resources.Load<Texture2D>(data.icon) : null) ?? BallIcons.Get(data.mesh));
+            ShowIcon(icon, BallIcons.For(data));
         unlocked?.SetActive(data.IsUnlocked);
         locked?.SetActive(!data.IsUnlocked);
         if (nameText != null)

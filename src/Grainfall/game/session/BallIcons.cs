@@ -11,7 +11,33 @@ public static class BallIcons
 
     private static readonly Dictionary<string, Texture2D> Drawn = new(StringComparer.Ordinal);
 
+    // Picture files that did not decode, so each is logged once and not decoded again.
+    private static readonly HashSet<string> Damaged = new(StringComparer.Ordinal);
+
     private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.5f, 0.7f, -0.8f));
+
+    /// <summary>
+    /// The tile picture of a skin: its own picture when it has one that decodes, else its shape drawn from the mesh.
+    /// A picture that does not decode is logged once.
+    /// </summary>
+    public static Texture2D For(BallDATA skin)
+    {
+        if (skin.icon is { } path && Resources.Find(path, Texture2D.Extensions) is { } file && !Damaged.Contains(file))
+        {
+            try
+            {
+                if (Resources.Load<Texture2D>(path) is { } picture)
+                    return picture;
+            }
+            catch (FormatException ex)
+            {
+                Damaged.Add(file);
+                Log.Warning($"Skin '{skin.Name}' icon cannot be shown ({ex.Message}); drawing it from its mesh.");
+            }
+        }
+
+        return Get(skin.mesh);
+    }
 
     public static Texture2D Get(string meshName)
     {

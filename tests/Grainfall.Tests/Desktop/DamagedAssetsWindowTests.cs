@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using Testing;
+
+namespace Grainfall.Tests.Desktop;
+
+/// <summary>The game in a real window with damaged shipped assets: it starts and draws, and says what it replaced.</summary>
+public sealed class DamagedAssetsWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "grainfall-damaged-" + Guid.NewGuid().ToString("N"));
+
+    public DamagedAssetsWindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData(0)]
+    [InlineData(300_000)]
+    public void A_truncated_ui_font_falls_back_to_the_built_in_font_with_one_line(int keptBytes)
+    {
+        using var display = VirtualDisplay.Require();
+        var assets = Path.Combine(_dir, "assets");
+        CopyFolder(RepoPaths.Assets, assets);
+        var font = Path.Combine(assets, "Resources", "Fonts", "Default.ttf");
+        File.WriteAllBytes(font, File.ReadAllBytes(font)[..keptBytes]);
+        var shot = Path.Combine(_dir, "shot.png");
+
+        var (code, output) = Run(display, assets, "--frames", "30", "--screenshot", shot);
+
+        Assert.True(code == 0, $"exit {code}:\n{output}");
+        Assert.Single(output.Split('\n'), l => l.Contains("Default.ttf", StringComparison.Ordinal));
+        // The menu's title is drawn: light text pixels on the dark background in its band.
+        var png = PngImage.Read(shot);
+        var light = 0;
+        for (var y = 0; y < png.Height / 2; y++)
+        {
+            for (var x = 0; x < png.Width; x++)
+            {
+                if ((png[x, y] >> 24) > 200)
+                    light++;
+            }
+        }
+
+        Assert.True(light > 500, $"only {light} light pixels in the upper half");
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+
+    private (int Code, string Output) Run(VirtualDisplay display, string assets, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Grainfall.Desktop.dll"));
+        psi.ArgumentList.Add("--data");
+        psi.ArgumentList.Add(Path.Combine(_dir, "data"));
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        psi.Environment["GRAINFALL_ASSETS_DIR"] = assets;
+        psi.Environment["DISPLAY"] = display.Name;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            return (-1, "timed out");
+        }
+
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+}
