@@ -27,13 +27,18 @@ public sealed class DamagedAssetsWindowTests : IDisposable
     public void A_truncated_ui_font_falls_back_to_the_built_in_font_with_one_line(int keptBytes)
     {
         using var display = VirtualDisplay.Require();
-        var assets = Path.Combine(_dir, "assets");
+        // The program finds the assets next to itself first: run a copy of it beside a copy of the assets.
+        var program = Path.Combine(_dir, "program");
+        foreach (var file in Directory.GetFiles(AppContext.BaseDirectory))
+            CopyInto(file, program);
+        Directory.CreateSymbolicLink(Path.Combine(program, "runtimes"), Path.Combine(AppContext.BaseDirectory, "runtimes"));
+        var assets = Path.Combine(program, "assets");
         CopyFolder(RepoPaths.Assets, assets);
         var font = Path.Combine(assets, "Resources", "Fonts", "Default.ttf");
         File.WriteAllBytes(font, File.ReadAllBytes(font)[..keptBytes]);
         var shot = Path.Combine(_dir, "shot.png");
 
-        var (code, output) = Run(display, assets, "--frames", "30", "--screenshot", shot);
+        var (code, output) = Run(display, program, "--frames", "30", "--screenshot", shot);
 
         Assert.True(code == 0, $"exit {code}:\n{output}");
         Assert.Single(output.Split('\n'), l => l.Contains("Default.ttf", StringComparison.Ordinal));
@@ -52,6 +57,12 @@ public sealed class DamagedAssetsWindowTests : IDisposable
         Assert.True(light > 500, $"only {light} light pixels in the upper half");
     }
 
+    private static void CopyInto(string file, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+    }
+
     private static void CopyFolder(string from, string to)
     {
         Directory.CreateDirectory(to);
@@ -61,15 +72,15 @@ public sealed class DamagedAssetsWindowTests : IDisposable
             File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 
-    private (int Code, string Output) Run(VirtualDisplay display, string assets, params string[] args)
+    private (int Code, string Output) Run(VirtualDisplay display, string program, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Grainfall.Desktop.dll"));
+        psi.ArgumentList.Add(Path.Combine(program, "Grainfall.Desktop.dll"));
         psi.ArgumentList.Add("--data");
         psi.ArgumentList.Add(Path.Combine(_dir, "data"));
         foreach (var a in args)
             psi.ArgumentList.Add(a);
-        psi.Environment["GRAINFALL_ASSETS_DIR"] = assets;
+        psi.Environment.Remove("GRAINFALL_ASSETS_DIR");
         psi.Environment["DISPLAY"] = display.Name;
         psi.Environment.Remove("WAYLAND_DISPLAY");
         using var p = Process.Start(psi)!;
