@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Platform.Raylib;
 
 namespace Grainfall.Desktop;
 
@@ -11,11 +12,9 @@ internal static class Program
         if (DesktopFlags.Answer(parse, Console.Out, Console.Error) is { } answered)
             return answered;
 
+        GameFolders.Use(flags.DataDir);
         if (!AssetsFound())
             return DesktopExitCodes.NO_ASSETS;
-
-        if (flags.DataDir != null)
-            EnginePaths.PersistentDataPath = Path.GetFullPath(flags.DataDir);
 
         // Scene documents name the game's components by class: load the game's assembly before any scene.
         _ = typeof(Singleton<>).Assembly;
@@ -49,13 +48,8 @@ internal static class Program
 
     private static int RunWindowed(DesktopFlags flags, string? scene)
     {
-        if (WindowedRunner.DisplayProblem() is { } problem)
-        {
-            Console.Error.WriteLine(problem);
-            return DesktopExitCodes.NO_DISPLAY;
-        }
-
-        var runner = new WindowedRunner(new WindowedOptions
+        var platform = RaylibPlatform.Create();
+        var runner = new WindowedRunner(platform, new WindowedOptions
         {
             Scene = scene,
             Width = flags.Width,
@@ -63,6 +57,12 @@ internal static class Program
             MaxFrames = flags.Frames,
             ScreenshotPath = flags.Screenshot,
         });
+        if (runner.DisplayProblem() is { } problem)
+        {
+            Console.Error.WriteLine(problem + " Here --headless runs without a window.");
+            return DesktopExitCodes.NO_DISPLAY;
+        }
+
         return runner.Run();
     }
 

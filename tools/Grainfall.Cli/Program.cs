@@ -20,7 +20,11 @@ internal static class Program
     /// <summary>Width help is laid out for, so the text reads the same in a terminal, a pipe and a test.</summary>
     private const int HELP_WIDTH = 110;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        GameFolders.Use();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The root command with every command found in this assembly, ordered by name.</summary>
     internal static RootCommand CreateRoot()

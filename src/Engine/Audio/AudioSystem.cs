@@ -1,10 +1,9 @@
-using Engine.Platform.Raylib;
-
 namespace Engine.Audio;
 
 /// <summary>
-/// Owns the sound device for the process. Headless runs use a silent device; a window opens the Raylib device
-/// on first use, and when there is none the game runs silent and says so once in the log. Main thread only.
+/// Owns the sound device for the process: the attached platform's (see <c>EnginePlatform</c>) opened on first
+/// use, a silent one headless; when the platform's device cannot open, the game runs silent and says so once in
+/// the log. Main thread only.
 /// </summary>
 internal static class AudioSystem
 {
@@ -30,7 +29,7 @@ internal static class AudioSystem
                 EngineLoop.AddSystem(AudioEngineSystem.Instance);
             }
 
-            var candidate = _factory?.Invoke() ?? (Application.IsHeadless ? new SilentAudioDevice() : new RaylibAudioDevice());
+            var candidate = _factory?.Invoke() ?? new SilentAudioDevice();
             if (candidate is SilentAudioDevice || candidate.Open())
             {
                 HasSound = candidate is not SilentAudioDevice;
@@ -51,7 +50,7 @@ internal static class AudioSystem
         }
     }
 
-    /// <summary>Chooses the device made on next use (tests; null: the default choice). Closes the current one.</summary>
+    /// <summary>Chooses the device made on next use (the platform's, or a test's; null: silent). Closes the current one.</summary>
     public static void UseDeviceFactory(Func<IAudioDevice>? factory)
     {
         Shutdown();

@@ -30,6 +30,7 @@ public abstract partial class EngineObject
     /// </summary>
     public static void Destroy(EngineObject? obj)
     {
+        MainThread.AssertMainThread();
         if (obj is null || obj.IsDestroyed || obj.DestroyQueued)
             return;
         obj.CheckDestroyable();

@@ -9,6 +9,7 @@ public sealed partial class GameObject
     /// <summary>Adds a new component of <paramref name="type"/> (a non-abstract component type with a parameterless constructor).</summary>
     public Component AddComponent(Type type)
     {
+        MainThread.AssertMainThread();
         var component = CreateComponent(type);
         AttachComponent(component);
         if (IsInScene)

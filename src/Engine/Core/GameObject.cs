@@ -16,6 +16,7 @@ public sealed partial class GameObject : EngineObject
     public GameObject(string name = "GameObject")
         : this(name, SceneManager.ActiveSceneState)
     {
+        MainThread.AssertMainThread("new GameObject");
     }
 
     /// <summary>Creates an object at the root of <paramref name="scene"/>, or detached (being built) when null.</summary>

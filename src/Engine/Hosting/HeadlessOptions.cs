@@ -16,4 +16,10 @@ public sealed class HeadlessOptions
     public int Width { get; init; } = 1080;
 
     public int Height { get; init; } = 1920;
+
+    /// <summary>
+    /// The platform whose services the run uses (null: <see cref="EnginePlatform.Headless"/>). Its window and
+    /// renderer are never opened: a headless run draws nothing.
+    /// </summary>
+    public EnginePlatform? Platform { get; init; }
 }

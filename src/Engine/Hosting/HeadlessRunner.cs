@@ -3,7 +3,8 @@ namespace Engine;
 /// <summary>
 /// Runs the engine without a window or GL, with a fixed frame duration, frame by frame from the calling
 /// thread (which becomes the main thread). One runner per process at a time; <see cref="Dispose"/> resets
-/// every piece of engine state so the next runner starts fresh.
+/// every piece of engine state, and what is registered with <see cref="EngineReset"/>, so the next runner
+/// starts fresh.
 /// </summary>
 public sealed partial class HeadlessRunner : IDisposable
 {
@@ -16,11 +17,14 @@ public sealed partial class HeadlessRunner : IDisposable
         Options = options ?? new HeadlessOptions();
         if (Options.FrameSeconds <= 0)
             throw new ArgumentOutOfRangeException(nameof(options), Options.FrameSeconds, "FrameSeconds must be positive.");
+        Platform = Options.Platform ?? EnginePlatform.Headless();
+        MainThread.Capture();
         EngineLoop.Reset();
         EngineHost.IsOwned = true;
         EngineHost.Width = Options.Width;
         EngineHost.Height = Options.Height;
         Application.IsHeadless = true;
+        Platform.Attach();
         Rand.Seed(Options.Seed);
         if (Options.Scene == null)
             return;
@@ -31,11 +35,13 @@ public sealed partial class HeadlessRunner : IDisposable
         catch
         {
             // A runner that failed to start must not keep the engine.
-            EngineLoop.Reset();
-            EngineHost.IsOwned = false;
+            Release();
             throw;
         }
     }
+
+    /// <summary>The platform attached for this run.</summary>
+    public EnginePlatform Platform { get; }
 
     public HeadlessOptions Options { get; }
 
@@ -49,6 +55,7 @@ public sealed partial class HeadlessRunner : IDisposable
     public void Step()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        MainThread.AssertMainThread();
         if (HasQuit)
             return;
         EngineLoop.RunFrame(Options.FrameSeconds);
@@ -90,7 +97,14 @@ public sealed partial class HeadlessRunner : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        Release();
+    }
+
+    private void Release()
+    {
         EngineLoop.Reset();
+        Platform.Detach(null);
         EngineHost.IsOwned = false;
+        MainThread.Release();
     }
 }

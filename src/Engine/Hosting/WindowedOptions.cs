@@ -10,7 +10,8 @@ public sealed class WindowedOptions
 
     public int Height { get; init; } = 960;
 
-    public string Title { get; init; } = "Grainfall";
+    /// <summary>The window's title; null: the game's name (<see cref="EnginePaths.GameName"/>).</summary>
+    public string? Title { get; init; }
 
     public int TargetFps { get; init; } = 60;
 

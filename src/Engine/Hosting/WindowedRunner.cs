@@ -1,42 +1,32 @@
-using System.Diagnostics;
-using Engine.Audio;
 using Engine.Platform;
-using Engine.Platform.Raylib;
 
 namespace Engine;
 
 /// <summary>
-/// Runs the engine in a resizable desktop window at a target of 60 frames per second. Minimising the window
-/// or losing focus pauses the application (a minimised game stops running frames); closing the window quits
-/// in order: "quit" to every behaviour, preferences saved, objects destroyed, then the window closes.
-/// Runs on the calling thread, which becomes the main thread.
+/// Runs the engine in a resizable desktop window of the given <see cref="EnginePlatform"/> at a target of 60
+/// frames per second. Minimising the window or losing focus pauses the application (a minimised game stops
+/// running frames); closing the window quits in order: "quit" to every behaviour, preferences saved, objects
+/// destroyed, then the window closes. Runs on the calling thread, which becomes the main thread.
 /// </summary>
 public sealed class WindowedRunner
 {
-    // A stall (a dragged window, a breakpoint) counts as at most this much time, so physics does not leap.
-    private const float MaxFrameSeconds = 0.25f;
-
+    private readonly EnginePlatform _platform;
     private readonly IWindowHost _window;
-    private readonly Func<IRenderBackend> _backend;
-    private readonly Func<IInputSource> _input;
-    private readonly bool _needsDisplay;
 
-    public WindowedRunner(WindowedOptions? options = null)
-        : this(options ?? new WindowedOptions(), new RaylibWindow(), static () => new RaylibRenderBackend(), static () => new RaylibInputSource(), true)
+    /// <summary>A runner over <paramref name="platform"/>, which must have a window.</summary>
+    /// <exception cref="ArgumentException">A platform without a window (use a <see cref="HeadlessRunner"/>).</exception>
+    public WindowedRunner(EnginePlatform platform, WindowedOptions? options = null)
     {
-    }
-
-    /// <summary>A runner over other platform pieces (tests drive the loop with a scripted window).</summary>
-    internal WindowedRunner(WindowedOptions options, IWindowHost window, Func<IRenderBackend> backend, Func<IInputSource> input, bool needsDisplay = false)
-    {
-        Options = options;
-        _window = window;
-        _backend = backend;
-        _input = input;
-        _needsDisplay = needsDisplay;
+        ArgumentNullException.ThrowIfNull(platform);
+        _platform = platform;
+        _window = platform.Window ?? throw new ArgumentException($"The {platform.Name} platform has no window.", nameof(platform));
+        Options = options ?? new WindowedOptions();
     }
 
     public WindowedOptions Options { get; }
+
+    /// <summary>The platform this runner attaches while it runs.</summary>
+    public EnginePlatform Platform => _platform;
 
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
@@ -49,32 +39,32 @@ public sealed class WindowedRunner
     /// <summary>Saves the window's picture to <paramref name="path"/> once the current frame is drawn.</summary>
     public void RequestScreenshot(string path) => _shot = Path.GetFullPath(path);
 
-    /// <summary>Null when a window can be opened here; otherwise why not and what to do instead.</summary>
-    public static string? DisplayProblem() => Display.Problem();
+    /// <summary>Null when the platform's window can be opened here; otherwise why not and what to do instead.</summary>
+    public string? DisplayProblem() => _platform.DisplayProblem();
 
     /// <summary>Opens the window and runs until it is closed, the game quits or the frame limit is reached.</summary>
     /// <returns>0 on a normal end, 1 when the screenshot could not be written.</returns>
     /// <exception cref="InvalidOperationException">No display, or another runner owns the engine.</exception>
     public int Run()
     {
-        if (_needsDisplay && DisplayProblem() is { } problem)
+        if (DisplayProblem() is { } problem)
             throw new InvalidOperationException(problem);
         if (EngineHost.IsOwned)
             throw new InvalidOperationException("Another runner owns the engine; dispose it first.");
 
+        MainThread.Capture();
         EngineLoop.Reset();
         EngineHost.IsOwned = true;
-        _window.Open(Options.Width, Options.Height, Options.Title, Options.TargetFps);
-        var backend = _backend();
+        _window.Open(Options.Width, Options.Height, Options.Title ?? EnginePaths.GameName, Options.TargetFps);
+        IRenderBackend? backend = null;
         var result = 0;
         try
         {
             Application.IsHeadless = false;
             EngineHost.Width = _window.Width;
             EngineHost.Height = _window.Height;
-            RenderSystem.Attach(backend);
-            InputSystem.EnsureRegistered();
-            InputSystem.Device = _input();
+            _platform.Attach();
+            backend = _platform.AttachWindowParts();
             Rand.Seed(Options.Seed);
             if (Options.Scene != null)
                 SceneManager.LoadSceneNow(Options.Scene);
@@ -83,14 +73,12 @@ public sealed class WindowedRunner
         }
         finally
         {
-            RenderSystem.Attach(null);
-            InputSystem.Device = null;
-            AudioSystem.Shutdown();
-            (backend as IDisposable)?.Dispose();
+            _platform.Detach(backend);
             _window.Close();
             EngineLoop.Reset();
             Application.IsHeadless = true;
             EngineHost.IsOwned = false;
+            MainThread.Release();
         }
 
         return result;
@@ -98,8 +86,8 @@ public sealed class WindowedRunner
 
     private int Loop()
     {
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed;
+        var clock = _platform.Clock;
+        var last = clock();
         var wasFocused = false;
         var result = 0;
         while (true)
@@ -112,8 +100,10 @@ public sealed class WindowedRunner
             if (paused != Application.IsPaused)
                 EngineLoop.SetPaused(paused);
 
-            var now = clock.Elapsed;
-            var elapsed = Options.FixedFrameSeconds > 0 ? Options.FixedFrameSeconds : (float)Math.Min((now - last).TotalSeconds, MaxFrameSeconds);
+            var now = clock();
+
+            // The real time in full: the game clock cuts a stall to its maximum frame, the unscaled clock must not.
+            var elapsed = Options.FixedFrameSeconds > 0 ? Options.FixedFrameSeconds : (float)(now - last).TotalSeconds;
             last = now;
             EngineHost.Width = _window.Width;
             EngineHost.Height = _window.Height;

@@ -11,7 +11,6 @@ internal static class Display
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             return null;
-        return "No display to open a window on (DISPLAY is not set). Run with --headless, or under a virtual "
-            + "screen: xvfb-run -a dotnet run --project src/Grainfall.Desktop -- <flags>";
+        return "No display to open a window on (DISPLAY is not set). Run headless, or under a virtual screen: xvfb-run -a <the same command>.";
     }
 }

@@ -34,8 +34,7 @@ public sealed partial class Mesh
                 return Cube;
         }
 
-        var file = Path.Combine(EnginePaths.ResourcesPath, path + ".mesh.json");
-        if (!File.Exists(file))
+        if (Resources.Find(path, [".mesh.json"]) is not { } file)
             return null;
         try
         {

@@ -13,7 +13,7 @@ namespace Engine;
 /// the renderer likewise keeps one GPU buffer per mesh refreshed in place. At most 65,535 vertices (16-bit
 /// indices). Main thread only.
 /// </summary>
-public sealed partial class Mesh : EngineObject
+public sealed partial class Mesh : EngineObject, IDeviceResource
 {
     /// <summary>Largest vertex count a mesh can draw (16-bit indices).</summary>
     public const int MaxVertices = ushort.MaxValue;
@@ -111,6 +111,12 @@ public sealed partial class Mesh : EngineObject
 
     /// <summary>GPU data the platform renderer keeps for this mesh.</summary>
     internal object? PlatformData { get; set; }
+
+    object? IDeviceResource.PlatformData
+    {
+        get => PlatformData;
+        set => PlatformData = value;
+    }
 
     /// <summary>Replaces the vertices from a list, copied into the mesh's own array (see <see cref="Vertices"/>).</summary>
     public void SetVertices(List<Vector3> vertices)

@@ -3,26 +3,33 @@ namespace Engine;
 /// <summary>
 /// Keeps one GPU buffer per mesh: a mesh refilled every frame is copied into the buffer it has, and a new
 /// buffer (with room to spare) is made only when the mesh outgrows the old one, which is freed at once.
-/// The cache holds meshes weakly: the buffer of a mesh nobody holds any more (one made by a level that has
-/// been unloaded) is freed by <see cref="Collect"/>, called once per frame.
+/// Buffers are held weakly (<see cref="WeakDeviceCache{TOwner, TCopy}"/>): the buffer of a mesh nobody holds
+/// any more (one made by a level that has been unloaded) is freed by <see cref="Collect"/>, called once per frame.
 /// </summary>
-internal sealed class MeshBufferCache(IMeshBufferDevice device)
+internal sealed class MeshBufferCache
 {
     // Growth leaves room so that a mesh growing a little each frame does not reallocate each frame.
     private const float Slack = 1.5f;
 
-    private readonly List<Entry> _live = [];
+    private readonly IMeshBufferDevice _device;
+    private readonly WeakDeviceCache<Mesh, Entry> _buffers;
+
+    public MeshBufferCache(IMeshBufferDevice device)
+    {
+        _device = device;
+        _buffers = new WeakDeviceCache<Mesh, Entry>(entry => device.Free(entry.Buffer));
+    }
 
     public int Allocations { get; private set; }
 
     public int Uploads { get; private set; }
 
-    public int LiveBuffers => _live.Count;
+    public int LiveBuffers => _buffers.Count;
 
     /// <summary>The buffer to draw <paramref name="mesh"/> from, brought up to date.</summary>
     public object Prepare(Mesh mesh)
     {
-        var entry = mesh.PlatformData as Entry;
+        var entry = _buffers.Find(mesh);
         if (entry == null || entry.VertexCapacity < mesh.VertexCount || entry.IndexCapacity < mesh.IndexCount)
         {
             var grow = entry != null;
@@ -33,15 +40,14 @@ internal sealed class MeshBufferCache(IMeshBufferDevice device)
             if (entry == null)
             {
                 entry = new Entry(mesh);
-                mesh.PlatformData = entry;
-                _live.Add(entry);
+                _buffers.Add(mesh, entry);
             }
             else
             {
-                device.Free(entry.Buffer);
+                _device.Free(entry.Buffer);
             }
 
-            entry.Buffer = device.Allocate(vCap, iCap);
+            entry.Buffer = _device.Allocate(vCap, iCap);
             entry.VertexCapacity = vCap;
             entry.IndexCapacity = iCap;
             entry.Revision = -1;
@@ -50,7 +56,7 @@ internal sealed class MeshBufferCache(IMeshBufferDevice device)
 
         if (entry.Revision != mesh.Revision)
         {
-            device.Upload(entry.Buffer, mesh);
+            _device.Upload(entry.Buffer, mesh);
             entry.Revision = mesh.Revision;
             Uploads++;
         }
@@ -58,48 +64,16 @@ internal sealed class MeshBufferCache(IMeshBufferDevice device)
         return entry.Buffer;
     }
 
-    public void Release(Mesh mesh)
-    {
-        if (mesh.PlatformData is not Entry entry)
-            return;
-        device.Free(entry.Buffer);
-        mesh.PlatformData = null;
-        _live.Remove(entry);
-    }
+    public void Release(Mesh mesh) => _buffers.Release(mesh);
 
     /// <summary>Frees the buffers of meshes that have been garbage-collected.</summary>
-    public void Collect()
-    {
-        var kept = 0;
-        for (var i = 0; i < _live.Count; i++)
-        {
-            var entry = _live[i];
-            if (entry.Owner.TryGetTarget(out _))
-                _live[kept++] = entry;
-            else
-                device.Free(entry.Buffer);
-        }
-
-        _live.RemoveRange(kept, _live.Count - kept);
-    }
+    public void Collect() => _buffers.Collect();
 
     /// <summary>Frees every buffer (the window is closing).</summary>
-    public void ReleaseAll()
+    public void ReleaseAll() => _buffers.ReleaseAll();
+
+    private sealed class Entry(Mesh mesh) : DeviceCopy<Mesh>(mesh)
     {
-        foreach (var entry in _live)
-        {
-            if (entry.Owner.TryGetTarget(out var mesh) && mesh.PlatformData == entry)
-                mesh.PlatformData = null;
-            device.Free(entry.Buffer);
-        }
-
-        _live.Clear();
-    }
-
-    private sealed class Entry(Mesh mesh)
-    {
-        public WeakReference<Mesh> Owner { get; } = new(mesh);
-
         public object Buffer { get; set; } = null!;
 
         public int VertexCapacity { get; set; }

@@ -6,9 +6,9 @@ namespace Engine;
 /// A 32-bit RGBA picture without mipmap levels. Pixel rows are counted from the bottom (y = 0 is the
 /// bottom row), so <see cref="Pixels"/> holds the bottom row first. Changes reach the GPU copy only on
 /// <see cref="Apply"/>; headless runs keep the pixels in memory only. A renderer's GPU copy is freed when the
-/// texture is collected, or at once by the graphic that owned it. Main thread only.
+/// texture is collected, at once by <see cref="Release"/> or by the graphic that owned it. Main thread only.
 /// </summary>
-public sealed partial class Texture2D
+public sealed partial class Texture2D : IDeviceResource
 {
     private readonly Color32[] _pixels;
 
@@ -42,6 +42,12 @@ public sealed partial class Texture2D
     /// <summary>A renderer's copy of the picture (see <see cref="TextureCache"/>); null until first drawn.</summary>
     internal object? PlatformData { get; set; }
 
+    object? IDeviceResource.PlatformData
+    {
+        get => PlatformData;
+        set => PlatformData = value;
+    }
+
     /// <summary>The pixels as R, G, B, A bytes, bottom row first.</summary>
     public ReadOnlySpan<byte> RawData => MemoryMarshal.AsBytes(_pixels.AsSpan());
 
@@ -59,6 +65,16 @@ public sealed partial class Texture2D
         if (pixels.Length != _pixels.Length)
             throw new ArgumentException($"Expected {_pixels.Length} pixels, got {pixels.Length}.", nameof(pixels));
         pixels.CopyTo(_pixels);
+    }
+
+    /// <summary>
+    /// Frees the picture's GPU copy now instead of when the texture is collected (a large picture that will not be
+    /// drawn again). The pixels stay; drawing the texture again uploads it anew. Does nothing when it was never drawn.
+    /// </summary>
+    public void Release()
+    {
+        if (PlatformData is ITextureCopy copy)
+            copy.Release(this);
     }
 
     /// <summary>Marks the pixels as final for drawing (the windowed renderer uploads them).</summary>

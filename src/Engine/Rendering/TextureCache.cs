@@ -2,12 +2,20 @@ namespace Engine;
 
 /// <summary>
 /// Keeps one GPU copy per texture, made when it is first drawn and refreshed in place when its
-/// <see cref="Texture2D.Revision"/> moves on. The cache holds textures weakly: the copy of a texture nobody
-/// holds any more is freed by <see cref="Collect"/>, called once per frame. Main thread only.
+/// <see cref="Texture2D.Revision"/> moves on. Copies are held weakly (<see cref="WeakDeviceCache{TOwner, TCopy}"/>):
+/// the copy of a texture nobody holds is freed by <see cref="Collect"/>, and <see cref="Texture2D.Release"/>
+/// frees one at once. Main thread only.
 /// </summary>
-internal sealed class TextureCache(ITextureDevice device)
+internal sealed class TextureCache
 {
-    private readonly List<Entry> _live = [];
+    private readonly ITextureDevice _device;
+    private readonly WeakDeviceCache<Texture2D, Entry> _copies;
+
+    public TextureCache(ITextureDevice device)
+    {
+        _device = device;
+        _copies = new WeakDeviceCache<Texture2D, Entry>(entry => device.Free(entry.Handle));
+    }
 
     /// <summary>GPU textures made so far.</summary>
     public int Allocations { get; private set; }
@@ -15,30 +23,29 @@ internal sealed class TextureCache(ITextureDevice device)
     /// <summary>Pixel copies into existing GPU textures so far.</summary>
     public int Updates { get; private set; }
 
-    public int LiveTextures => _live.Count;
+    public int LiveTextures => _copies.Count;
 
     /// <summary>The GPU texture to draw <paramref name="texture"/> from, brought up to date.</summary>
     public object Prepare(Texture2D texture)
     {
-        if (texture.PlatformData is not Entry entry || entry.Cache != this)
+        if (_copies.Find(texture) is not { } entry)
         {
-            entry = new Entry(this, texture, device.Create(texture));
-            texture.PlatformData = entry;
-            _live.Add(entry);
+            entry = new Entry(this, texture, _device.Create(texture));
+            _copies.Add(texture, entry);
             Allocations++;
             return entry.Handle;
         }
 
         if (entry.Revision != texture.Revision)
         {
-            device.Update(entry.Handle, texture);
+            _device.Update(entry.Handle, texture);
             entry.Revision = texture.Revision;
             Updates++;
         }
 
         if (entry.Filter != texture.FilterMode)
         {
-            device.SetFilter(entry.Handle, texture.FilterMode);
+            _device.SetFilter(entry.Handle, texture.FilterMode);
             entry.Filter = texture.FilterMode;
         }
 
@@ -46,54 +53,23 @@ internal sealed class TextureCache(ITextureDevice device)
     }
 
     /// <summary>Frees <paramref name="texture"/>'s GPU copy now; drawing it again makes a new one.</summary>
-    public void Release(Texture2D texture)
-    {
-        if (texture.PlatformData is not Entry entry || entry.Cache != this)
-            return;
-        texture.PlatformData = null;
-        _live.Remove(entry);
-        device.Free(entry.Handle);
-    }
+    public void Release(Texture2D texture) => _copies.Release(texture);
 
     /// <summary>Frees the copies of textures that have been garbage-collected.</summary>
-    public void Collect()
-    {
-        var kept = 0;
-        for (var i = 0; i < _live.Count; i++)
-        {
-            var entry = _live[i];
-            if (entry.Owner.TryGetTarget(out _))
-                _live[kept++] = entry;
-            else
-                device.Free(entry.Handle);
-        }
-
-        _live.RemoveRange(kept, _live.Count - kept);
-    }
+    public void Collect() => _copies.Collect();
 
     /// <summary>Frees every copy (the window is closing); textures drawn later get new ones.</summary>
-    public void ReleaseAll()
+    public void ReleaseAll() => _copies.ReleaseAll();
+
+    /// <summary>A texture's GPU copy; it can free itself for <see cref="Texture2D.Release"/>.</summary>
+    internal sealed class Entry(TextureCache cache, Texture2D texture, object handle) : DeviceCopy<Texture2D>(texture), ITextureCopy
     {
-        foreach (var entry in _live)
-        {
-            if (entry.Owner.TryGetTarget(out var texture) && texture.PlatformData == entry)
-                texture.PlatformData = null;
-            device.Free(entry.Handle);
-        }
-
-        _live.Clear();
-    }
-
-    private sealed class Entry(TextureCache cache, Texture2D texture, object handle)
-    {
-        public TextureCache Cache { get; } = cache;
-
-        public WeakReference<Texture2D> Owner { get; } = new(texture);
-
         public object Handle { get; } = handle;
 
         public int Revision { get; set; } = texture.Revision;
 
         public FilterMode Filter { get; set; } = texture.FilterMode;
+
+        public void Release(Texture2D owner) => cache.Release(owner);
     }
 }

@@ -46,6 +46,23 @@ public sealed partial class ResourceBundle
         return loaded;
     }
 
+    /// <summary>
+    /// The file of the object called <paramref name="name"/> with one of <paramref name="extensions"/> (matched as
+    /// <see cref="LoadAsset(string, Type)"/> does), extracted to a file of its own; null when the bundle has none.
+    /// </summary>
+    /// <exception cref="FormatException">The entry's compressed data is damaged.</exception>
+    public string? ExtractAsset(string name, IReadOnlyList<string> extensions)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ThrowIfUnloaded();
+        var entry = FindEntry(name, extensions);
+        return entry == null ? null : Damaged(entry, () => Extract(entry));
+    }
+
+    /// <summary>The scene document called <paramref name="sceneName"/> extracted to a file, or null.</summary>
+    /// <exception cref="FormatException">The entry's compressed data is damaged.</exception>
+    internal string? ExtractScene(string sceneName) => SceneEntry(sceneName) is { } entry ? Damaged(entry, () => Extract(entry)) : null;
+
     /// <summary>Loads an object during a later frame.</summary>
     public ResourceRequest LoadAssetAsync(string name, Type type)
     {
@@ -59,7 +76,7 @@ public sealed partial class ResourceBundle
     public ResourceRequest LoadAssetAsync<T>(string name)
         where T : class => LoadAssetAsync(name, typeof(T));
 
-    private ZipArchiveEntry? FindEntry(string name, string[] extensions)
+    private ZipArchiveEntry? FindEntry(string name, IReadOnlyList<string> extensions)
     {
         foreach (var ext in extensions)
         {
@@ -99,11 +116,15 @@ public sealed partial class ResourceBundle
 
     private string Extract(ZipArchiveEntry entry)
     {
-        _extractFolder ??= Path.Combine(Path.GetTempPath(), "grainfall-bundles", Guid.NewGuid().ToString("N"));
+        _extractFolder ??= Path.Combine(Path.GetTempPath(), "engine-bundles", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_extractFolder);
 
-        // The entry's own file name only: a path inside the archive never leaves the extraction folder.
-        var file = Path.Combine(_extractFolder, Path.GetFileName(entry.FullName));
+        // The entry's path inside the archive, kept inside the extraction folder (two folders may hold the same name).
+        if (!ResourcePaths.TryCombine(_extractFolder, entry.FullName, out var file))
+            file = Path.Combine(_extractFolder, Path.GetFileName(entry.FullName));
+        if (File.Exists(file))
+            return file;
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         entry.ExtractToFile(file, overwrite: true);
         return file;
     }

@@ -20,6 +20,9 @@ public sealed partial class ResourceBundle
         _label = label;
     }
 
+    /// <summary>Names the bundle in logs and errors (its file, or "bundle in memory").</summary>
+    public string Label => _label;
+
     /// <summary>False after <see cref="Unload"/>.</summary>
     public bool IsLoaded { get; private set; } = true;
 

@@ -6,8 +6,8 @@ using System.Text.Json;
 namespace Engine;
 
 /// <summary>
-/// Loads shipped resources from <see cref="EnginePaths.ResourcesPath"/> by path without extension
-/// and by type. Kinds beyond text and data assets register a loader (<see cref="RegisterLoader{T}"/>), or
+/// Loads resources by path without extension and by type, from the first of the <see cref="ResourceSources"/>
+/// that has them (the installed <see cref="EnginePaths.ResourcesPath"/> last). Kinds beyond text and data assets register a loader (<see cref="RegisterLoader{T}"/>), or
 /// declare one: a static method <c>LoadResource(string path)</c> on the resource type returning it (or null
 /// when absent) is found on first use, so engine kinds (templates, textures, clips) register themselves.
 /// </summary>
@@ -77,31 +77,13 @@ public static partial class Resources
         return Loaders.GetOrAdd(type, call);
     }
 
-    /// <summary>Full path of an existing resource file with one of <paramref name="extensions"/>, or null.</summary>
-    public static string? Find(string path, IEnumerable<string> extensions)
-    {
-        // The folder itself is no file: "" plus an extension would name a file beside it.
-        if (!TryResolve(path, out var root, out var full) || full.Length == root.Length)
-            return null;
-        foreach (var ext in extensions)
-        {
-            if (File.Exists(full + ext))
-                return full + ext;
-        }
-
-        return null;
-    }
-
     /// <summary>
-    /// The full paths of the resources folder and of <paramref name="path"/> in it; false when
-    /// <paramref name="path"/> leads outside, since a resource path never leaves the resources folder.
+    /// Full path of the resource file at <paramref name="path"/> with one of <paramref name="extensions"/>, from the
+    /// first source that answers (<see cref="ResourceSources"/>); null when none has it, one withholds it, or the
+    /// path leads out of the folder it is looked up in.
     /// </summary>
-    private static bool TryResolve(string path, out string root, out string full)
-    {
-        root = Path.GetFullPath(EnginePaths.ResourcesPath);
-        full = Path.GetFullPath(Path.Combine(root, path));
-        return (full + Path.DirectorySeparatorChar).StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
-    }
+    public static string? Find(string path, IEnumerable<string> extensions) =>
+        ResourceSources.Find(path, extensions as IReadOnlyList<string> ?? [.. extensions]);
 
     private static TextAsset? LoadText(string path)
     {

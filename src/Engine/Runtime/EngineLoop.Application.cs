@@ -34,9 +34,11 @@ internal static partial class EngineLoop
     public static void Reset()
     {
         DestroyAll();
+        EngineReset.RunAll();
         foreach (var s in Systems)
             Guard(s, static x => x.Reset());
         EngineWorld.Reset();
+        ResourceSources.Reset();
         ResourceBundle.UnloadAll(unloadAllLoadedObjects: false);
         CoroutineRunner.Reset();
         Scheduler.Reset();

@@ -56,6 +56,7 @@ public static partial class SceneManager
     /// <exception cref="AssetsNotFoundException">The scene is not registered and there is no assets folder to look in.</exception>
     public static void LoadScene(string name)
     {
+        MainThread.AssertMainThread();
         ArgumentNullException.ThrowIfNull(name);
         if (!Exists(name))
             throw new ArgumentException($"Scene '{name}' couldn't be loaded: it is not in the build list, the scenes folder or the registered scenes.", nameof(name));
@@ -144,30 +145,36 @@ public static partial class SceneManager
     }
 
     private static bool Exists(string name) =>
-        Registered.ContainsKey(name) || BuildList.IndexOf(name) >= 0 || ResourceBundle.HasScene(name) || DocumentSource(name) != null;
+        Registered.ContainsKey(name) || BuildList.IndexOf(name) >= 0 || DocumentSource(name) != null;
 
     private static Action<SceneState> PrepareBuild(string name)
     {
         if (Registered.TryGetValue(name, out var code))
             return _ => code();
 
-        // A patch's bundle replaces the shipped document of the same name.
+        // A registered source or an open scene bundle (a patch) replaces the installed document of the same name.
+        if (ResourceSources.FindRegisteredScene(name) is { Kind: ResourceLookupKind.Found, File: { } patched })
+            return PrepareDocument(patched, File.ReadAllText(patched));
         if (ResourceBundle.FindScene(name) is { } bundled)
             return PrepareDocument(bundled.Label, bundled.Text);
-        if (DocumentSource(name) is { } path)
+        if (ResourceSources.Installed.FindScene(name) is { Kind: ResourceLookupKind.Found, File: { } path })
             return PrepareDocument(path, File.ReadAllText(path));
         throw new InvalidOperationException($"Scene '{name}' has no document and no registered builder.");
     }
 
+    /// <summary>Where the document of scene <paramref name="name"/> comes from (a label), or null when no source has one.</summary>
     private static string? DocumentSource(string name)
     {
-        // A scene name never reaches outside the scenes folder.
-        if (name.Length == 0 || name.Contains('/', StringComparison.Ordinal) || name.Contains('\\', StringComparison.Ordinal) || name.Contains("..", StringComparison.Ordinal))
+        var registered = ResourceSources.FindRegisteredScene(name);
+        if (registered.Kind == ResourceLookupKind.Withheld)
             return null;
+        if (registered.File != null)
+            return registered.File;
+        if (ResourceBundle.HasScene(name))
+            return name;
         try
         {
-            var path = Path.Combine(EnginePaths.ScenesPath, name + DocumentExtension);
-            return File.Exists(path) ? path : null;
+            return ResourceSources.Installed.FindScene(name).File;
         }
         catch (DirectoryNotFoundException ex) when (ex is not AssetsNotFoundException)
         {

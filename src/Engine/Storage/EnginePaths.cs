@@ -1,21 +1,42 @@
+using System.Reflection;
+
 namespace Engine;
 
 /// <summary>
-/// Where the engine reads shipped assets and keeps per-user data.
-/// Set once at start-up (by the executable, the CLI or a test) before anything is loaded.
+/// Where the engine reads installed assets and keeps per-user data. The executable names its game and passes
+/// its folders once at start-up (<see cref="UseGame"/>), before anything is loaded; tests set the folders directly.
 /// </summary>
 public static class EnginePaths
 {
-    /// <summary>Environment variable that overrides the persistent data folder.</summary>
-    public const string DataDirVariable = "GRAINFALL_DATA_DIR";
-
-    /// <summary>Environment variable that overrides the installed assets folder.</summary>
-    public const string AssetsDirVariable = "GRAINFALL_ASSETS_DIR";
-
+    private static string? _gameName;
     private static string? _persistentDataPath;
     private static string? _assetsPath;
 
-    /// <summary>Per-user writable folder: the flag or environment override, else XDG data home.</summary>
+    /// <summary>The game's name: the window title, the per-user data folder's name and the prefix of its variables.</summary>
+    public static string GameName => _gameName ??= Assembly.GetEntryAssembly()?.GetName().Name ?? "Engine";
+
+    /// <summary>Environment variable that overrides the persistent data folder: the game's name in capitals + "_DATA_DIR".</summary>
+    public static string DataDirVariable => GameName.ToUpperInvariant() + "_DATA_DIR";
+
+    /// <summary>Environment variable that overrides the installed assets folder: the game's name in capitals + "_ASSETS_DIR".</summary>
+    public static string AssetsDirVariable => GameName.ToUpperInvariant() + "_ASSETS_DIR";
+
+    /// <summary>
+    /// Names the game (see <see cref="GameName"/>) and sets the folders it passes: <paramref name="dataPath"/>
+    /// (null: <see cref="DataDirVariable"/>, else the per-user folder named after the game) and
+    /// <paramref name="assetsPath"/> (null: found as <see cref="AssetsPath"/> says).
+    /// </summary>
+    public static void UseGame(string name, string? dataPath = null, string? assetsPath = null)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        _gameName = name;
+        if (dataPath != null)
+            PersistentDataPath = dataPath;
+        if (assetsPath != null)
+            AssetsPath = assetsPath;
+    }
+
+    /// <summary>Per-user writable folder: as set, else <see cref="DataDirVariable"/>, else <c>$XDG_DATA_HOME/&lt;game&gt;</c>.</summary>
     public static string PersistentDataPath
     {
         get
@@ -49,7 +70,7 @@ public static class EnginePaths
         set => _assetsPath = Path.GetFullPath(value);
     }
 
-    /// <summary>Shipped resources loaded by path without extension.</summary>
+    /// <summary>Installed resources loaded by path without extension (the last of the resource sources).</summary>
     public static string ResourcesPath => Path.Combine(AssetsPath, "Resources");
 
     /// <summary>Read-only application data (the encrypted configuration, optional language file).</summary>
@@ -64,7 +85,7 @@ public static class EnginePaths
         var root = xdg is { Length: > 0 }
             ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "Grainfall");
+        return Path.Combine(root, GameName);
     }
 
     private static string FindAssets()

@@ -28,4 +28,9 @@ internal interface IUIRenderer
 
     /// <summary>Frees the GPU copy of <paramref name="texture"/> now, if it has one (drawing it again uploads it anew).</summary>
     void ReleaseTexture(Texture2D texture);
+
+    /// <summary>Frees every GPU copy (the platform is being detached, before its window closes).</summary>
+    void ReleaseAll()
+    {
+    }
 }

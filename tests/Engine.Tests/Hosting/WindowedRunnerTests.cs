@@ -43,7 +43,7 @@ public sealed class WindowedRunnerTests : IDisposable
             _ => (false, true),
         }, closeAfter: 10);
         var backend = new CountingBackend();
-        var runner = new WindowedRunner(new WindowedOptions { Scene = "Windowed.Test" }, window, () => backend, () => new NoInput());
+        var runner = new WindowedRunner(Platform(window, backend), new WindowedOptions { Scene = "Windowed.Test" });
 
         Assert.Equal(0, runner.Run());
 
@@ -64,12 +64,48 @@ public sealed class WindowedRunnerTests : IDisposable
     public void A_frame_limit_takes_the_screenshot_of_the_last_frame()
     {
         var window = new ScriptedWindow(_ => (false, true), closeAfter: int.MaxValue);
-        var runner = new WindowedRunner(new WindowedOptions { MaxFrames = 5, ScreenshotPath = "out.png" }, window, () => new CountingBackend(), () => new NoInput());
+        var runner = new WindowedRunner(Platform(window, new CountingBackend()), new WindowedOptions { MaxFrames = 5, ScreenshotPath = "out.png" });
 
         Assert.Equal(0, runner.Run());
 
         Assert.Equal(5, runner.Frames);
         Assert.Equal([5], window.ScreenshotFrames);
+    }
+
+    [Fact]
+    public void A_stall_counts_in_full_in_unscaled_time_and_is_cut_only_in_game_time()
+    {
+        // Frames 1-2 take 16 ms on the window's clock, frame 3 a 600 ms stall.
+        var ticks = new Queue<double>([0, 0.016, 0.032, 0.632]);
+        var now = TimeSpan.Zero;
+        var seen = new List<(float Unscaled, float Game)>();
+        SceneManager.Register("Windowed.Clock", () => new GameObject("clock").AddComponent<FrameTimes>().Seen = seen);
+        var window = new ScriptedWindow(_ => (false, true), closeAfter: 3);
+        var platform = Platform(window, new CountingBackend(), () => now = ticks.Count > 0 ? TimeSpan.FromSeconds(ticks.Dequeue()) : now);
+
+        Assert.Equal(0, new WindowedRunner(platform, new WindowedOptions { Scene = "Windowed.Clock" }).Run());
+
+        Assert.Equal(3, seen.Count);
+        Assert.Equal(0.6f, seen[2].Unscaled, 4);
+        Assert.Equal(GameTime.DefaultMaximumDeltaTime, seen[2].Game, 4);
+        Assert.Equal(0.016f, seen[1].Unscaled, 4);
+        Assert.Equal(0.016f, seen[1].Game, 4);
+    }
+
+    private static EnginePlatform Platform(IWindowHost window, CountingBackend backend, Func<TimeSpan>? clock = null) => new()
+    {
+        Name = "scripted",
+        Window = window,
+        CreateRenderer = () => backend,
+        CreateInput = () => new NoInput(),
+        Clock = clock ?? EnginePlatform.Headless().Clock,
+    };
+
+    private sealed class FrameTimes : Behaviour
+    {
+        public List<(float Unscaled, float Game)> Seen { get; set; } = [];
+
+        protected internal override void Update() => Seen.Add((GameTime.UnscaledDeltaTime, GameTime.DeltaTime));
     }
 
     private sealed class Probe : Behaviour

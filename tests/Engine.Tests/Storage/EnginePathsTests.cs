@@ -9,6 +9,8 @@ public sealed class EnginePathsTests : IDisposable
 
     public EnginePathsTests()
     {
+        // The variable is named after the game the executable names.
+        EnginePaths.UseGame("Grainfall");
         Directory.CreateDirectory(Path.Combine(_root, "install", "bin", "app"));
         Directory.CreateDirectory(Path.Combine(_root, "elsewhere"));
     }

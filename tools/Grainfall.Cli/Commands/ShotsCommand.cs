@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Engine;
+using Engine.Platform.Raylib;
 using Grainfall.Cli.Bot;
 
 namespace Grainfall.Cli.Commands;
@@ -22,7 +23,8 @@ internal sealed class ShotsCommand : ICliCommand
     private static int Run(ParseResult r, string folder, int seed)
     {
         var stdout = r.Out();
-        if (WindowedRunner.DisplayProblem() is { } problem)
+        var platform = RaylibPlatform.Create();
+        if (platform.DisplayProblem() is { } problem)
         {
             return r.Fail(problem, 3);
         }
@@ -36,7 +38,7 @@ internal sealed class ShotsCommand : ICliCommand
             PlayerPrefs.SetInt(PrefKeys.LastLevel, 1);
             PlayerPrefs.Save();
             var tour = new ScreenshotTour(folder);
-            var runner = new WindowedRunner(new WindowedOptions
+            var runner = new WindowedRunner(platform, new WindowedOptions
             {
                 Scene = LevelScenes.LOADER_SCENE_NAME, Seed = seed, FixedFrameSeconds = 1f / 60f, MaxFrames = 6000, EachFrame = tour.Frame,
             });

@@ -1,4 +1,3 @@
-using Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -29,9 +28,6 @@ internal sealed class RaylibWindow : IWindowHost
         _open = true;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(targetFps);
-
-        // The canvases draw and measure text with Raylib, and see the same pointer as the game (mouse, touch or script).
-        UISystem.UsePlatform(RaylibUIRenderer.Instance, RaylibFontBackend.Instance, ReadUIPointer, RaylibUIInput.PollKeyboard);
     }
 
     public void BeginFrame() => RL.BeginDrawing();
@@ -57,16 +53,11 @@ internal sealed class RaylibWindow : IWindowHost
         }
     }
 
-    private static PointerFrame ReadUIPointer() =>
-        new(Input.PointerPosition, Input.PointerDown, Input.PointerHeld, Input.PointerUp);
-
     public void Close()
     {
         if (!_open)
             return;
         _open = false;
-        UISystem.UseHeadless();
-        RaylibUIRenderer.Instance.ReleaseAll();
         RL.CloseWindow();
     }
 }

@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using Engine.Audio;
+using Engine.Platform;
+using Engine.UI;
+
+namespace Engine;
+
+/// <summary>
+/// The one seam between the engine and the machine it runs on: the window, the world renderer, input, the UI
+/// renderer, fonts and audio. The executable chooses one (<see cref="Headless"/>, or the Raylib platform's
+/// <c>RaylibPlatform.Create</c> for a desktop window) and hands it to a runner, which attaches it for the run;
+/// nothing else in the engine makes platform parts.
+/// </summary>
+/// <remarks>
+/// To add a platform service: one <c>init</c> property here with its headless default, set by the platforms
+/// that have a real one, and read by the system that uses it when the runner attaches the platform.
+/// </remarks>
+public sealed class EnginePlatform
+{
+    private static readonly Stopwatch Started = Stopwatch.StartNew();
+
+    /// <summary>The platform attached by the runner that owns the engine; the headless one between runs.</summary>
+    public static EnginePlatform Current { get; private set; } = Headless();
+
+    /// <summary>Short name for logs ("headless", "raylib").</summary>
+    public string Name { get; init; } = "headless";
+
+    /// <summary>True when the platform has a window to draw into (a windowed runner needs one).</summary>
+    public bool HasWindow => Window != null;
+
+    /// <summary>The desktop window, or null headless.</summary>
+    internal IWindowHost? Window { get; init; }
+
+    /// <summary>Why no window can be opened here (null when one can); asked before any native call.</summary>
+    internal Func<string?> DisplayCheck { get; init; } = static () => null;
+
+    /// <summary>Makes the world renderer once the window is open (null headless: nothing is drawn).</summary>
+    internal Func<IRenderBackend>? CreateRenderer { get; init; }
+
+    /// <summary>Makes the window's input devices once the window is open (null headless: only the scripted pointer).</summary>
+    internal Func<IInputSource>? CreateInput { get; init; }
+
+    /// <summary>Where the canvases' drawing goes.</summary>
+    internal IUIRenderer UIRenderer { get; init; } = CountingUIRenderer.Instance;
+
+    /// <summary>How fonts are measured and drawn.</summary>
+    internal IFontBackend Fonts { get; init; } = EstimatedFontBackend.Instance;
+
+    /// <summary>The pointer the UI routes each frame.</summary>
+    internal Func<PointerFrame> UIPointer { get; init; } = UIPointerInput.Read;
+
+    /// <summary>Moves the platform's typing into the UI keyboard queue before routing, or null.</summary>
+    internal Action? KeyboardPoll { get; init; }
+
+    /// <summary>Makes the sound device on first use (null: a silent one).</summary>
+    internal Func<IAudioDevice>? CreateAudio { get; init; }
+
+    /// <summary>The monotonic real-time clock a windowed runner measures its frames with.</summary>
+    internal Func<TimeSpan> Clock { get; init; } = static () => Started.Elapsed;
+
+    /// <summary>Null when this platform's window can be opened here; otherwise why not and what to do instead.</summary>
+    public string? DisplayProblem() => DisplayCheck();
+
+    /// <summary>No window, no GL, no sound: tests, bots, the command line and <c>--headless</c> runs.</summary>
+    public static EnginePlatform Headless() => new();
+
+    /// <summary>Attaches the parts every run uses (the runner's start, on the main thread).</summary>
+    internal void Attach()
+    {
+        Current = this;
+        UISystem.UsePlatform(UIRenderer, Fonts, UIPointer, KeyboardPoll);
+        AudioSystem.UseDeviceFactory(CreateAudio);
+    }
+
+    /// <summary>Attaches the renderer and input devices of the open window; the renderer is returned for release.</summary>
+    internal IRenderBackend? AttachWindowParts()
+    {
+        var renderer = CreateRenderer?.Invoke();
+        RenderSystem.Attach(renderer);
+        InputSystem.EnsureRegistered();
+        InputSystem.Device = CreateInput?.Invoke();
+        return renderer;
+    }
+
+    /// <summary>Lets go of everything <see cref="Attach"/> and <see cref="AttachWindowParts"/> took (before the window closes).</summary>
+    internal void Detach(IRenderBackend? renderer)
+    {
+        RenderSystem.Attach(null);
+        InputSystem.Device = null;
+        AudioSystem.UseDeviceFactory(null);
+        UIRenderer.ReleaseAll();
+        UISystem.UseHeadless();
+        (renderer as IDisposable)?.Dispose();
+        Current = Headless();
+    }
+}

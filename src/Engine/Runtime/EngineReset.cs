@@ -1,0 +1,64 @@
+namespace Engine;
+
+/// <summary>
+/// Static state above the engine (singletons' instances, static clients, dictionaries, static events) that a
+/// runner reset must clear, so that a new run keeps nothing of the previous one. Register once per piece of
+/// state, from a static constructor or initializer; the reset runs on every runner reset (when a runner
+/// starts and when it is disposed), after every object of the old run has been destroyed, in registration
+/// order. A reset that throws is logged and the others still run. Main thread only.
+/// </summary>
+public static class EngineReset
+{
+    private static readonly List<(string Name, Action Reset)> Registered = [];
+
+    /// <summary>Registers <paramref name="reset"/> under <paramref name="name"/>; registering the same name again replaces it.</summary>
+    public static void Register(string name, Action reset)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(reset);
+        lock (Registered)
+        {
+            var index = Registered.FindIndex(r => r.Name == name);
+            if (index >= 0)
+                Registered[index] = (name, reset);
+            else
+                Registered.Add((name, reset));
+        }
+    }
+
+    /// <summary>Removes the reset registered under <paramref name="name"/>; false when there was none.</summary>
+    public static bool Unregister(string name)
+    {
+        lock (Registered)
+            return Registered.RemoveAll(r => r.Name == name) > 0;
+    }
+
+    /// <summary>Names registered now, in the order their resets run.</summary>
+    public static IReadOnlyList<string> Names
+    {
+        get
+        {
+            lock (Registered)
+                return [.. Registered.Select(r => r.Name)];
+        }
+    }
+
+    internal static void RunAll()
+    {
+        (string Name, Action Reset)[] all;
+        lock (Registered)
+            all = [.. Registered];
+        foreach (var (name, reset) in all)
+        {
+            try
+            {
+                reset();
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Reset of {name} failed: {ex.Message}");
+                Log.Exception(ex);
+            }
+        }
+    }
+}
