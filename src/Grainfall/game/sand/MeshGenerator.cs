@@ -54,7 +54,7 @@ public class MeshGenerator : Behaviour
         if (filter != null)
         {
             _sandMesh ??= new Mesh { Name = Name + " sand" };
-            Show(filter, _sandMesh, _mesher.Vertices, _mesher.Triangles);
+            Show(filter, _sandMesh, _mesher.Vertices, _mesher.Normals, _mesher.Triangles);
         }
 
         CreateWallMesh();
@@ -73,16 +73,17 @@ public class MeshGenerator : Behaviour
         if (walls != null)
         {
             _wallMesh ??= new Mesh { Name = Name + " walls" };
-            Show(walls, _wallMesh, _mesher.WallVertices, _mesher.WallTriangles);
+            Show(walls, _wallMesh, _mesher.WallVertices, _mesher.WallNormals, _mesher.WallTriangles);
         }
     }
 
-    private static void Show(MeshFilter filter, Mesh mesh, ReadOnlySpan<Vector3> meshVertices, ReadOnlySpan<int> meshTriangles)
+    private static void Show(MeshFilter filter, Mesh mesh, ReadOnlySpan<Vector3> meshVertices, ReadOnlySpan<Vector3> meshNormals, ReadOnlySpan<int> meshTriangles)
     {
         // The mesh copies into the arrays it keeps, so a rebuild every frame allocates nothing once they are big enough.
+        // The mesher's normals are those a generic recalculation would find, without its pass over every triangle.
         mesh.SetVertices(meshVertices);
         mesh.SetTriangles(meshTriangles);
-        mesh.RecalculateNormals();
+        mesh.SetNormals(meshNormals);
         if (!ReferenceEquals(filter.SharedMesh, mesh))
             filter.Mesh = mesh;
     }

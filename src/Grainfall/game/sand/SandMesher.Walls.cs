@@ -37,6 +37,7 @@ public sealed partial class SandMesher
         {
             var capacity = Math.Max(4 * edges, 2 * _wallVertices.Length);
             _wallVertices = new Vector3[capacity];
+            _wallNormals = new Vector3[capacity];
             _wallTriangles = new int[capacity * 3 / 2];
             _pathPoints = new Vector2[capacity / 4];
         }
@@ -60,6 +61,11 @@ public sealed partial class SandMesher
                 _wallVertices[w + 1] = b;
                 _wallVertices[w + 2] = a + depth;
                 _wallVertices[w + 3] = b + depth;
+                var normal = WallNormal(a, b, depth);
+                _wallNormals[w] = normal;
+                _wallNormals[w + 1] = normal;
+                _wallNormals[w + 2] = normal;
+                _wallNormals[w + 3] = normal;
                 _wallTriangles[t] = w;
                 _wallTriangles[t + 1] = w + 2;
                 _wallTriangles[t + 2] = w + 3;

@@ -37,6 +37,7 @@ public sealed partial class SandMesher
     private readonly int[] _fan = new int[6];
 
     private Vector3[] _vertices = [];
+    private Vector3[] _normals = [];
     private int _vertexCount;
     private int[] _triangles = [];
     private int _triangleIndexCount;
@@ -45,6 +46,12 @@ public sealed partial class SandMesher
     public float WallHeight { get; set; } = DEFAULT_WALL_HEIGHT;
 
     public ReadOnlySpan<Vector3> Vertices => _vertices.AsSpan(0, _vertexCount);
+
+    /// <summary>
+    /// One normal per vertex, as the mesh's generic recalculation would give them: the flat surface faces the camera
+    /// (−z), except a vertex all of whose triangles have no area, which gets zero.
+    /// </summary>
+    public ReadOnlySpan<Vector3> Normals => _normals.AsSpan(0, _vertexCount);
 
     /// <summary>Three vertex indices per triangle, clockwise as seen from the camera.</summary>
     public ReadOnlySpan<int> Triangles => _triangles.AsSpan(0, _triangleIndexCount);
@@ -64,6 +71,7 @@ public sealed partial class SandMesher
                 TriangulateSquare(x, y);
         }
 
+        SurfaceNormals();
         BuildTriangleDictionary();
         CreateWallMesh();
     }
@@ -98,6 +106,8 @@ public sealed partial class SandMesher
         {
             _nodeVertex = new int[nodes];
             _vertices = new Vector3[nodes];
+            _normals = new Vector3[nodes];
+            _faceSum = new float[nodes];
             _vertexTriangles = new int[nodes * MAX_TRIANGLES_PER_VERTEX];
             _vertexTriangleCount = new byte[nodes];
             _checked = new bool[nodes];
@@ -163,6 +173,14 @@ public sealed partial class SandMesher
         CreateTriangle(topLeft, topRight, bottomRight);
         CreateTriangle(topLeft, bottomRight, bottomLeft);
 
+        // Each triangle is half the square, facing the camera: its face vector is s² long along −z.
+        ref var faceSum = ref MemoryMarshal.GetArrayDataReference(_faceSum);
+        var face = _squareSize * _squareSize;
+        Unsafe.Add(ref faceSum, topLeft) -= 2 * face;
+        Unsafe.Add(ref faceSum, topRight) -= face;
+        Unsafe.Add(ref faceSum, bottomRight) -= 2 * face;
+        Unsafe.Add(ref faceSum, bottomLeft) -= face;
+
         // Full squares never touch a boundary, so their corners need not start an outline search.
         ref var isChecked = ref MemoryMarshal.GetArrayDataReference(_checked);
         Unsafe.Add(ref isChecked, topLeft) = true;
@@ -181,6 +199,7 @@ public sealed partial class SandMesher
             v = _vertexCount++;
             _vertices[v] = new Vector3(_xs[x], _ys[y], 0);
             _vertexTriangleCount[v] = 0;
+            _faceSum[v] = 0;
         }
 
         return v;
@@ -193,7 +212,10 @@ public sealed partial class SandMesher
         var fan = _fan;
         var v0 = fan[0];
         for (var i = 2; i < codes.Length; i++)
+        {
             CreateTriangle(v0, fan[i - 1], fan[i]);
+            AddFace(v0, fan[i - 1], fan[i]);
+        }
     }
 
     /// <summary>The vertex of each point of square (x, y), created on first use; kept in <see cref="_fan"/>.</summary>
@@ -212,6 +234,7 @@ public sealed partial class SandMesher
                 v = _vertexCount++;
                 _vertices[v] = NodePosition(x + CodeDx[code], y + CodeDy[code], CodeKind[code]);
                 _vertexTriangleCount[v] = 0;
+                _faceSum[v] = 0;
             }
 
             _fan[i] = v;
