@@ -1,5 +1,5 @@
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using Vector2 = System.Numerics.Vector2;
 
@@ -15,9 +15,10 @@ namespace Engine;
 /// A loop is kept as a ring of short chains (at most <see cref="ChunkEdges"/> edges each, joined smoothly by
 /// their ghost vertices). When a path changes, only the chains that touch the changed stretch are rebuilt: a
 /// cut changes a few dozen points of an outline of hundreds, and the physics engine's cost follows the edges
-/// it has to remove and insert.
+/// it has to remove and insert. Rebuilt chains that keep their edge count keep their physics fixture too, with
+/// the vertices moved in place (see <c>PolygonCollider2D.Chains.cs</c>).
 /// </remarks>
-public sealed class PolygonCollider2D : Collider2D
+public sealed partial class PolygonCollider2D : Collider2D
 {
     // Points closer than this are merged: the loop shape rejects near-duplicate vertices.
     private const float MinEdgeSquared = 0.005f * 0.005f * 4;
@@ -28,14 +29,15 @@ public sealed class PolygonCollider2D : Collider2D
     /// <summary>Edges per chain of a loop.</summary>
     internal const int ChunkEdges = 32;
 
-    private readonly List<Vector2[]> _paths = [];
-    private readonly List<Loop?> _loops = [];
+    // The points as given, and one loop per path; both keep their lists from change to change.
+    private readonly List<List<Vector2>> _paths = [];
+    private readonly List<Loop> _loops = [];
 
     /// <summary>Paths as documents give them: an array of arrays of [x, y] points.</summary>
     [SerializeField]
     public Vector2[][] Paths
     {
-        get => [.. _paths.Select(p => (Vector2[])p.Clone())];
+        get => [.. _paths.Select(p => p.ToArray())];
         set => SetPaths(value ?? []);
     }
 
@@ -51,7 +53,7 @@ public sealed class PolygonCollider2D : Collider2D
             while (_paths.Count < value)
             {
                 _paths.Add([]);
-                _loops.Add(null);
+                _loops.Add(new Loop());
             }
         }
     }
@@ -59,16 +61,17 @@ public sealed class PolygonCollider2D : Collider2D
     /// <summary>Loops rebuilt (wholly or in part) since the collider was made (for tests and diagnostics).</summary>
     internal int LoopBuilds { get; private set; }
 
-    /// <summary>Chains built since the collider was made (for tests and diagnostics).</summary>
+    /// <summary>Chains built with a new fixture since the collider was made (for tests and diagnostics).</summary>
     internal int ChainBuilds { get; private set; }
+
+    /// <summary>Chains whose fixture was kept with its vertices moved in place (for tests and diagnostics).</summary>
+    internal int ChainUpdates { get; private set; }
 
     /// <summary>The edges of path <paramref name="index"/>'s chains in body space, loop order from its first chain (for tests).</summary>
     internal List<(Vector2 From, Vector2 To)> BuiltEdges(int index)
     {
         var edges = new List<(Vector2, Vector2)>();
-        if (_loops[index] is not { } loop)
-            return edges;
-        foreach (var chain in loop.Chains)
+        foreach (var chain in _loops[index].Chains)
         {
             var shape = (ChainShape)chain.Fixture.Shape;
             for (var k = 0; k + 1 < shape.Vertices.Count; k++)
@@ -78,11 +81,18 @@ public sealed class PolygonCollider2D : Collider2D
         return edges;
     }
 
+    /// <summary>Each chain's ghost vertices (the points before its first and after its last), loop order (for tests).</summary>
+    internal List<(Vector2 Previous, Vector2 Next)> BuiltGhosts(int index) =>
+        [.. _loops[index].Chains.Select(c => (((ChainShape)c.Fixture.Shape).PrevVertex.ToNumerics(), ((ChainShape)c.Fixture.Shape).NextVertex.ToNumerics()))];
+
+    /// <summary>The edge counts of path <paramref name="index"/>'s chains, loop order (for tests).</summary>
+    internal List<int> BuiltChainLengths(int index) => [.. _loops[index].Chains.Select(c => c.Edges)];
+
     /// <summary>The shape of path <paramref name="index"/> as built, in body space (for tests).</summary>
-    internal Vector2[] BuiltPoints(int index) => _loops[index]?.Points.ToArray() ?? [];
+    internal Vector2[] BuiltPoints(int index) => _loops[index].Chains.Count == 0 ? [] : [.. _loops[index].Points];
 
     /// <summary>A copy of path <paramref name="index"/>.</summary>
-    public Vector2[] GetPath(int index) => (Vector2[])_paths[index].Clone();
+    public Vector2[] GetPath(int index) => _paths[index].ToArray();
 
     /// <summary>Replaces path <paramref name="index"/> (growing the path count if needed); identical points change nothing.</summary>
     public void SetPath(int index, ReadOnlySpan<Vector2> points)
@@ -90,9 +100,11 @@ public sealed class PolygonCollider2D : Collider2D
         ArgumentOutOfRangeException.ThrowIfNegative(index);
         if (index >= _paths.Count)
             PathCount = index + 1;
-        if (points.SequenceEqual(_paths[index]))
+        var path = _paths[index];
+        if (points.SequenceEqual(CollectionsMarshal.AsSpan(path)))
             return;
-        _paths[index] = points.ToArray();
+        CollectionsMarshal.SetCount(path, points.Length);
+        points.CopyTo(CollectionsMarshal.AsSpan(path));
         RebuildLoop(index);
     }
 
@@ -107,8 +119,12 @@ public sealed class PolygonCollider2D : Collider2D
 
     private protected override void CreateShapes(Body body, in ShapeFrame frame)
     {
+        // The collider's fixtures are all gone (it was detached): every loop starts again from nothing.
         for (var i = 0; i < _loops.Count; i++)
-            _loops[i] = Build(body, Shape(frame, _paths[i]), null);
+        {
+            _loops[i].Chains.Clear();
+            Build(body, frame, i);
+        }
     }
 
     private void RebuildLoop(int index)
@@ -116,15 +132,15 @@ public sealed class PolygonCollider2D : Collider2D
         var body = Body;
         if (body == null)
             return;
-        _loops[index] = Build(body, Shape(CurrentFrame, _paths[index]), _loops[index]);
+        Build(body, CurrentFrame, index);
     }
 
     private void RemoveLast()
     {
         var last = _paths.Count - 1;
-        if (_loops[last] is { } old && Body != null)
+        if (Body != null)
         {
-            foreach (var chain in old.Chains)
+            foreach (var chain in _loops[last].Chains)
                 RemoveFixture(chain.Fixture);
         }
 
@@ -132,10 +148,10 @@ public sealed class PolygonCollider2D : Collider2D
         _loops.RemoveAt(last);
     }
 
-    /// <summary>The loop's points in body space, without near-duplicates, the closing point or straight runs.</summary>
-    private static Vector2[] Shape(in ShapeFrame frame, Vector2[] path)
+    /// <summary>Fills <paramref name="points"/> with the loop's points in body space, without near-duplicates, the closing point or straight runs.</summary>
+    private static void ShapeInto(in ShapeFrame frame, List<Vector2> path, List<Vector2> points)
     {
-        var points = new List<Vector2>(path.Length);
+        points.Clear();
         foreach (var p in path)
         {
             var v = frame.ToBody(p);
@@ -148,120 +164,8 @@ public sealed class PolygonCollider2D : Collider2D
         while (points.Count > 1 && Vector2.DistanceSquared(points[0], points[^1]) < MinEdgeSquared)
             points.RemoveAt(points.Count - 1);
         DropStraightRuns(points);
-        return points.Count < 3 ? [] : [.. points];
-    }
-
-    /// <summary>
-    /// Builds the chains of a loop over <paramref name="points"/>, keeping those of <paramref name="old"/> whose
-    /// edges and neighbouring points are all unchanged.
-    /// </summary>
-    private Loop? Build(Body body, Vector2[] points, Loop? old)
-    {
-        var kept = old == null ? [] : KeptChains(old, points);
-        if (old != null)
-        {
-            var keptFixtures = kept.Select(c => c.Fixture).ToHashSet();
-            foreach (var chain in old.Chains)
-            {
-                if (!keptFixtures.Contains(chain.Fixture))
-                    RemoveFixture(chain.Fixture);
-            }
-        }
-
-        if (points.Length < 3)
-            return null;
-        LoopBuilds++;
-        var n = points.Length;
-        var loop = new Loop(points);
-        if (kept.Count == 0)
-        {
-            AddChains(body, loop, 0, n);
-            return loop;
-        }
-
-        // Fill the gaps between the kept chains (ordered by their start, cyclically) with new chains.
-        kept.Sort((a, b) => a.Start.CompareTo(b.Start));
-        for (var i = 0; i < kept.Count; i++)
-        {
-            var chain = kept[i];
-            loop.Chains.Add(chain);
-            var next = kept[(i + 1) % kept.Count];
-            var gapStart = (chain.Start + chain.Edges) % n;
-            var gap = ((next.Start - gapStart) % n + n) % n;
-            AddChains(body, loop, gapStart, gap);
-        }
-
-        return loop;
-    }
-
-    /// <summary>Chains of <paramref name="old"/> that lie, with one point of margin each side, in its unchanged prefix or suffix; restated in new indices.</summary>
-    private static List<Chain> KeptChains(Loop old, Vector2[] points)
-    {
-        var kept = new List<Chain>();
-        var a = old.Points;
-        int n = a.Length, m = points.Length;
-        if (n < 3 || m < 3)
-            return kept;
-        var prefix = 0;
-        while (prefix < n && prefix < m && a[prefix] == points[prefix])
-            prefix++;
-        var suffix = 0;
-        while (suffix < n - prefix && suffix < m - prefix && a[n - 1 - suffix] == points[m - 1 - suffix])
-            suffix++;
-
-        foreach (var chain in old.Chains)
-        {
-            // Points start − 1 … start + edges + 1 (the chain and its ghosts) must map, unchanged, onto consecutive new points.
-            var first = Map(chain.Start - 1);
-            var ok = first >= 0;
-            for (var k = 0; ok && k <= chain.Edges + 2; k++)
-            {
-                var mapped = Map(chain.Start - 1 + k);
-                ok = mapped >= 0 && mapped == (first + k) % m;
-            }
-
-            if (ok)
-                kept.Add(chain with { Start = (first + 1) % m });
-        }
-
-        return kept;
-
-        int Map(int oldIndex)
-        {
-            var k = ((oldIndex % n) + n) % n;
-            if (k < prefix)
-                return k;
-            if (k >= n - suffix)
-                return k + m - n;
-            return -1;
-        }
-    }
-
-    /// <summary>Covers <paramref name="edges"/> edges from point <paramref name="start"/> with chains of at most <see cref="ChunkEdges"/> edges.</summary>
-    private void AddChains(Body body, Loop loop, int start, int edges)
-    {
-        var n = loop.Points.Length;
-        var pieces = (edges + ChunkEdges - 1) / ChunkEdges;
-        for (var p = 0; p < pieces; p++)
-        {
-            // Even pieces, so that no chain is a sliver.
-            var from = edges * p / pieces;
-            var to = edges * (p + 1) / pieces;
-            var s = (start + from) % n;
-            var count = to - from;
-            var vertices = new Vertices(count + 1);
-            for (var k = 0; k <= count; k++)
-                vertices.Add(loop.Points[(s + k) % n].ToAether());
-            var shape = new ChainShape(vertices, false)
-            {
-                PrevVertex = loop.Points[(s - 1 + n) % n].ToAether(),
-                NextVertex = loop.Points[(s + count + 1) % n].ToAether(),
-            };
-            var fixture = body.CreateFixture(shape);
-            AddFixture(fixture);
-            ChainBuilds++;
-            loop.Chains.Add(new Chain(s, count, fixture));
-        }
+        if (points.Count < 3)
+            points.Clear();
     }
 
     /// <summary>
@@ -293,14 +197,4 @@ public sealed class PolygonCollider2D : Collider2D
         var cross = ab.X * bc.Y - ab.Y * bc.X;
         return MathF.Abs(cross) <= StraightTolerance * (ab.Length() * bc.Length()) && Vector2.Dot(ab, bc) > 0;
     }
-
-    private sealed class Loop(Vector2[] points)
-    {
-        public Vector2[] Points { get; } = points;
-
-        public List<Chain> Chains { get; } = [];
-    }
-
-    /// <summary><see cref="Edges"/> edges from point <see cref="Start"/> of the loop, as one physics fixture.</summary>
-    private sealed record Chain(int Start, int Edges, Fixture Fixture);
 }

@@ -29,24 +29,85 @@ public sealed class PolygonColliderChainTests : IDisposable
         Assert.Equal(points.Length, edges.Count);
         var expected = Enumerable.Range(0, points.Length).Select(i => (points[i], points[(i + 1) % points.Length])).ToHashSet();
         Assert.Equal(expected, edges.ToHashSet());
+
+        // Each chain's ghosts are the loop's points just before and after it, so that chains join smoothly.
+        var at = points.Select((p, i) => (p, i)).ToDictionary(x => x.p, x => x.i);
+        var ghosts = poly.BuiltGhosts(index);
+        var lengths = poly.BuiltChainLengths(index);
+        var first = 0;
+        for (var c = 0; c < lengths.Count; c++)
+        {
+            var from = edges[first].From;
+            var to = edges[first + lengths[c] - 1].To;
+            Assert.Equal(points[(at[from] - 1 + points.Length) % points.Length], ghosts[c].Previous);
+            Assert.Equal(points[(at[to] + 1) % points.Length], ghosts[c].Next);
+            first += lengths[c];
+        }
     }
 
-    [Fact]
-    public void A_change_in_one_stretch_rebuilds_only_the_chains_around_it()
+    [Theory]
+    [InlineData(0, 0, 0, 1, 3)]
+    [InlineData(2, 0, 1, 0, 3)]
+    [InlineData(0, 3, 1, 0, 3)]
+    public void A_change_in_one_stretch_touches_only_the_chains_around_it(int inserted, int removed, int built, int minMoved, int maxMoved)
     {
         var poly = new GameObject("sand").AddComponent<PolygonCollider2D>();
         var ring = Ring(320, 3, 1);
         poly.SetPath(0, ring);
         Assert.Equal(10, poly.ChainBuilds);
 
-        var changed = (Vector2[])ring.Clone();
+        // Six points pulled in; a longer or shorter stretch changes one chain's size and moves the rest in place.
+        var changed = ring.ToList();
         for (var i = 150; i < 156; i++)
             changed[i] *= 0.9f;
-        poly.SetPath(0, changed);
+        changed.RemoveRange(156, removed);
+        changed.InsertRange(156, Enumerable.Range(0, inserted).Select(k => (changed[155] + changed[156]) * (0.44f + 0.02f * k)));
+        poly.SetPath(0, changed.ToArray());
 
-        Assert.InRange(poly.ChainBuilds - 10, 1, 3);
-        Assert.Equal(10, poly.FixtureCount);
+        Assert.Equal(built, poly.ChainBuilds - 10);
+        Assert.InRange(poly.ChainUpdates, minMoved, maxMoved);
+        Assert.Equal(10 + inserted switch { > 0 => 1, _ => 0 }, poly.FixtureCount);
         AssertChainsCoverTheLoop(poly, 0);
+    }
+
+    [Fact]
+    public void Setting_the_same_points_again_builds_and_moves_nothing()
+    {
+        var poly = new GameObject("sand").AddComponent<PolygonCollider2D>();
+        var ring = Ring(100, 3, 2);
+        poly.SetPath(0, ring);
+        var builds = poly.ChainBuilds;
+
+        poly.SetPath(0, (Vector2[])ring.Clone());
+
+        Assert.Equal(builds, poly.ChainBuilds);
+        Assert.Equal(0, poly.ChainUpdates);
+        Assert.Equal(1, poly.LoopBuilds);
+    }
+
+    [Fact]
+    public void A_resting_ball_wakes_when_the_floor_under_it_moves_in_place()
+    {
+        // A shallow valley of 40 short edges; the ball comes to rest and sleeps in it.
+        var floor = new List<Vector2>();
+        for (var i = 0; i <= 40; i++)
+            floor.Add(new Vector2(-2 + i * 0.1f, (0.1f * MathF.Abs(-2 + i * 0.1f)) + ((i % 2) * 0.001f)));
+        floor.Add(new Vector2(2, -3));
+        floor.Add(new Vector2(-2, -3));
+        var poly = new GameObject("sand").AddComponent<PolygonCollider2D>();
+        poly.SetPath(0, floor.ToArray());
+        var ball = Ball("ball", new Vector2(0, 0.5f));
+        _scene.Step(300);
+        var body = ball.GetComponent<Rigidbody2D>()!;
+        Assert.True(body.IsSleeping, "the ball never came to rest");
+
+        // The same number of points, one unit lower: the chains are moved, not made again.
+        var builds = poly.ChainBuilds;
+        poly.SetPath(0, [.. floor.Select(p => p.Y > -3 ? p - Vector2.UnitY : p)]);
+        Assert.Equal(builds, poly.ChainBuilds);
+        _scene.Step(100);
+
+        Assert.InRange(ball.Transform.Position.Y, -0.85f, -0.7f);
     }
 
     [Theory]
