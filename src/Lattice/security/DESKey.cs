@@ -16,6 +16,12 @@ public sealed class DESKey : DataAsset
 
     /// <summary>Loads the "DESKey" resource afresh (no caching, so a replaced asset takes effect at once).</summary>
     /// <exception cref="InvalidOperationException">The asset is missing.</exception>
-    public static DESKey LoadDefault() =>
-        Resources.Load<DESKey>(DEFAULT_NAME) ?? throw AESKey.KeyAssetMissing(DEFAULT_NAME);
+    /// <exception cref="System.Security.Cryptography.CryptographicException">Its key or IV is not 8 ASCII characters.</exception>
+    public static DESKey LoadDefault()
+    {
+        var asset = Resources.Load<DESKey>(DEFAULT_NAME) ?? throw AESKey.KeyAssetMissing(DEFAULT_NAME);
+        DESUtil.CheckKeyText(asset.key, $"key of the {DEFAULT_NAME} asset");
+        DESUtil.CheckKeyText(asset.iv, $"IV of the {DEFAULT_NAME} asset");
+        return asset;
+    }
 }

@@ -64,16 +64,32 @@ public static class DESUtil
         return Decrypt(bytes, asset.key, asset.iv);
     }
 
+    /// <summary>
+    /// Refuses a key or IV text that is not 8 ASCII characters. Any other character would turn into "?" and
+    /// silently make different keys one and the same.
+    /// </summary>
+    /// <param name="part">"key" or "IV", and where it comes from, for the message.</param>
+    /// <exception cref="CryptographicException">The text is not 8 ASCII characters.</exception>
+    public static void CheckKeyText(string text, string part)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (!rune.IsAscii)
+                throw new CryptographicException($"DES {part} holds '{rune}' (U+{rune.Value:X4}), which is not ASCII; DES keys and IVs are 8 ASCII characters each.");
+        }
+
+        if (text.Length != BlockSize)
+            throw new CryptographicException($"DES {part} must be 8 bytes as ASCII, not {text.Length}.");
+    }
+
     private static DES Create(string key, string iv, out byte[] ivBytes)
     {
-        var keyBytes = Encoding.ASCII.GetBytes(key);
-        if (keyBytes.Length != BlockSize)
-            throw new CryptographicException($"DES key must be 8 bytes as ASCII, not {keyBytes.Length}.");
+        CheckKeyText(key, "key");
+        CheckKeyText(iv, "IV");
         ivBytes = Encoding.ASCII.GetBytes(iv);
-        if (ivBytes.Length != BlockSize)
-            throw new CryptographicException($"DES IV must be 8 bytes as ASCII, not {ivBytes.Length}.");
         var des = DES.Create();
-        des.Key = keyBytes;
+        des.Key = Encoding.ASCII.GetBytes(key);
         return des;
     }
 }

@@ -24,6 +24,9 @@ public class CipherCommandsTests
     [InlineData("aes", "encrypt", "--key", "short", "--iv", "fedcba9876543210", "x")]
     [InlineData("aes", "decrypt", "--key", "0123456789abcdef", "--iv", "fedcba9876543210", "AQIDBAU=")]
     [InlineData("des", "decrypt", "--key", "k3y!dEs8", "--iv", "1v#8byte", "not base64")]
+    [InlineData("des", "encrypt", "--key", "ääääääää", "--iv", "1v#8byte", "x")]
+    [InlineData("des", "encrypt", "--key", "éééééééé", "--iv", "1v#8byte", "x")]
+    [InlineData("des", "decrypt", "--key", "k3y!dEs8", "--iv", "1v#8byté", "qfswmTXgJoWRWABGkbyIRA==")]
     public void Bad_keys_or_input_print_an_error_and_exit_1(params string[] args)
     {
         var (code, _, stderr) = Run(args);
