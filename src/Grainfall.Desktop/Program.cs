@@ -12,7 +12,14 @@ internal static class Program
         if (DesktopFlags.Answer(parse, Console.Out, Console.Error) is { } answered)
             return answered;
 
-        GameFolders.Use(flags.DataDir);
+        // The data folder is checked here, not by the flag parser, so that --help never creates one.
+        GameFolders.Use();
+        if (DataFolder.TryUse(flags.DataDir) is { } dataProblem)
+        {
+            Console.Error.WriteLine("error: " + dataProblem);
+            return DesktopExitCodes.BAD_FLAGS;
+        }
+
         if (!AssetsFound())
             return DesktopExitCodes.NO_ASSETS;
 

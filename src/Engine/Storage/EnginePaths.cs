@@ -79,7 +79,7 @@ public static class EnginePaths
     /// <summary>Scene documents and the build list.</summary>
     public static string ScenesPath => Path.Combine(AssetsPath, "Scenes");
 
-    private static string DefaultDataPath()
+    internal static string DefaultDataPath()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var root = xdg is { Length: > 0 }

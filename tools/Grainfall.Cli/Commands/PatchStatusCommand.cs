@@ -14,8 +14,8 @@ internal static class PatchStatusCommand
         var command = new Command("status", "Print the installed patch index and verify the installed files against it.") { data };
         command.SetAction(r =>
         {
-            if (r.GetValue(data) is { } dir)
-                EnginePaths.PersistentDataPath = Path.GetFullPath(dir);
+            if (r.GetValue(data) is { } dir && DataFolder.TryUse(dir) is { } problem)
+                return r.Fail(problem, 2);
             var output = r.Out();
             output.WriteLine($"download folder: {PatchFiles.FullDownloadDir}");
             var index = PatchIndex.ReadFromFile(-1, out var error);

@@ -34,7 +34,8 @@ internal sealed class PlayCommand : ICliCommand
         var temp = data == null ? Path.Combine(Path.GetTempPath(), "grainfall-play-" + Guid.NewGuid().ToString("N")) : null;
         try
         {
-            EnginePaths.PersistentDataPath = data ?? temp!;
+            if (DataFolder.TryUse(data ?? temp!) is { } problem)
+                return r.Fail(problem, 2);
             PlayerPrefs.Reload();
             var result = LevelBot.Play(level, seed, maxSeconds);
             r.Out().WriteLine(string.Create(CultureInfo.InvariantCulture,
