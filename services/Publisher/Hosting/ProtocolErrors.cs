@@ -1,0 +1,69 @@
+using System.Data.Common;
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+
+namespace Publisher.Hosting;
+
+/// <summary>
+/// Last line of every request: a body over the cap answers 413, a store that cannot be reached answers 503
+/// (clients keep what they sent and try again), any other fault the error form of the route's protocol.
+/// Nothing of the request or a stack trace reaches the answer or the log.
+/// </summary>
+internal sealed class ProtocolErrors(RequestDelegate next, ILogger<ProtocolErrors> log)
+{
+    public async Task InvokeAsync(HttpContext ctx)
+    {
+        try
+        {
+            await next(ctx).ConfigureAwait(false);
+        }
+        catch (BadHttpRequestException ex)
+        {
+            await Answer(ctx, ex.StatusCode, null).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is DbException or TimeoutException or IOException)
+        {
+            log.LogError("{Method} {Path} failed: the store did not answer ({Type}: {Message})",
+                ctx.Request.Method, ctx.Request.Path.Value, ex.GetType().Name, ex.Message);
+            await Answer(ctx, StatusCodes.Status503ServiceUnavailable, null).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException && !ctx.RequestAborted.IsCancellationRequested)
+        {
+            log.LogError("{Method} {Path} failed: {Type}: {Message}", ctx.Request.Method, ctx.Request.Path.Value, ex.GetType().Name, ex.Message);
+            await Answer(ctx, StatusCodes.Status500InternalServerError, "Internal error").ConfigureAwait(false);
+        }
+    }
+
+    private static async Task Answer(HttpContext ctx, int status, string? protocolMessage)
+    {
+        if (ctx.Response.HasStarted)
+            return;
+        ctx.Response.Clear();
+        ctx.Response.StatusCode = status;
+        if (protocolMessage == null)
+        {
+            ctx.Response.ContentType = "text/plain; charset=utf-8";
+            await ctx.Response.WriteAsync(status switch
+            {
+                413 => "Request body too large",
+                503 => "Service unavailable",
+                _ => "Bad request",
+            }).ConfigureAwait(false);
+            return;
+        }
+
+        ctx.Response.ContentType = "application/json; charset=utf-8";
+        await ctx.Response.WriteAsync(ErrorForm(ctx.Request.Path, protocolMessage)).ConfigureAwait(false);
+    }
+
+    /// <summary>The error answer each protocol understands: "code"/"msg" for promotions and accounts, "E" for the game service.</summary>
+    public static string ErrorForm(PathString path, string message)
+    {
+        if (path.StartsWithSegments("/api/Adv", StringComparison.OrdinalIgnoreCase))
+            return new JsonObject { ["code"] = 500, ["msg"] = message }.ToJsonString();
+        if (path.StartsWithSegments("/ucenter", StringComparison.OrdinalIgnoreCase))
+            return new JsonObject { ["code"] = 500, ["msg"] = message }.ToJsonString();
+        return new JsonObject { ["E"] = message }.ToJsonString();
+    }
+}

@@ -1,0 +1,48 @@
+using Microsoft.Extensions.Logging;
+using Publisher.Storage;
+
+namespace Publisher.Hosting;
+
+/// <summary>What one service node needs: its store, its clock and the few settings a publisher may change.</summary>
+public sealed class PublisherOptions
+{
+    public required IPublisherStore Store { get; init; }
+
+    /// <summary>Addresses Kestrel listens on, e.g. "http://127.0.0.1:0" for a free loopback port.</summary>
+    public IReadOnlyList<string> Urls { get; init; } = ["http://127.0.0.1:5080"];
+
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>
+    /// The address clients reach this node by (scheme and host), written into download and picture addresses.
+    /// Empty: the address of each request, which is right unless a balancer rewrites it.
+    /// </summary>
+    public string PublicBaseUrl { get; init; } = "";
+
+    /// <summary>Largest request body; larger ones are refused with 413.</summary>
+    public long MaxRequestBodyBytes { get; init; } = 1 << 20;
+
+    /// <summary>Heartbeat interval answered to a report whose app is not known yet.</summary>
+    public int DefaultHeartbeatSeconds { get; init; } = 60;
+
+    public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromDays(30);
+
+    /// <summary>PBKDF2 iterations of new password hashes (stored with each hash, so it can grow later).</summary>
+    public int PasswordIterations { get; init; } = 100_000;
+
+    /// <summary>Login and registration attempts allowed per device and per address in one window.</summary>
+    public int LoginAttemptsPerDevice { get; init; } = 10;
+
+    public int LoginAttemptsPerAddress { get; init; } = 30;
+
+    public TimeSpan LoginWindow { get; init; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>
+    /// Key of the payment notices: when set, a notice must carry "sign", the hexadecimal HMAC-SHA256 of
+    /// "orderId:status" under this key. Empty: notices are accepted for any created order (embedded use).
+    /// </summary>
+    public string PayNoticeKey { get; init; } = "";
+
+    /// <summary>Where the node's own log lines go; null for the console.</summary>
+    public ILoggerProvider? LoggerProvider { get; init; }
+}

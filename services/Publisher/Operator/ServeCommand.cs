@@ -1,0 +1,39 @@
+using Publisher.Hosting;
+using Publisher.Seed;
+
+namespace Publisher.Operator;
+
+/// <summary>serve [--urls URL[;URL]] [--db …] [--empty] [--public-url URL]: runs one node until stopped.</summary>
+internal static class ServeCommand
+{
+    public static async Task<int> RunAsync(Args args)
+    {
+        var urls = (args.Get("urls") ?? "http://127.0.0.1:5080").Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var empty = args.Has("empty");
+        var publicUrl = args.Get("public-url") ?? "";
+        var payKey = Environment.GetEnvironmentVariable("PUBLISHER_PAY_KEY") ?? "";
+        await using var store = StoreLocation.Open(args.Get("db"));
+        args.CheckAllRead();
+
+        await store.InitializeAsync().ConfigureAwait(false);
+        if (!empty && !await store.HasAnyAppAsync().ConfigureAwait(false))
+        {
+            await SeedData.ApplyAsync(store).ConfigureAwait(false);
+            Console.WriteLine("Seeded a new database with the game's app, three products and two ads.");
+        }
+
+        await using var host = await PublisherHost.StartAsync(new PublisherOptions
+        {
+            Store = store,
+            Urls = urls,
+            PublicBaseUrl = publicUrl,
+            PayNoticeKey = payKey,
+        }).ConfigureAwait(false);
+        if (payKey.Length == 0)
+            Console.WriteLine("Payment notices are not signed (set PUBLISHER_PAY_KEY to require a signature).");
+        // Tests and scripts read this line to find the port chosen for port 0.
+        Console.WriteLine($"Listening on {host.BaseAddress.GetLeftPart(UriPartial.Authority)} with {StoreLocation.Describe(store)}");
+        await host.WaitForShutdownAsync().ConfigureAwait(false);
+        return 0;
+    }
+}

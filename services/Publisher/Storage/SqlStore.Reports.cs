@@ -1,0 +1,93 @@
+using System.Data.Common;
+
+namespace Publisher.Storage;
+
+public abstract partial class SqlStore
+{
+    public Task<ReportOutcome> StoreReportAsync(ReportBatch batch) =>
+        WriteAsync(async (c, tx) =>
+        {
+            var appId = batch.AppId;
+            var udid = batch.Udid;
+            if (appId == null)
+            {
+                // A batch without an open record belongs to the app and device of a session it names.
+                foreach (var sid in batch.Records.Select(r => r.Sid).Distinct())
+                {
+                    var known = await Query(c, tx, "SELECT app_id, udid FROM sessions WHERE sid = @s AND app_id IS NOT NULL",
+                        r => (S(r, 0), SN(r, 1)), ("@s", sid)).ConfigureAwait(false);
+                    if (known.Count > 0)
+                    {
+                        (appId, udid) = known[0];
+                        break;
+                    }
+                }
+            }
+
+            var stored = 0;
+            foreach (var rec in batch.Records)
+            {
+                var added = await Exec(c, tx, """
+                    INSERT INTO records (rkey, sid, type, time, uid, name, app_id, udid, raw, received_at)
+                    VALUES (@k, @s, @t, @tm, @u, @n, @a, @d, @raw, @rc) ON CONFLICT (rkey) DO NOTHING
+                    """,
+                    ("@k", rec.Key), ("@s", rec.Sid), ("@t", rec.Type), ("@tm", rec.Time), ("@u", rec.Uid), ("@n", rec.Name),
+                    ("@a", appId), ("@d", udid), ("@raw", rec.Raw), ("@rc", batch.ReceivedAt)).ConfigureAwait(false);
+                if (added == 0)
+                    continue;
+                stored++;
+                await ApplyToSession(c, tx, batch, rec, appId, udid).ConfigureAwait(false);
+            }
+
+            return new ReportOutcome(stored, batch.Records.Count - stored, appId);
+        });
+
+    private static async Task ApplyToSession(DbConnection c, DbTransaction tx, ReportBatch batch, LogRecord rec, string? appId, string? udid)
+    {
+        var open = rec.Type == "open";
+        long? openedAt = open ? rec.Time : null;
+        long? closedAt = rec.Type == "close" ? rec.Time : null;
+        var uid = rec.Type == "login" ? rec.Uid : null;
+        await Exec(c, tx, """
+            INSERT INTO sessions (sid, app_id, udid, uid, pkg_type, pkg_version, device_info, opened_at, closed_at, last_alive)
+            VALUES (@s, @a, @d, @u, @pt, @pv, @di, @o, @cl, NULL)
+            ON CONFLICT (sid) DO UPDATE SET app_id = COALESCE(sessions.app_id, excluded.app_id),
+              udid = COALESCE(sessions.udid, excluded.udid), uid = COALESCE(excluded.uid, sessions.uid),
+              pkg_type = COALESCE(excluded.pkg_type, sessions.pkg_type), pkg_version = COALESCE(excluded.pkg_version, sessions.pkg_version),
+              device_info = COALESCE(excluded.device_info, sessions.device_info),
+              opened_at = COALESCE(excluded.opened_at, sessions.opened_at), closed_at = COALESCE(excluded.closed_at, sessions.closed_at)
+            """,
+            ("@s", rec.Sid), ("@a", appId), ("@d", udid), ("@u", uid),
+            ("@pt", open ? batch.PkgType : null), ("@pv", open ? batch.PkgVersion : null), ("@di", open ? batch.DeviceInfoJson : null),
+            ("@o", openedAt), ("@cl", closedAt)).ConfigureAwait(false);
+
+        if (rec.Type == "valid" && appId != null && udid != null)
+        {
+            await Exec(c, tx, "INSERT INTO valid_days (app_id, udid, uid, day) VALUES (@a, @d, @u, @day) ON CONFLICT DO NOTHING",
+                ("@a", appId), ("@d", udid), ("@u", rec.Uid ?? ""), ("@day", Math.DivRem(rec.Time, 86400).Quotient)).ConfigureAwait(false);
+        }
+    }
+
+    public Task<bool> TouchAliveAsync(string sid, long now) =>
+        WriteAsync(async (c, tx) =>
+            await Exec(c, tx, "UPDATE sessions SET last_alive = @n WHERE sid = @s", ("@n", now), ("@s", sid)).ConfigureAwait(false) > 0);
+
+    public Task<IReadOnlyList<SessionSummary>> ListSessionsAsync(string? appId, int limit) =>
+        ReadAsync<IReadOnlyList<SessionSummary>>(async c => await Query(c, null, """
+            SELECT s.sid, s.app_id, s.udid, s.uid, s.pkg_version, s.opened_at, s.closed_at, s.last_alive,
+              (SELECT COUNT(*) FROM records r WHERE r.sid = s.sid)
+            FROM sessions s WHERE (CAST(@a AS TEXT) IS NULL OR s.app_id = CAST(@a AS TEXT))
+            ORDER BY COALESCE(s.opened_at, s.closed_at, 0) DESC, s.sid LIMIT @l
+            """,
+            r => new SessionSummary(S(r, 0), SN(r, 1), SN(r, 2), SN(r, 3), SN(r, 4), LN(r, 5), LN(r, 6), LN(r, 7), I(r, 8)),
+            ("@a", appId), ("@l", limit)).ConfigureAwait(false));
+
+    public Task<IReadOnlyList<LogRecord>> ListRecordsAsync(string sid) =>
+        ReadAsync<IReadOnlyList<LogRecord>>(async c => await Query(c, null,
+            "SELECT rkey, sid, type, time, uid, name, raw FROM records WHERE sid = @s ORDER BY time, received_at, rkey",
+            r => new LogRecord(S(r, 0), S(r, 1), S(r, 2), L(r, 3), SN(r, 4), SN(r, 5), S(r, 6)), ("@s", sid)).ConfigureAwait(false));
+
+    public Task<long> CountRecordsAsync() =>
+        ReadAsync(async c => Convert.ToInt64(await Scalar(c, null, "SELECT COUNT(*) FROM records").ConfigureAwait(false),
+            System.Globalization.CultureInfo.InvariantCulture));
+}

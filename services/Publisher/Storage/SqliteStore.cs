@@ -1,0 +1,155 @@
+using System.Data.Common;
+using System.Threading.Channels;
+using Microsoft.Data.Sqlite;
+
+namespace Publisher.Storage;
+
+/// <summary>
+/// The embedded store: one SQLite file in write-ahead-log mode. All writes go through one writer connection
+/// that commits whatever is waiting in one transaction (each piece of work in a savepoint of its own), with
+/// full synchronisation, so an acknowledged write is on disk and many concurrent reports cost one sync.
+/// </summary>
+public sealed class SqliteStore : SqlStore
+{
+    private const int MAX_GROUP = 256;
+
+    private readonly string _connectionString;
+    private readonly Channel<WriteJob> _jobs = Channel.CreateUnbounded<WriteJob>(new UnboundedChannelOptions { SingleReader = true });
+    private SqliteConnection? _writer;
+    private Task? _writerLoop;
+
+    public SqliteStore(string path)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+    }
+
+    public string Path { get; }
+
+    protected override string BlobType => "BLOB";
+
+    protected override string AutoIdColumn => "INTEGER PRIMARY KEY AUTOINCREMENT";
+
+    public override async Task InitializeAsync(CancellationToken ct = default)
+    {
+        if (_writer != null)
+            throw new InvalidOperationException("The store is already open.");
+        var dir = System.IO.Path.GetDirectoryName(Path);
+        if (!string.IsNullOrEmpty(dir))
+            Directory.CreateDirectory(dir);
+        _writer = new SqliteConnection(_connectionString);
+        await _writer.OpenAsync(ct).ConfigureAwait(false);
+        // WAL lets readers work beside the writer; FULL syncs the log at every commit, so a commit survives a crash.
+        await Exec(_writer, null, "PRAGMA journal_mode = WAL").ConfigureAwait(false);
+        await Exec(_writer, null, "PRAGMA synchronous = FULL").ConfigureAwait(false);
+        await Exec(_writer, null, "PRAGMA foreign_keys = ON").ConfigureAwait(false);
+        _writerLoop = Task.Run(WriterLoop, CancellationToken.None);
+        await base.InitializeAsync(ct).ConfigureAwait(false);
+    }
+
+    protected override async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work)
+    {
+        await using var c = new SqliteConnection(_connectionString);
+        await c.OpenAsync().ConfigureAwait(false);
+        return await work(c).ConfigureAwait(false);
+    }
+
+    protected override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    {
+        if (_writer == null)
+            throw new InvalidOperationException("The store is not open: call InitializeAsync first.");
+        var job = new WriteJob<T>(work);
+        ObjectDisposedException.ThrowIf(!_jobs.Writer.TryWrite(job), this);
+        return await job.Completion.Task.ConfigureAwait(false);
+    }
+
+    private async Task WriterLoop()
+    {
+        var c = _writer!;
+        var group = new List<WriteJob>(MAX_GROUP);
+        while (await _jobs.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            group.Clear();
+            while (group.Count < MAX_GROUP && _jobs.Reader.TryRead(out var job))
+                group.Add(job);
+            if (group.Count == 0)
+                continue;
+
+            var done = new List<WriteJob>(group.Count);
+            try
+            {
+                await using var tx = (SqliteTransaction)await c.BeginTransactionAsync().ConfigureAwait(false);
+                foreach (var job in group)
+                {
+                    await Exec(c, tx, "SAVEPOINT job").ConfigureAwait(false);
+                    try
+                    {
+                        await job.RunAsync(c, tx).ConfigureAwait(false);
+                        await Exec(c, tx, "RELEASE job").ConfigureAwait(false);
+                        done.Add(job);
+                    }
+                    catch (Exception ex) when (ex is not OutOfMemoryException)
+                    {
+                        // One failing piece of work leaves the others of its group to commit.
+                        await Exec(c, tx, "ROLLBACK TO job").ConfigureAwait(false);
+                        await Exec(c, tx, "RELEASE job").ConfigureAwait(false);
+                        job.Fail(ex);
+                    }
+                }
+
+                await tx.CommitAsync().ConfigureAwait(false);
+            }
+            catch (Exception ex)
+            {
+                foreach (var job in done)
+                    job.Fail(ex);
+                done.Clear();
+            }
+
+            foreach (var job in done)
+                job.Succeed();
+        }
+    }
+
+    public override async ValueTask DisposeAsync()
+    {
+        _jobs.Writer.TryComplete();
+        if (_writerLoop != null)
+            await _writerLoop.ConfigureAwait(false);
+        if (_writer != null)
+        {
+            await _writer.DisposeAsync().ConfigureAwait(false);
+            _writer = null;
+        }
+
+        // Pooled readers keep the file open; let it go so the file can be moved or deleted.
+        SqliteConnection.ClearPool(new SqliteConnection(_connectionString));
+    }
+
+    private abstract class WriteJob
+    {
+        public abstract Task RunAsync(DbConnection c, DbTransaction tx);
+        public abstract void Succeed();
+        public abstract void Fail(Exception ex);
+    }
+
+    private sealed class WriteJob<T>(Func<DbConnection, DbTransaction, Task<T>> work) : WriteJob
+    {
+        private T _result = default!;
+
+        public TaskCompletionSource<T> Completion { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public override async Task RunAsync(DbConnection c, DbTransaction tx) => _result = await work(c, tx).ConfigureAwait(false);
+
+        public override void Succeed() => Completion.TrySetResult(_result);
+
+        public override void Fail(Exception ex) => Completion.TrySetException(ex);
+    }
+}
