@@ -22,7 +22,7 @@ internal sealed class ProtocolErrors(RequestDelegate next, ILogger<ProtocolError
         {
             await Answer(ctx, ex.StatusCode, null).ConfigureAwait(false);
         }
-        catch (Exception ex) when (ex is DbException or TimeoutException or IOException)
+        catch (Exception ex) when (ex is DbException or TimeoutException or IOException or ObjectDisposedException)
         {
             log.LogError("{Method} {Path} failed: the store did not answer ({Type}: {Message})",
                 ctx.Request.Method, ctx.Request.Path.Value, ex.GetType().Name, ex.Message);

@@ -17,6 +17,7 @@ public sealed class SqliteStore : SqlStore
     private readonly Channel<WriteJob> _jobs = Channel.CreateUnbounded<WriteJob>(new UnboundedChannelOptions { SingleReader = true });
     private SqliteConnection? _writer;
     private Task? _writerLoop;
+    private bool _disposed;
 
     public SqliteStore(string path)
     {
@@ -56,6 +57,7 @@ public sealed class SqliteStore : SqlStore
 
     protected override async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         await using var c = new SqliteConnection(_connectionString);
         await c.OpenAsync().ConfigureAwait(false);
         return await work(c).ConfigureAwait(false);
@@ -63,6 +65,7 @@ public sealed class SqliteStore : SqlStore
 
     protected override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         if (_writer == null)
             throw new InvalidOperationException("The store is not open: call InitializeAsync first.");
         var job = new WriteJob<T>(work);
@@ -120,6 +123,7 @@ public sealed class SqliteStore : SqlStore
 
     public override async ValueTask DisposeAsync()
     {
+        _disposed = true;
         _jobs.Writer.TryComplete();
         if (_writerLoop != null)
             await _writerLoop.ConfigureAwait(false);
