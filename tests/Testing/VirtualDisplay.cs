@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Xunit;
 
 namespace Testing;
@@ -8,7 +9,7 @@ namespace Testing;
 /// for the test and stopped on dispose. Tests call <see cref="Require"/>, which reports the test skipped, with
 /// the reason, only when neither is possible (no Xvfb installed).
 /// </summary>
-public sealed class VirtualDisplay : IDisposable
+public sealed partial class VirtualDisplay : IDisposable
 {
     private readonly Process? _server;
 
@@ -80,6 +81,37 @@ public sealed class VirtualDisplay : IDisposable
 
         reason = "Xvfb could not be started on any display number";
         return null;
+    }
+
+    /// <summary>
+    /// Points this process's own DISPLAY at this display (for a window opened in the test process; the native
+    /// window layer reads the C environment, which setting the managed variable alone does not change) until disposed.
+    /// </summary>
+    public IDisposable UseInThisProcess()
+    {
+        var previous = Environment.GetEnvironmentVariable("DISPLAY");
+        SetDisplay(Name);
+        return new Restore(() => SetDisplay(previous));
+    }
+
+    private static void SetDisplay(string? value)
+    {
+        Environment.SetEnvironmentVariable("DISPLAY", value);
+        if (value == null)
+            _ = unsetenv("DISPLAY");
+        else
+            _ = setenv("DISPLAY", value, 1);
+    }
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int unsetenv(string name);
+
+    private sealed class Restore(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
     }
 
     public void Dispose()

@@ -86,6 +86,7 @@ public sealed class EnginePlatform
     internal void Detach(IRenderBackend? renderer)
     {
         RenderSystem.Attach(null);
+        (InputSystem.Device as IDisposable)?.Dispose();
         InputSystem.Device = null;
         AudioSystem.UseDeviceFactory(null);
         UIRenderer.ReleaseAll();

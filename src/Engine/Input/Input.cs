@@ -4,7 +4,7 @@ namespace Engine;
 
 /// <summary>
 /// The pointer (mouse or first touch) and the back key as of the current frame, read once at the frame's
-/// start. Positions are screen pixels with the origin at the bottom-left, y up. Main thread only.
+/// start, with the pointer's events since the last frame. Positions are screen pixels with the origin at the bottom-left, y up. Main thread only.
 /// </summary>
 public static class Input
 {
@@ -21,6 +21,13 @@ public static class Input
 
     /// <summary>True in the frame the pointer was released.</summary>
     public static bool PointerUp => State.Up;
+
+    /// <summary>
+    /// Every press, move and release of the pointer since the last frame, oldest first: a quick click or a short
+    /// stroke whose press and release fall between two frames shows here as both, though <see cref="PointerHeld"/>
+    /// is false by the time the frame runs.
+    /// </summary>
+    public static IReadOnlyList<PointerEvent> PointerEvents => (IReadOnlyList<PointerEvent>?)State.Events ?? [];
 
     /// <summary>True in the frame the back key (Escape; Android's back button) was pressed.</summary>
     public static bool BackPressed => State.Back;

@@ -29,6 +29,7 @@ internal sealed class InputSystem : IEngineSystem
 
     public void BeginFrame()
     {
+        Input.State.Events ??= [];
         var state = Input.State.Carried();
         Device?.Poll(ref state);
         ((IInputSource)Script).Poll(ref state);
@@ -37,7 +38,8 @@ internal sealed class InputSystem : IEngineSystem
 
     public void Reset()
     {
-        Input.State = default;
+        Input.State.Events?.Clear();
+        Input.State = new InputState { Events = Input.State.Events };
         Script.Clear();
     }
 }

@@ -54,18 +54,13 @@ public sealed class PointerDriver : IInputSource
             switch (e.Kind)
             {
                 case Kind.Down:
-                    state.Position = e.At;
-                    state.Down = !state.Held;
-                    state.Held = true;
+                    state.Press(e.At);
                     break;
                 case Kind.Move:
-                    state.Position = e.At;
+                    state.MoveTo(e.At);
                     break;
                 case Kind.Up:
-                    if (!float.IsNaN(e.At.X))
-                        state.Position = e.At;
-                    state.Up = state.Held;
-                    state.Held = false;
+                    state.Release(float.IsNaN(e.At.X) ? state.Position : e.At);
                     break;
                 case Kind.Back:
                     state.Back = true;

@@ -31,7 +31,37 @@ public static class PointerRouter
     /// <summary>The topmost object under the pointer whose graphic catches it.</summary>
     public static GameObject? HoveredObject => _hovered is not null && _hovered ? _hovered : null;
 
+    /// <summary>
+    /// Routes one frame: its events one by one when it has them (a press at one place and a release at another
+    /// within the frame are a press and a release there), otherwise the frame as it ended.
+    /// </summary>
     internal static void Route(in PointerFrame p)
+    {
+        if (p.Events is not { Count: > 0 } events)
+        {
+            RouteStep(p);
+            return;
+        }
+
+        var held = p.Held;
+        // The hold before the first event: undo the events' changes from the frame's end state backwards.
+        for (var i = events.Count - 1; i >= 0; i--)
+        {
+            if (events[i].Type == PointerEventType.Down)
+                held = false;
+            else if (events[i].Type == PointerEventType.Up)
+                held = true;
+        }
+
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            held = e.Type switch { PointerEventType.Down => true, PointerEventType.Up => false, _ => held };
+            RouteStep(new PointerFrame(e.Position, e.Type == PointerEventType.Down, held, e.Type == PointerEventType.Up));
+        }
+    }
+
+    private static void RouteStep(in PointerFrame p)
     {
         if (PressTakenByUI && !p.Held && !p.Down)
             PressTakenByUI = false;

@@ -40,7 +40,7 @@ internal static class UIPointerInput
     public static PointerFrame Read()
     {
         if (!_handDriven)
-            return new PointerFrame(Input.PointerPosition, Input.PointerDown, Input.PointerHeld, Input.PointerUp);
+            return PointerFrame.FromInput();
         var frame = new PointerFrame(_position, _down, _held, _up);
         _down = false;
         _up = false;

@@ -1,12 +1,19 @@
 using System.Numerics;
+using Engine.Platform.X11;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Engine.Platform.Raylib;
 
-/// <summary>The window's mouse (or first touch) and Escape as the back key; typing reaches the UI through its own poll.</summary>
-internal sealed class RaylibInputSource : IInputSource
+/// <summary>
+/// The window's mouse (or first touch) and Escape as the back key; typing reaches the UI through its own poll.
+/// On X11 the mouse's presses, moves and releases come from the server's record of them (<see cref="X11PointerRecord"/>),
+/// so a press and release between two frames is seen as both; elsewhere, and for touch, the button's state once per frame.
+/// </summary>
+internal sealed class RaylibInputSource : IInputSource, IDisposable
 {
+    private readonly X11PointerRecord? _record = X11PointerRecord.TryOpen();
+    private readonly List<RecordedPointer> _recorded = [];
     private bool _held;
     private Vector2 _last = new(float.NaN);
 
@@ -18,20 +25,65 @@ internal sealed class RaylibInputSource : IInputSource
     {
         var height = RL.GetScreenHeight();
         var touching = RL.GetTouchPointCount() > 0;
+        if (_record != null && !touching)
+            PollRecord(ref state, height);
+        else
+            PollState(ref state, height, touching);
+
+        // The key queue keeps a press that was released before the frame, which the key's state does not.
+        for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
+            state.Back |= key == (int)KeyboardKey.Escape;
+        state.Back |= RL.IsKeyPressed(KeyboardKey.Escape);
+    }
+
+    public void Dispose() => _record?.Dispose();
+
+    private void PollRecord(ref InputState state, int height)
+    {
+        _recorded.Clear();
+        _record!.Drain(_recorded);
+        var origin = RL.GetWindowPosition();
+        var width = RL.GetScreenWidth();
+        foreach (var e in _recorded)
+        {
+            var local = e.RootPosition - origin;
+            var at = new Vector2(local.X, height - local.Y);
+            var inside = local.X >= 0 && local.Y >= 0 && local.X < width && local.Y < height;
+            switch (e.Type)
+            {
+                // A press counts where the window is; its move and release count wherever they happen.
+                case PointerEventType.Down when inside:
+                    _held = true;
+                    state.Press(at);
+                    break;
+                case PointerEventType.Move when inside || _held:
+                    state.MoveTo(at);
+                    break;
+                case PointerEventType.Up when _held:
+                    _held = false;
+                    state.Release(at);
+                    break;
+            }
+
+            _last = at;
+        }
+    }
+
+    private void PollState(ref InputState state, int height, bool touching)
+    {
         var p = touching ? RL.GetTouchPosition(0) : RL.GetMousePosition();
         var position = new Vector2(p.X, height - p.Y);
         var held = touching || RL.IsMouseButtonDown(MouseButton.Left);
         if (held || position != _last)
-            state.Position = position;
+            state.MoveTo(position);
         _last = position;
         if (held != _held)
         {
-            state.Down |= held && !state.Held;
-            state.Up |= !held && state.Held;
-            state.Held = held;
+            if (held)
+                state.Press(position);
+            else
+                state.Release(position);
             _held = held;
         }
-
-        state.Back |= RL.IsKeyPressed(KeyboardKey.Escape);
     }
 }

@@ -4,7 +4,8 @@ using Engine.UI;
 
 /// <summary>
 /// The player's finger: while the pointer that went down on the input surface is held, the cutter follows it on
-/// the sand plane and cuts a circle of <see cref="radius"/> into every active region, every frame.
+/// the sand plane and cuts a circle of <see cref="radius"/> into every active region, every frame. Where the
+/// press or the release fell between two frames it cuts there as well, so a stroke shorter than a frame still cuts.
 /// </summary>
 public class Cutter : Behaviour
 {
@@ -26,6 +27,8 @@ public class Cutter : Behaviour
 
     private Action<PointerEventData>? _down;
     private Action<PointerEventData>? _up;
+    private bool _releasedThisFrame;
+    private readonly List<Vector2> _points = [];
 
     protected override void Awake()
     {
@@ -57,7 +60,11 @@ public class Cutter : Behaviour
 
     public void OnPointerDownDelegate(PointerEventData data) => isMoving = true;
 
-    public void OnPointerUpDelegate(PointerEventData data) => isMoving = false;
+    public void OnPointerUpDelegate(PointerEventData data)
+    {
+        isMoving = false;
+        _releasedThisFrame = true;
+    }
 
     /// <summary>Master switch for the level's UI; the game itself never calls it.</summary>
     public void CanMove(bool value) => canMove = value;
@@ -65,18 +72,44 @@ public class Cutter : Behaviour
     protected override void Update()
     {
         base.Update();
-        if (!canMove || !isMoving || mainCamera == null)
+        var released = _releasedThisFrame;
+        _releasedThisFrame = false;
+        if (!canMove || !(isMoving || released) || mainCamera == null)
             return;
 
-        var pointer = Input.PointerPosition;
-        var world = mainCamera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, SAND_DEPTH));
-        Transform.Position = world;
+        StrokePoints(isMoving);
         var level = LevelManager.Instance;
-        if (level == null)
-            return;
-        var regions = level.activeRegions;
-        for (var i = 0; i < regions.Count; i++)
-            regions[i].Cut(world, radius);
+        for (var p = 0; p < _points.Count; p++)
+        {
+            var world = mainCamera.ScreenToWorldPoint(new Vector3(_points[p].X, _points[p].Y, SAND_DEPTH));
+            Transform.Position = world;
+            if (level == null)
+                continue;
+            var regions = level.activeRegions;
+            for (var i = 0; i < regions.Count; i++)
+                regions[i].Cut(world, radius);
+        }
+    }
+
+    /// <summary>This frame's places to cut: where the pointer went down or up since the last frame, then where it is while held.</summary>
+    private void StrokePoints(bool held)
+    {
+        _points.Clear();
+        var events = Input.PointerEvents;
+        for (var i = 0; i < events.Count; i++)
+        {
+            if (events[i].Type != PointerEventType.Move)
+                AddPoint(events[i].Position);
+        }
+
+        if (held)
+            AddPoint(Input.PointerPosition);
+    }
+
+    private void AddPoint(Vector2 point)
+    {
+        if (_points.Count == 0 || _points[^1] != point)
+            _points.Add(point);
     }
 
     protected override void OnDestroy()
