@@ -136,4 +136,40 @@ public sealed class CutterTests : IDisposable
         Assert.True(Vector3.Distance(new Vector3(0.4f, -0.4f, 0), _cutter.Transform.Position) < 0.01f);
         Assert.Equal(1, _region.GetComponent<PolygonCollider2D>()!.PathCount);
     }
+
+    [Theory]
+    // A stroke whose press, moves and release all fall within one frame: (world x, y) per step, the first a press,
+    // the last a release; then the cells that must be cut and the one between them that must not.
+    [InlineData(new[] { -1f, 0.5f, -1f, 0.5f }, new[] { 10, 25 }, new[] { 20, 20 })]
+    [InlineData(new[] { -1f, 0.5f, 0f, 0f, 1f, -0.5f }, new[] { 10, 25, 20, 20, 30, 15 }, new[] { 20, 10 })]
+    [InlineData(new[] { -1f, 0.5f, 1f, -0.5f }, new[] { 10, 25, 30, 15 }, new[] { 20, 20 })]
+    public void A_stroke_within_one_frame_cuts_where_it_was_pressed_moved_and_released(float[] path, int[] cut, int[] untouched)
+    {
+        Pointer.Down(Screen(path[0], path[1]));
+        for (var i = 2; i + 2 < path.Length; i += 2)
+            Pointer.Move(Screen(path[i], path[i + 1]));
+        Pointer.Up(Screen(path[^2], path[^1]));
+        _scene.Step();
+
+        Assert.False(_cutter.isMoving);
+        for (var i = 0; i < cut.Length; i += 2)
+            Assert.True(_region.map[cut[i], cut[i + 1]] < 0.7f, $"cell ({cut[i]}, {cut[i + 1]}) holds {_region.map[cut[i], cut[i + 1]]}");
+        Assert.Equal(1f, _region.map[untouched[0], untouched[1]]);
+
+        // Nothing more once the stroke is over.
+        var map = (float[,])_region.map.Clone();
+        _scene.Step(3);
+        Assert.Equal(map, _region.map);
+    }
+
+    [Fact]
+    public void A_quick_tap_on_a_button_above_the_surface_cuts_nothing()
+    {
+        var map = (float[,])_region.map.Clone();
+        Pointer.Down(new Vector2(540, 1900));
+        Pointer.Up(new Vector2(540, 1900));
+        _scene.Step(2);
+
+        Assert.Equal(map, _region.map);
+    }
 }

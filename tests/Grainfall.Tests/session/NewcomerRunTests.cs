@@ -46,6 +46,19 @@ public sealed class NewcomerRunTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_click_whose_press_and_release_fall_in_one_frame_opens_level_one()
+    {
+        using var runner = StartGame();
+        runner.RunFrames(5);
+        var at = new Vector2(270, 0.37f * 960);
+        runner.Pointer.Down(at);
+        runner.Pointer.Up(at);
+
+        Assert.True(runner.RunUntil(() => GameManager.Instance != null, 10), "Play did not open a level");
+        Assert.Equal("Level 1", SceneManager.ActiveScene.Name);
+    }
+
     private static void Tap(HeadlessRunner runner, float x, float y)
     {
         var at = new Vector2(x * 540, y * 960);

@@ -4,8 +4,8 @@ using Engine.UI;
 
 /// <summary>
 /// The player's finger: while the pointer that went down on the input surface is held, the cutter follows it on
-/// the sand plane and cuts a circle of <see cref="radius"/> into every active region, every frame. Where the
-/// press or the release fell between two frames it cuts there as well, so a stroke shorter than a frame still cuts.
+/// the sand plane and cuts a circle of <see cref="radius"/> into every active region, every frame. It also cuts
+/// where the pointer went down, moved or went up since the last frame, so a stroke shorter than a frame still cuts.
 /// </summary>
 public class Cutter : Behaviour
 {
@@ -79,9 +79,14 @@ public class Cutter : Behaviour
 
         StrokePoints(isMoving);
         var level = LevelManager.Instance;
+        var last = new Vector3(float.NaN);
         for (var p = 0; p < _points.Count; p++)
         {
             var world = mainCamera.ScreenToWorldPoint(new Vector3(_points[p].X, _points[p].Y, SAND_DEPTH));
+            // Moves within a frame come at the mouse's own rate: cut where the finger got half a radius further on.
+            if (p > 0 && p < _points.Count - 1 && Vector3.Distance(world, last) < radius * 0.5f)
+                continue;
+            last = world;
             Transform.Position = world;
             if (level == null)
                 continue;
@@ -91,16 +96,13 @@ public class Cutter : Behaviour
         }
     }
 
-    /// <summary>This frame's places to cut: where the pointer went down or up since the last frame, then where it is while held.</summary>
+    /// <summary>This frame's places to cut: where the pointer went down, moved and went up since the last frame, then where it is while held.</summary>
     private void StrokePoints(bool held)
     {
         _points.Clear();
         var events = Input.PointerEvents;
         for (var i = 0; i < events.Count; i++)
-        {
-            if (events[i].Type != PointerEventType.Move)
-                AddPoint(events[i].Position);
-        }
+            AddPoint(events[i].Position);
 
         if (held)
             AddPoint(Input.PointerPosition);
