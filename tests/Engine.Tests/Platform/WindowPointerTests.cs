@@ -72,7 +72,7 @@ public sealed class WindowPointerTests : IDisposable
         using var x = XTestPointer.Open(display.Name) ?? throw new InvalidOperationException("the virtual display cannot be opened");
         var mouse = new MouseAt(x);
         var (at, steps) = script(mouse);
-        var runner = new WindowedRunner(new WindowedOptions
+        var runner = new WindowedRunner(Engine.Platform.Raylib.RaylibPlatform.Create(), new WindowedOptions
         {
             Scene = "Window.Pointer", Width = Size, Height = Size, MaxFrames = 40,
             EachFrame = r =>

@@ -14,7 +14,7 @@ public static class RaylibPlatform
         UIRenderer = RaylibUIRenderer.Instance,
         Fonts = RaylibFontBackend.Instance,
         // The canvases see the same pointer as the game: mouse, touch or script.
-        UIPointer = static () => new(Input.PointerPosition, Input.PointerDown, Input.PointerHeld, Input.PointerUp),
+        UIPointer = Engine.UI.PointerFrame.FromInput,
         KeyboardPoll = RaylibUIInput.PollKeyboard,
         CreateAudio = static () => new RaylibAudioDevice(),
     };
