@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using Engine;
+
+namespace Desktop.Native;
+
+/// <summary>The desktop's own programs the plug-in hands things to: the browser and the notification daemon.</summary>
+internal static class SystemShell
+{
+    public static void OpenBrowser(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning("[Native] openWebView: not an http(s) address, not opened");
+            return;
+        }
+
+        if (!Run("xdg-open", uri.AbsoluteUri))
+            Log.Info($"[Native] openWebView: no browser to open {uri.GetLeftPart(UriPartial.Path)}");
+    }
+
+    public static void Notify(string title, string message)
+    {
+        if (!Run("notify-send", title, message))
+            Log.Info($"[Native] Notification: {title} - {message}");
+    }
+
+    /// <summary>Starts <paramref name="program"/> with arguments passed as they are (no shell); false when it is not installed.</summary>
+    private static bool Run(string program, params string[] args)
+    {
+        var path = Environment.GetEnvironmentVariable("PATH")?.Split(':')
+            .Select(dir => Path.Combine(dir, program)).FirstOrDefault(File.Exists);
+        if (path == null)
+            return false;
+        try
+        {
+            var info = new ProcessStartInfo(path) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in args)
+                info.ArgumentList.Add(a);
+            using var p = Process.Start(info);
+            return p != null;
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,102 @@
+using Engine;
+using Lattice.Data.Json;
+using Lattice.OrbitCenter;
+
+namespace GameClient;
+
+/// <summary>One purchasable product, built from an order of the game service; runs its purchase and restore. Main thread only.</summary>
+public sealed class IAPProduct
+{
+    public int ID;
+    public string Name = "";
+    public string Desc = "";
+    public string ImgName = "";
+    public IAPProductType Type;
+    public JArray Goods = new();
+    public float CNPrice;
+    public float USPrice;
+    public int OrderIndex;
+    public OrbitPayOrder? PayOrder;
+    public JObject OtherInfo = new();
+
+    public IAPProduct(OrbitPayOrder? info)
+    {
+        if (info == null)
+            return;
+        ID = info.ID;
+        Name = info.Info["name"].OptString(null) ?? "";
+        Desc = info.Info["desc"].OptString(null) ?? "";
+        ImgName = info.Info["img"].OptString(null) ?? "";
+        Type = (IAPProductType)info.Info["type"].OptInt((int)IAPProductType.Consumable);
+        Goods = info.Payload;
+        CNPrice = info.CnPrice;
+        USPrice = info.UsPrice;
+        OrderIndex = info.OrderIndex;
+        PayOrder = info;
+        OtherInfo = new JObject
+        {
+            { "productType", (int)Type },
+            { "desc", Desc },
+            { "payType", Client.Ins?.Config.TypeName ?? "test" },
+        };
+    }
+
+    /// <summary>
+    /// Buys one unit. <paramref name="callback"/> gets the goods to deliver on the client
+    /// (<paramref name="isOnline"/> false: after the product list was refreshed), an empty array when the
+    /// server delivers them, or null on failure or cancellation.
+    /// </summary>
+    public void Consumable(Action<JArray?> callback, bool isOnline)
+    {
+        if (PayOrder == null)
+        {
+            callback(null);
+            return;
+        }
+
+        PayOrder.StartPay(1, OtherInfo, (data, done) => Client.Ins!.Native.Order(data, done), result =>
+        {
+            if (result == null)
+            {
+                callback(null);
+                return;
+            }
+
+            if (isOnline)
+            {
+                callback(new JArray());
+                return;
+            }
+
+            OrbitPayOrder.GetPayResult(goods =>
+            {
+                if (goods == null)
+                {
+                    callback(null);
+                    return;
+                }
+
+                Client.Ins!.IAP.UpdateProducts(() => callback(goods));
+            });
+        });
+    }
+
+    /// <summary>Restores a non-consumable purchase: <paramref name="callback"/> gets <see cref="Goods"/>, or null.</summary>
+    public void Restore(Action<JArray?> callback)
+    {
+        if (PayOrder == null)
+        {
+            callback(null);
+            return;
+        }
+
+        if (Type == IAPProductType.NonConsumable)
+        {
+            Client.Ins!.Native.Restore(PayOrder.ToJson(), result => callback(result == null ? null : Goods));
+            return;
+        }
+
+        callback(null);
+        Log.Info("This Product is not NonConsumable, can not restore!");
+    }
+}

@@ -1,0 +1,7 @@
+namespace GameClient;
+
+public enum IAPProductType
+{
+    Consumable = 0,
+    NonConsumable = 1,
+}

@@ -1,0 +1,166 @@
+using Engine;
+using Lattice.Data.Json;
+using Lattice.Security;
+
+namespace GameClient;
+
+/// <summary>
+/// The publisher's account service: visitor login, login and registration with user name and password, and
+/// the web user centre. Remembers the account in the encrypted preferences; never logs a password, a token
+/// or an answer body. Main thread only.
+/// </summary>
+public static class CirrusLogin
+{
+    public const string CIRRUS_NAME = "kestrel";
+    public const string CIRRUS_VERSION = "1000000";
+    public const string CIRRUS_USERNAME = "Cirrus_Username";
+    public const string CIRRUS_PASSWORD = "Cirrus_Password";
+
+    public static string AppID { get; set; } = "";
+    public static string OpenID { get; private set; } = "";
+    public static string Token { get; private set; } = "";
+
+    /// <summary>The account service's base address; a deployment setting.</summary>
+    public static string BaseURL { get; set; } = "";
+
+    /// <summary>The account web pages' base address; a deployment setting.</summary>
+    public static string PagesURL { get; set; } = "";
+
+    /// <summary>Posts a form; the callback gets the error text (null on success) and the body, on the main thread.</summary>
+    public static Action<string, KeyValuePair<string, string>[], Action<string?, string?>> Post { get; set; } =
+        Lattice.OrbitCenter.OrbitHttp.Post;
+
+    /// <summary>Opens a page in the system browser.</summary>
+    public static Action<string> OpenURL { get; set; } = static url => Log.Info("Open in browser: " + url.Split('?')[0]);
+
+    public static string Username
+    {
+        get => SecurePrefs.GetString(CIRRUS_USERNAME, "") ?? "";
+        set => SecurePrefs.SetString(CIRRUS_USERNAME, value);
+    }
+
+    public static string Password
+    {
+        get => SecurePrefs.GetString(CIRRUS_PASSWORD, "") ?? "";
+        set => SecurePrefs.SetString(CIRRUS_PASSWORD, value);
+    }
+
+    public static void SetAppID(string appID) => AppID = appID;
+
+    public static void QuickLogin(Action<JObject?> cb)
+    {
+        if (IsLogging)
+            Log.Info($"[Cirrus] QuickLogin: AppID={AppID} Device={Device()} Version={CIRRUS_VERSION}");
+        ClientUI.ShowWait();
+        Send("/ucenter/user/login_with_visitor", [new("appid", AppID), new("device", Device()), new("version", CIRRUS_VERSION)], cb);
+    }
+
+    public static void Login(string username, string password, Action<JObject?> cb)
+    {
+        if (IsLogging)
+            Log.Info($"[Cirrus] Login: AppID={AppID} Device={Device()} Version={CIRRUS_VERSION} Username={username}");
+        Send("/ucenter/user/login_with_username", Credentials(username, password), cb);
+    }
+
+    public static void Register(string username, string password, Action<JObject?> cb)
+    {
+        if (IsLogging)
+            Log.Info($"[Cirrus] Register: AppID={AppID} Device={Device()} Version={CIRRUS_VERSION} Username={username}");
+        ClientUI.ShowWait();
+        Send("/ucenter/user/register_with_username", Credentials(username, password), cb);
+    }
+
+    /// <summary>Logs in with the remembered account; null at once when none is remembered.</summary>
+    public static void AutoLogin(Action<JObject?> cb)
+    {
+        var user = Username;
+        var pwd = Password;
+        if (user.Length == 0 || pwd.Length == 0)
+        {
+            cb(null);
+            return;
+        }
+
+        Login(user, pwd, cb);
+    }
+
+    /// <summary>Opens the user centre (a QR code in TV mode).</summary>
+    public static void OpenUserCenter()
+    {
+        var page = PagesURL + "/user/my.html";
+        var data = new JObject
+        {
+            { "appid", AppID }, { "device", Device() }, { "openid", OpenID }, { "token", Token },
+            { "username", Username }, { "redirect", false },
+        };
+        var url = page + "?data=" + data;
+        if (IsLogging)
+            Log.Info("[Cirrus] OpenUserCenter: Url=" + page);
+        if (Client.Ins is { } c && c.Config.TVMode)
+            NativeModule.ShowQRCode(url);
+        else
+            OpenURL(url);
+    }
+
+    public static string FindPassword() => BaseURL + "/ucenter/user/reset_password.html";
+
+    public static string UserAgreement() => BaseURL + "/ucenter/user/license.html";
+
+    /// <summary>Opens the account dialog (the UI layer's).</summary>
+    public static void ShowDialog(string appId, Action<JObject?> onLogin)
+    {
+        AppID = appId;
+        ClientUI.ShowAccountDialog(appId, onLogin);
+    }
+
+    /// <summary>Handles an answer of the service: the login result, or null (a tip says why).</summary>
+    public static JObject? RequestCallback(string? error, string? body)
+    {
+        if (!string.IsNullOrEmpty(error))
+        {
+            if (IsLogging)
+                Log.Info("[Cirrus] RequestCallback: " + error);
+            ClientUI.ShowTip(ClientUI.T("GAMECLIENT_CIRRUSLOGIN_REQUESTCALLBACK_1"));
+            return null;
+        }
+
+        var answer = JObject.OptParse(body);
+        if (answer["code"].OptInt(-1) != 0)
+        {
+            ClientUI.ShowTip(answer["msg"] is JString msg ? msg.AsString() : ClientUI.T("GAMECLIENT_CIRRUSLOGIN_REQUESTCALLBACK"));
+            return null;
+        }
+
+        var data = answer["data"] as JObject ?? new JObject();
+        if (data["username"].OptString(null) is { } user)
+            Username = user;
+        if (data["password"].OptString(null) is { } pwd)
+            Password = pwd;
+        PlayerPrefs.SaveIfDirty();
+        OpenID = data["open_id"].OptString(null) ?? "";
+        Token = data["token"].OptString(null) ?? "";
+        return new JObject { { "type", CIRRUS_NAME }, { "appid", AppID }, { "openid", OpenID }, { "token", Token } };
+    }
+
+    /// <summary>Forgets the process-lived state (engine reset between runs).</summary>
+    internal static void ResetStatic()
+    {
+        AppID = "";
+        OpenID = "";
+        Token = "";
+    }
+
+    private static bool IsLogging => Client.Ins is { } c && c.Config.Log;
+
+    private static string Device() => Client.Ins is { } c && c ? c.Native.GetDeviceID() : SystemInfo.DeviceUniqueIdentifier;
+
+    private static KeyValuePair<string, string>[] Credentials(string username, string password) =>
+        [new("username", username), new("pwd", password), new("appid", AppID), new("device", Device()), new("version", CIRRUS_VERSION)];
+
+    private static void Send(string path, KeyValuePair<string, string>[] form, Action<JObject?> cb) =>
+        Post(BaseURL + path, form, (error, body) =>
+        {
+            ClientUI.HideWait();
+            cb(RequestCallback(error, body));
+        });
+}

@@ -1,0 +1,143 @@
+using Engine;
+using Lattice.Data.Json;
+
+namespace Lattice.OrbitCenter;
+
+/// <summary>
+/// The client of the publisher's game service: the player's session across launches and pauses, its log records
+/// reported in batches, the heartbeat, the service's configuration, and <see cref="RequestAPI"/> for other callers.
+/// The state is static; the component drives the per-frame work and the pause and quit hooks. Main thread only.
+/// </summary>
+public sealed partial class OrbitCenter : Behaviour
+{
+    public const string PREF_SE_LOG = "ORB_SESSION_LOG";
+    public const string PREF_SE_NOW = "ORB_SESSION_NOW";
+    public const string PREF_SE_ALIVE = "ORB_ALIVE";
+    public const string PREF_HB_INTERVAL = "ORB_HB_INTERVAL";
+    public const string PREF_CONFIG = "ORB_CONFIG";
+
+    /// <summary>Longest absence, in seconds, after which a session still continues.</summary>
+    public const int SESSION_INTERVAL = 30;
+
+    /// <summary>Seconds between two alive stamps.</summary>
+    private const float ALIVE_INTERVAL = 10f;
+
+    private static readonly List<JObject> logList = [];
+    private static List<JObject>? sendingList;
+    private static string? sessionID;
+    private static long sessionStart;
+    private static int hbInterval;
+
+    private float lastHeartbeat;
+    private float lastSetAlive;
+
+    /// <summary>The game service's base address (scheme and host, no trailing slash); a deployment setting.</summary>
+    public static string BASE_URL { get; set; } = "";
+
+    /// <summary>Listeners of the service configuration (the last stored one at start, then each report answer's).</summary>
+    public static event Action<JObject>? OnConfigInited;
+
+    /// <summary>The last service configuration; empty before anything is known.</summary>
+    public static JObject Config { get; private set; } = new();
+
+    public static OrbitConfig? AppConfig { get; set; }
+
+    public static string? CurUid { get; set; }
+
+    /// <summary>The clock of <see cref="nowTime"/> (tests set their own).</summary>
+    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>
+    /// Whether the device reports any internet reachability; without it no report or heartbeat is attempted.
+    /// </summary>
+    public static Func<bool> IsReachable { get; set; } = static () => true;
+
+    /// <summary>Now, in whole seconds since the Unix epoch.</summary>
+    public static long nowTime => Clock.GetUtcNow().ToUnixTimeMilliseconds() / 1000;
+
+    /// <summary>The update-check address of the game service.</summary>
+    public static string CheckUpdateURL => BASE_URL + "/api/update/check";
+
+    /// <summary>The feedback page for this app, device and account (values joined in as they are).</summary>
+    public static string FeedBackURL =>
+        BASE_URL + "/feedback?appId=" + AppConfig?.AppID + "&udid=" + AppConfig?.UDID + "&uid=" + CurUid;
+
+    /// <summary>The current session id (32 lower-case hex digits), null before the first <see cref="Init"/>.</summary>
+    public static string? SessionID => sessionID;
+
+    /// <summary>The heartbeat interval in seconds from the last report answer; 0 or less: no heartbeat.</summary>
+    public static int HeartbeatInterval => hbInterval;
+
+    /// <summary>Records waiting to be reported, oldest first (the in-flight batch is not among them).</summary>
+    public static IReadOnlyList<JObject> PendingRecords => logList;
+
+    /// <summary>True while a report is in flight.</summary>
+    public static bool IsReporting => sendingList != null;
+
+    /// <summary>Forgets all static state, as at process start (between runs in one process).</summary>
+    public static void ResetState()
+    {
+        logList.Clear();
+        sendingList = null;
+        sessionID = null;
+        sessionStart = 0;
+        hbInterval = 0;
+        Config = new JObject();
+        AppConfig = null;
+        CurUid = null;
+        OnConfigInited = null;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        var dt = GameTime.UnscaledDeltaTime;
+        if (IsReachable())
+        {
+            ReportStep();
+            if (hbInterval >= 1)
+            {
+                lastHeartbeat += dt;
+                if (lastHeartbeat >= hbInterval)
+                {
+                    lastHeartbeat = 0;
+                    RequestAPI("Client.Alive", new JObject { { "sessionId", sessionID } }, static (_, _, _) => { });
+                }
+            }
+        }
+
+        lastSetAlive += dt;
+        if (lastSetAlive > ALIVE_INTERVAL)
+        {
+            lastSetAlive = 0;
+            StoreAlive();
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        base.OnApplicationPause(paused);
+        if (paused)
+            StoreAlive();
+        else if (AppConfig != null)
+            Init(AppConfig);
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        base.OnApplicationQuit();
+        StoreAlive();
+    }
+
+    protected override void OnDestroy()
+    {
+        StoreAlive();
+        base.OnDestroy();
+    }
+
+    private static void StoreAlive()
+    {
+        PlayerPrefs.SetString(PREF_SE_ALIVE, nowTime.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        PlayerPrefs.SaveIfDirty();
+    }
+}
