@@ -30,7 +30,7 @@ public sealed class NativeSettings
     public Func<string> PaymentBase { get; init; } = static () => "";
 
     /// <summary>Path of the payment notice under <see cref="PaymentBase"/>.</summary>
-    public string PayNoticePath { get; init; } = "/pay/notify";
+    public string PayNoticePath { get; init; } = "/api/pay/notify";
 
     /// <summary>Opens an address in the system browser (tests replace it).</summary>
     public Action<string> OpenBrowser { get; init; } = SystemShell.OpenBrowser;
@@ -60,7 +60,7 @@ public sealed class NativeSettings
             ChannelName = Str(native, "ChannelName", "desktop"),
             PkgType = Str(native, "PkgType", "desktop"),
             LoginFails = native[nameof(LoginFails)] is JsonValue lf && lf.TryGetValue<bool>(out var b) && b,
-            PayNoticePath = Str(native, "PayNoticePath", "/pay/notify"),
+            PayNoticePath = Str(native, "PayNoticePath", "/api/pay/notify"),
             PaymentBase = paymentBase,
             Overlays = overrides ?? new OverlayPolicy
             {
