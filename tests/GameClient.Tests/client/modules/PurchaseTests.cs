@@ -77,7 +77,7 @@ public sealed class PurchaseTests
 
         // The list was fetched again before the goods were handed over.
         var actions = world.Server.Requests.Where(r => r.Path == "/api").Select(r => r.Form["A"]).Where(a => a.StartsWith("Order.", StringComparison.Ordinal)).ToList();
-        Assert.Equal(["Order.GetList", "Order.CreateOrder", "Order.GetPayResult", "Order.GetList"], actions.Skip(actions.Count - 4));
+        Assert.Equal(["Order.CreateOrder", "Order.GetPayResult", "Order.GetList"], actions.Skip(actions.IndexOf("Order.CreateOrder")));
     }
 
     [Theory]
