@@ -31,7 +31,7 @@ public sealed class PurchaseTests
         var client = world.StartClient();
         var listed = false;
         client.IAP.UpdateProducts(() => listed = true);
-        world.StepUntil(() => listed, "the product list");
+        world.StepUntil(() => listed && world.Server!.Calls("/api", "Order.GetPayResult").Count == 1, "the product list and the start-up's pay-result query");
         return client;
     }
 
