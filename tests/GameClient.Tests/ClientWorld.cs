@@ -3,6 +3,7 @@ using Engine;
 using Lattice.OrbitCenter;
 using Lattice.Security;
 using Testing;
+using Testing.Net;
 
 namespace GameClient.Tests;
 
@@ -24,7 +25,7 @@ internal sealed class ClientWorld : IDisposable
         Clock = new ManualClock(new DateTimeOffset(2026, 12, 24, 9, 0, 0, TimeSpan.Zero));
         OrbitCenter.Clock = Clock;
         NativeModule.ShowQRCode = url => Log.Info("QR " + url);
-        Server = withServer ? new LoopbackServer() : null;
+        Server = withServer ? new RecordingServer() : null;
         OrbitCenter.BASE_URL = Server?.BaseUrl ?? "http://127.0.0.1:9";
         Defines.ORBIT_CENTER_APPID = APP_ID;
         ConfigText = config;
@@ -36,7 +37,7 @@ internal sealed class ClientWorld : IDisposable
 
     public ManualClock Clock { get; }
 
-    public LoopbackServer? Server { get; }
+    public RecordingServer? Server { get; }
 
     public NativePlugin Plugin { get; }
 

@@ -58,6 +58,9 @@ public sealed class EnginePlatform
     /// <summary>The monotonic real-time clock a windowed runner measures its frames with.</summary>
     internal Func<TimeSpan> Clock { get; init; } = static () => Started.Elapsed;
 
+    /// <summary>The Java side: on the desktop, the classes registered with <see cref="Java.JavaBridge.Registered"/>.</summary>
+    public Java.IJavaBridge JavaBridge { get; init; } = Java.JavaBridge.Registered;
+
     /// <summary>Null when this platform's window can be opened here; otherwise why not and what to do instead.</summary>
     public string? DisplayProblem() => DisplayCheck();
 
@@ -70,6 +73,7 @@ public sealed class EnginePlatform
         Current = this;
         UISystem.UsePlatform(UIRenderer, Fonts, UIPointer, KeyboardPoll);
         AudioSystem.UseDeviceFactory(CreateAudio);
+        Java.JavaBridge.Current = JavaBridge;
     }
 
     /// <summary>Attaches the renderer and input devices of the open window; the renderer is returned for release.</summary>

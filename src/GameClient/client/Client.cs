@@ -20,6 +20,8 @@ public sealed class Client : Behaviour
     public IAPModule IAP = null!;
     public NotificationModule Notification = null!;
 
+    static Client() => EngineReset.Register("GameClient", ClientStatics.Reset);
+
     /// <summary>The current client; set by <see cref="Create"/>, cleared when that client is destroyed.</summary>
     public static Client? Ins { get; private set; }
 

@@ -28,6 +28,8 @@ public sealed partial class OrbitCenter : Behaviour
     private static long sessionStart;
     private static int hbInterval;
 
+    static OrbitCenter() => EngineReset.Register("OrbitCenter", ResetState);
+
     private float lastHeartbeat;
     private float lastSetAlive;
 

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using Engine;
 using Lattice.Data.Json;
 using Testing;
+using Testing.Net;
 
 namespace Lattice.Tests.Orbit;
 
@@ -22,14 +23,14 @@ internal sealed class OrbitWorld : IDisposable
         _scene = new HeadlessScene();
         Clock = new ManualClock(new DateTimeOffset(2026, 12, 24, 9, 0, 0, TimeSpan.Zero));
         OrbitCenter.Clock = Clock;
-        Server = new LoopbackServer { Handler = _ => (200, Answer) };
+        Server = new RecordingServer { Handler = _ => (200, Answer) };
         OrbitCenter.BASE_URL = Server.BaseUrl;
         Log.Written += OnLog;
     }
 
     public ManualClock Clock { get; }
 
-    public LoopbackServer Server { get; }
+    public RecordingServer Server { get; }
 
     /// <summary>The body every request is answered with.</summary>
     public string Answer { get; set; } = """{"P":{"hbTime":0,"config":{}}}""";
@@ -38,7 +39,7 @@ internal sealed class OrbitWorld : IDisposable
 
     public TestConfig Config { get; } = new();
 
-    public IEnumerable<LoopbackServer.Received> Reports => Server.Calls("/api", "Client.Report");
+    public IEnumerable<RecordingServer.Received> Reports => Server.Calls("/api", "Client.Report");
 
     /// <summary>The "P" parameters of the n-th report the server received.</summary>
     public JObject ReportParams(int n) => JObject.OptParse(Reports.ElementAt(n).Form["P"]);

@@ -1,6 +1,7 @@
 using Desktop.Native;
 using Lattice.Data.Json;
 using Testing;
+using Testing.Net;
 
 namespace GameClient.Tests;
 
@@ -12,7 +13,7 @@ public sealed class PurchaseTests
          {"id":9,"name":"Coins 2000","payload":[{"coins":2000}],"info":{},"usPrice":2.99,"cnPrice":18,"order":2}]
         """;
 
-    private static (int, string) Service(LoopbackServer.Received r, string payResult = """[{"payload":[{"coins":500},{"bonus":1}],"count":3}]""") =>
+    private static (int, string) Service(RecordingServer.Received r, string payResult = """[{"payload":[{"coins":500},{"bonus":1}],"count":3}]""") =>
         r.Path switch
         {
             "/api/pay/notify" => (200, "{}"),

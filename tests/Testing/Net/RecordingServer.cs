@@ -4,17 +4,17 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 
-namespace Testing;
+namespace Testing.Net;
 
 /// <summary>
 /// A real HTTP server on a free loopback port for one test. It records every request it received (path and
 /// form fields) and answers with what <see cref="Handler"/> returns. Tests check the wire by what it received.
 /// </summary>
-public sealed class LoopbackServer : IAsyncDisposable, IDisposable
+public sealed class RecordingServer : IAsyncDisposable, IDisposable
 {
     private readonly WebApplication _app;
 
-    public LoopbackServer()
+    public RecordingServer()
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
