@@ -113,7 +113,7 @@ public sealed class SandCommandTests : IDisposable
     {
         var (code, output, _) = Run("sand", "bench", "--width", "16", "--height", "16", "--cuts", "20");
         Assert.Equal(0, code);
-        Assert.Matches(@"^cut median_us=\d+ p99_us=\d+ alloc_bytes_per_cut=\d+ collider_median_us=\d+$", output.TrimEnd());
+        Assert.Matches(@"^cut median_us=\d+ p99_us=\d+ alloc_bytes_per_cut=\d+ collider_median_us=\d+ warmup_cuts=\d+$", output.TrimEnd());
     }
 
     private static IEnumerable<float[]> Floats3(JsonElement array) =>

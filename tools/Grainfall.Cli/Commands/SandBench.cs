@@ -8,7 +8,8 @@ namespace Grainfall.Cli.Commands;
 /// <summary>
 /// "sand bench": a region after 20 random cuts, then many random circle cuts of radius 1 on that same state, each
 /// timed with its full rebuild (grid, mesh, walls, outlines, collider paths), then the hand-over of the paths
-/// to the physics engine timed apart (only changed loops are rebuilt there).
+/// to the physics engine timed apart (only changed loops are rebuilt there). Timing starts once the JIT has
+/// settled, so the median agrees with the benchmark project's steady-state figure.
 /// </summary>
 internal static class SandBench
 {
@@ -30,13 +31,14 @@ internal static class SandBench
         for (var i = 0; i < cuts; i++)
             centres[i] = RandomPoint(random, width, height);
 
-        // Warm the code and the buffers so that the figures are steady-state ones.
-        for (var i = 0; i < Math.Min(cuts, 200); i++)
+        // Warm the code and the buffers until the JIT has settled, so that the figures are steady-state ones: the
+        // runtime recompiles hot methods optimised only after they have run a while, in the background.
+        var warmUp = JitSettle.Run(i =>
         {
             Array.Copy(start, grid.Map, start.Length);
-            grid.Cut(Vector3.Zero, centres[i], RADIUS);
+            grid.Cut(Vector3.Zero, centres[i % cuts], RADIUS);
             mesher.GenerateMesh(grid.Map, SCALE);
-        }
+        });
 
         var ticks = new long[cuts];
         var colliderTicks = new long[cuts];
@@ -75,7 +77,7 @@ internal static class SandBench
         Array.Sort(ticks);
         Array.Sort(colliderTicks);
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"cut median_us={Micros(ticks[cuts / 2])} p99_us={Micros(ticks[Math.Min(cuts - 1, cuts * 99 / 100)])} alloc_bytes_per_cut={allocated / cuts} collider_median_us={Micros(colliderTicks[cuts / 2])}");
+            $"cut median_us={Micros(ticks[cuts / 2])} p99_us={Micros(ticks[Math.Min(cuts - 1, cuts * 99 / 100)])} alloc_bytes_per_cut={allocated / cuts} collider_median_us={Micros(colliderTicks[cuts / 2])} warmup_cuts={warmUp}");
         stdout.WriteLine(line);
         return 0;
     }
