@@ -7,13 +7,23 @@ namespace Engine;
 /// Finds component types named in documents: by full name, or by simple class name across the loaded
 /// assemblies (game classes have no namespace, and win a tie). Types may also be registered explicitly.
 /// </summary>
+/// <remarks>
+/// The component types are indexed once by simple and full name, from the assemblies that can hold components
+/// (the engine and those that reference it); an assembly loaded later is added to the index when it loads.
+/// A lookup reads the index and never scans types. Any thread.
+/// </remarks>
 public static class ComponentTypes
 {
     private static readonly ConcurrentDictionary<string, Type> Explicit = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<string, Type?> Cache = new(StringComparer.Ordinal);
-    private static int _referencesLoaded;
+    private static readonly object Gate = new();
+    private static readonly Assembly EngineAssembly = typeof(Component).Assembly;
+    private static readonly string EngineName = EngineAssembly.GetName().Name ?? "Engine";
 
-    static ComponentTypes() => AppDomain.CurrentDomain.AssemblyLoad += (_, _) => Cache.Clear();
+    // Simple and full name → component types of that name, in the order their assemblies were indexed.
+    private static Dictionary<string, List<Type>>? _index;
+    private static readonly HashSet<Assembly> Indexed = [];
+
+    static ComponentTypes() => AppDomain.CurrentDomain.AssemblyLoad += (_, e) => AssemblyLoaded(e.LoadedAssembly);
 
     /// <summary>Makes <paramref name="type"/> findable by its simple and full name ahead of any other.</summary>
     public static void Register(Type type)
@@ -32,55 +42,109 @@ public static class ComponentTypes
         ArgumentException.ThrowIfNullOrEmpty(name);
         if (Explicit.TryGetValue(name, out var known))
             return known;
-        LoadReferences();
-        var found = Cache.GetOrAdd(name, Find);
-        return found ?? throw new ArgumentException(Candidates(name) is { Count: > 1 } many
-            ? $"component type '{name}' is ambiguous ({string.Join(", ", many.Select(t => t.FullName))}); use the full name"
-            : $"unknown component type '{name}'");
+        lock (Gate)
+        {
+            var candidates = Candidates(name);
+            if (candidates.Count == 1)
+                return candidates[0];
+            Type? global = null;
+            var globals = 0;
+            foreach (var t in candidates)
+            {
+                if (string.IsNullOrEmpty(t.Namespace))
+                {
+                    global = t;
+                    globals++;
+                }
+            }
+
+            if (globals == 1)
+                return global!;
+            throw new ArgumentException(candidates.Count > 1
+                ? $"component type '{name}' is ambiguous ({string.Join(", ", candidates.Select(t => t.FullName))}); use the full name"
+                : $"unknown component type '{name}'");
+        }
     }
 
-    private static Type? Find(string name)
-    {
-        var candidates = Candidates(name);
-        if (candidates.Count == 1)
-            return candidates[0];
-        var global = candidates.Where(t => string.IsNullOrEmpty(t.Namespace)).ToList();
-        return global.Count == 1 ? global[0] : null;
-    }
-
+    /// <summary>The indexed types called <paramref name="name"/>: those whose full name it is, else those whose simple name it is.</summary>
     private static List<Type> Candidates(string name)
     {
-        var found = new List<Type>();
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            if (assembly.IsDynamic)
-                continue;
-            Type[] types;
-            try
-            {
-                types = assembly.GetTypes();
-            }
-            catch (ReflectionTypeLoadException ex)
-            {
-                types = [.. ex.Types.Where(t => t != null).Cast<Type>()];
-            }
+        if (!Index().TryGetValue(name, out var found))
+            return [];
+        var exact = found.FindAll(t => t.FullName == name);
+        return exact.Count > 0 ? exact : found;
+    }
 
-            foreach (var t in types)
-            {
-                if ((t.FullName == name || t.Name == name) && typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.IsGenericTypeDefinition)
-                    found.Add(t);
-            }
+    private static Dictionary<string, List<Type>> Index()
+    {
+        if (_index != null)
+            return _index;
+        _index = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+        LoadReferences();
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+            Add(assembly);
+        return _index;
+    }
+
+    private static void AssemblyLoaded(Assembly assembly)
+    {
+        lock (Gate)
+        {
+            // Before the first lookup there is nothing to keep up to date: the index takes every assembly when it is built.
+            if (_index != null)
+                Add(assembly);
+        }
+    }
+
+    /// <summary>Adds the component types of <paramref name="assembly"/>, once, if it can hold any.</summary>
+    private static void Add(Assembly assembly)
+    {
+        if (assembly.IsDynamic || !Indexed.Add(assembly) || !CanHoldComponents(assembly))
+            return;
+        Type[] types;
+        try
+        {
+            types = assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException ex)
+        {
+            types = [.. ex.Types.Where(t => t != null).Cast<Type>()];
         }
 
-        var exact = found.Where(t => t.FullName == name).ToList();
-        return exact.Count > 0 ? exact : found;
+        foreach (var t in types)
+        {
+            if (!typeof(Component).IsAssignableFrom(t) || t.IsAbstract || t.IsGenericTypeDefinition)
+                continue;
+            AddName(t.Name, t);
+            if (t.FullName is { } full && full != t.Name)
+                AddName(full, t);
+        }
+    }
+
+    private static void AddName(string name, Type type)
+    {
+        if (!_index!.TryGetValue(name, out var list))
+            _index[name] = list = [];
+        list.Add(type);
+    }
+
+    /// <summary>A component derives from the engine's base type, so only the engine and assemblies that reference it can define one.</summary>
+    private static bool CanHoldComponents(Assembly assembly)
+    {
+        if (assembly == EngineAssembly)
+            return true;
+        foreach (var reference in assembly.GetReferencedAssemblies())
+        {
+            if (reference.Name == EngineName)
+                return true;
+        }
+
+        return false;
     }
 
     /// <summary>Loads what the program references, so that types of assemblies not yet touched are found too.</summary>
     private static void LoadReferences()
     {
-        if (Interlocked.Exchange(ref _referencesLoaded, 1) == 1)
-            return;
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var queue = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic));
         while (queue.Count > 0)

@@ -35,7 +35,7 @@ internal static class BuildList
         string?[] names;
         try
         {
-            names = JsonSerializer.Deserialize<string?[]>(File.ReadAllText(path)) ?? [];
+            names = JsonSerializer.Deserialize(File.ReadAllText(path), BuildListJson.Default.StringArray) ?? [];
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {

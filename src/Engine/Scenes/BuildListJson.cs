@@ -1,0 +1,7 @@
+using System.Text.Json.Serialization;
+
+namespace Engine;
+
+/// <summary>The build list's reader made at compile time: start-up reads it without building a reflection serializer.</summary>
+[JsonSerializable(typeof(string?[]))]
+internal sealed partial class BuildListJson : JsonSerializerContext;
