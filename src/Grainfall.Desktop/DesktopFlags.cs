@@ -64,6 +64,18 @@ internal sealed class DesktopFlags
         HelpName = "DIR", Description = "Persistent data folder (preferences, downloads); else GRAINFALL_DATA_DIR, else the user's data folder.",
     });
 
+    public bool Offline => _parse.GetValue(OfflineFlag);
+
+    private static readonly Option<bool> OfflineFlag = Flag(new Option<bool>("--offline") { Description = "Run without the publisher's services." });
+
+    public string? Services => _parse.GetValue(ServicesFlag);
+
+    private static readonly Option<string> ServicesFlag = Flag(new Option<string>("--services")
+    {
+        HelpName = "URL", Description = "Use the publisher services running at URL for all four addresses (default: the deployment settings, else built in).",
+        CustomParser = ParseServiceUrl,
+    });
+
     /// <summary>The root command with every flag; parsing it is all <see cref="Parse"/> does.</summary>
     public static RootCommand CreateCommand()
     {
@@ -119,6 +131,15 @@ internal sealed class DesktopFlags
             return v;
         r.AddError($"{flag} needs {expected}, not '{text}'.");
         return 0;
+    }
+
+    private static string? ParseServiceUrl(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.PathAndQuery == "/")
+            return uri.GetLeftPart(UriPartial.Authority);
+        r.AddError($"--services needs an address like http://host:port, not '{text}'.");
+        return null;
     }
 
     private static ScreenSize ParseSize(ArgumentResult r)

@@ -23,6 +23,14 @@ internal static class Program
         if (!AssetsFound())
             return DesktopExitCodes.NO_ASSETS;
 
+        if (flags.Offline && flags.Services != null)
+        {
+            Console.Error.WriteLine("error: --offline and --services exclude each other.");
+            return DesktopExitCodes.BAD_FLAGS;
+        }
+
+        PublisherWiring.Start(flags.Offline, flags.Services, EnginePaths.PersistentDataPath, EnginePaths.AppDataPath);
+
         // Scene documents name the game's components by class: load the game's assembly before any scene.
         _ = typeof(Singleton<>).Assembly;
         _ = typeof(Engine.Samples.SampleSpinner).Assembly;
@@ -36,6 +44,10 @@ internal static class Program
             // A scene that cannot be opened (unknown name, broken document) or a window that cannot be had.
             Console.Error.WriteLine($"Grainfall could not run{(scene == null ? "" : $" scene '{scene}'")}: {ex.Message}");
             return DesktopExitCodes.SCENE_FAILED;
+        }
+        finally
+        {
+            PublisherWiring.Stop();
         }
     }
 

@@ -26,6 +26,8 @@ public class DesktopFlagsTests
     [InlineData("--bogus 1", "'--bogus'")]
     [InlineData("Level1", "'Level1'")]
     [InlineData("--scene", "--scene")]
+    [InlineData("--services ftp://host", "--services needs an address like http://host:port, not 'ftp://host'")]
+    [InlineData("--services http://host/api", "--services needs an address like http://host:port")]
     public void A_bad_line_exits_2_with_the_reason_and_the_usage(string line, string reason)
     {
         var (_, parse) = DesktopFlags.Parse(line.Split(' '));

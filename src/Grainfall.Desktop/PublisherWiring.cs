@@ -1,0 +1,118 @@
+using System.Text.Json;
+using Engine;
+using Publisher;
+using MsLogging = Microsoft.Extensions.Logging;
+
+namespace Grainfall.Desktop;
+
+/// <summary>
+/// Decides where the publisher services are: nowhere with --offline, the --services address, the deployment
+/// settings' addresses, and for every address those leave empty the reference services started inside this
+/// process (loopback, a free port, a SQLite file in the data folder). The start runs on a pool thread, so the
+/// first frame does not wait for it; clients await <see cref="Addresses"/> off the main thread (or continue
+/// on it through the main-thread queue) before their first request.
+/// </summary>
+internal static class PublisherWiring
+{
+    public const string DEPLOYMENT_FILE = "Deployment.json";
+
+    private static EmbeddedPublisher? s_embedded;
+
+    /// <summary>The addresses once known; null when the game runs offline or the embedded services could not start.</summary>
+    public static Task<ServiceAddresses?> Addresses { get; private set; } = Task.FromResult<ServiceAddresses?>(null);
+
+    public static void Start(bool offline, string? servicesUrl, string dataDir, string appDataDir)
+    {
+        if (offline)
+        {
+            Log.Info("[Publisher] Offline: no publisher services.");
+            Addresses = Task.FromResult<ServiceAddresses?>(null);
+            return;
+        }
+
+        var configured = servicesUrl != null ? ServiceAddresses.All(servicesUrl.TrimEnd('/')) : ReadDeployment(Path.Combine(appDataDir, DEPLOYMENT_FILE));
+        Addresses = configured.AnyEmpty ? StartEmbeddedAsync(configured, dataDir) : Task.FromResult<ServiceAddresses?>(configured);
+    }
+
+    private static async Task<ServiceAddresses?> StartEmbeddedAsync(ServiceAddresses configured, string dataDir)
+    {
+        try
+        {
+            s_embedded = await EmbeddedPublisher.StartAsync(dataDir, new EngineLogProvider()).ConfigureAwait(false);
+            Log.Info($"[Publisher] Embedded services at {s_embedded.BaseAddress} (SQLite {s_embedded.DatabasePath}).");
+            return configured.OrElse(s_embedded.BaseAddress);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException
+                                       or System.Data.Common.DbException)
+        {
+            // The game still plays; its clients keep their records for a later run.
+            Log.Error("[Publisher] The embedded services could not start: " + ex.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Reads the four addresses; a missing or unreadable file counts as all empty (embedded services).</summary>
+    public static ServiceAddresses ReadDeployment(string path)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            string Read(string key) =>
+                doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String
+                    ? v.GetString()!.TrimEnd('/')
+                    : "";
+            return new ServiceAddresses(Read("GameService"), Read("PromotionService"), Read("AccountService"), Read("AccountPages"));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        {
+            Log.Warning($"[Publisher] {path} could not be read ({ex.Message}); using the embedded services.");
+            return new ServiceAddresses("", "", "", "");
+        }
+    }
+
+    /// <summary>
+    /// Stops the embedded services, if they run, giving them a few seconds to finish open requests. Called once
+    /// the frame loop has ended, so waiting here holds up no frame.
+    /// </summary>
+    public static void Stop()
+    {
+        var starting = Addresses;
+        var stop = Task.Run(async () =>
+        {
+            await starting.ConfigureAwait(false);
+            if (Interlocked.Exchange(ref s_embedded, null) is { } embedded)
+                await embedded.DisposeAsync().ConfigureAwait(false);
+        });
+        if (Task.WhenAny(stop, Task.Delay(TimeSpan.FromSeconds(5))).GetAwaiter().GetResult() != stop)
+            Log.Warning("[Publisher] The embedded services did not stop in time.");
+    }
+
+    /// <summary>The services' own log lines go to the engine's log (framework lines only from warnings up).</summary>
+    private sealed class EngineLogProvider : MsLogging.ILoggerProvider
+    {
+        public MsLogging.ILogger CreateLogger(string categoryName) => new Logger();
+
+        public void Dispose()
+        {
+        }
+
+        private sealed class Logger : MsLogging.ILogger
+        {
+            public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+            public bool IsEnabled(MsLogging.LogLevel logLevel) => logLevel >= MsLogging.LogLevel.Information;
+
+            public void Log<TState>(MsLogging.LogLevel logLevel, MsLogging.EventId eventId, TState state, Exception? exception,
+                Func<TState, Exception?, string> formatter)
+            {
+                var level = logLevel switch
+                {
+                    >= MsLogging.LogLevel.Error => LogLevel.Error,
+                    MsLogging.LogLevel.Warning => LogLevel.Warning,
+                    _ => LogLevel.Info,
+                };
+                Engine.Log.Write(level, "[Publisher] " + formatter(state, exception));
+            }
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using System.Net.Http.Json;
+using System.Text.Json.Nodes;
+using Grainfall.Desktop;
+
+namespace Grainfall.Tests.Desktop;
+
+/// <summary>Where the desktop program finds its publisher services, and the embedded ones answering over loopback.</summary>
+public sealed class PublisherWiringTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "wiring-" + Guid.NewGuid().ToString("N"));
+
+    public PublisherWiringTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose()
+    {
+        PublisherWiring.Stop();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private string Deployment(string json)
+    {
+        var dir = Path.Combine(_folder, "AppData");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, PublisherWiring.DEPLOYMENT_FILE), json);
+        return dir;
+    }
+
+    [Fact]
+    public async Task Empty_addresses_start_the_embedded_services_which_store_a_report_in_the_data_folder()
+    {
+        var appData = Deployment("""{"GameService":"","PromotionService":"http://promo.test","AccountService":"","AccountPages":""}""");
+        PublisherWiring.Start(offline: false, servicesUrl: null, Path.Combine(_folder, "data"), appData);
+        var addresses = await PublisherWiring.Addresses;
+
+        Assert.NotNull(addresses);
+        Assert.Matches("^http://127.0.0.1:[0-9]+$", addresses.GameService);
+        Assert.Equal(("http://promo.test", addresses.GameService), (addresses.PromotionService, addresses.AccountService));
+        using var http = new HttpClient { BaseAddress = new Uri(addresses.GameService) };
+        var p = new JsonObject
+        {
+            ["logs"] = new JsonArray(new JsonObject { ["type"] = "open", ["sid"] = "desk", ["time"] = 1 }),
+            ["time"] = 1, ["appId"] = Publisher.Seed.SeedData.GAME_APP_ID, ["pkgType"] = "desktop", ["pkgVersion"] = "1", ["udid"] = "d",
+            ["info"] = new JsonObject(),
+        };
+        using var answer = await http.PostAsync("/api", new FormUrlEncodedContent([new("A", "Client.Report"), new("P", p.ToJsonString())]));
+        var body = await answer.Content.ReadFromJsonAsync<JsonObject>();
+        Assert.Equal(60, (int)body!["P"]!["hbTime"]!);
+        Assert.True(File.Exists(Path.Combine(_folder, "data", "Publisher", "publisher.db")));
+    }
+
+    [Theory]
+    [InlineData(false, "http://services.test:8080", "http://services.test:8080")]
+    [InlineData(true, null, null)]
+    public async Task A_given_address_or_offline_starts_nothing(bool offline, string? services, string? expected)
+    {
+        var appData = Deployment("{}");
+        PublisherWiring.Start(offline, services, Path.Combine(_folder, "data"), appData);
+        var addresses = await PublisherWiring.Addresses;
+
+        Assert.Equal(expected, addresses?.GameService);
+        Assert.Equal(expected, addresses?.AccountPages);
+        Assert.False(Directory.Exists(Path.Combine(_folder, "data", "Publisher")));
+    }
+
+    [Theory]
+    [InlineData("""{"GameService":"http://a.test/","PromotionService":"http://b.test","AccountService":"http://c.test","AccountPages":"http://d.test"}""", "http://a.test", false)]
+    [InlineData("""{"GameService":5}""", "", true)]
+    [InlineData("[1]", "", true)]
+    [InlineData("{broken", "", true)]
+    public void The_deployment_file_gives_the_addresses_and_a_bad_one_means_embedded(string json, string game, bool anyEmpty)
+    {
+        var addresses = PublisherWiring.ReadDeployment(Path.Combine(Deployment(json), PublisherWiring.DEPLOYMENT_FILE));
+
+        Assert.Equal((game, anyEmpty), (addresses.GameService, addresses.AnyEmpty));
+    }
+}
