@@ -54,6 +54,8 @@ internal static class UISystem
         UIScene.Build();
         PointerRouter.Route(PointerSource());
         InputField.ProcessKeyboard();
+        if (Input.BackPressed)
+            BackLayer.Dispatch();
     }
 
     /// <summary>Layout and drawing submission (the frame's render phase).</summary>
@@ -87,6 +89,7 @@ internal static class UISystem
         {
             UIScene.Reset();
             PointerRouter.Reset();
+            BackLayer.Reset();
             UIPointerInput.Reset();
             UIKeyboard.Reset();
             InputField.ResetFocus();

@@ -15,18 +15,26 @@ internal static class MenuSceneBuilder
             [
                 Comp("Camera", new JsonObject { ["FieldOfView"] = LevelGeometry.FIELD_OF_VIEW, ["BackgroundColor"] = Color(0x20263bff) }),
             ]),
-            Obj("Menu", components: [Comp("MenuScreen", id: "menu")]),
+            Obj("Menu", components: [Comp("MenuScreen", new JsonObject { ["quitPanel"] = Ref("quit-panel") }, id: "menu")]),
             Obj("Canvas", components:
             [
                 Comp("RectTransform", new JsonObject { ["anchorMin"] = Vec(0, 0), ["anchorMax"] = Vec(1, 1), ["sizeDelta"] = Vec(0, 0) }),
                 Comp("Canvas"),
                 Comp("PointerInputReceiver"),
                 Comp("CanvasScaler", new JsonObject { ["referenceResolution"] = Vec(Reference), ["matchWidthOrHeight"] = 0.5 }),
+                // The back key on the start screen asks before quitting.
+                Comp("BackLayer", new JsonObject { ["onBack"] = Bind("menu", "AskQuit") }),
             ], children:
             [
                 Label("Title", 0.05f, 0.6f, 0.95f, 0.75f, "GRAINFALL", 150, "MiddleCenter"),
                 Label("Subtitle", 0.05f, 0.53f, 0.95f, 0.6f, "cut the sand, fill the cup", 56, "MiddleCenter"),
                 Button("Play", UIPlace.Centred(600, 180, 0.5f, 0.37f), "Play", "menu", "Play", 0x2e9e5bff, size: 64),
+                Modal("Quit", "quit-panel", 820, 520,
+                [
+                    Label("Question", UIPlace.Row(60, 130), "Quit Grainfall?", 76, "MiddleCenter"),
+                    Button("Quit", UIPlace.At(0.5f, 0, -190, 130, 320, 140), "Quit", "menu", "Quit", 0xd0763cff),
+                    Button("Stay", UIPlace.At(0.5f, 0, 190, 130, 320, 140), "Stay", "menu", "Stay", 0x2e9e5bff),
+                ], back: ("menu", "Stay")),
             ])),
     };
 }

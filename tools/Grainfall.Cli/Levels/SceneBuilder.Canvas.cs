@@ -59,6 +59,8 @@ internal sealed partial class SceneBuilder
             ["gameOverAnim"] = Ref("result-anim"), ["collectedPointsText"] = Ref("points-text"),
             ["levelCompletdText"] = Ref("completed-text"), ["menuAnim"] = Ref("menu-anim"),
         }, "ui"),
+        // With no panel open, the back key pauses the level.
+        Comp("BackLayer", new JsonObject { ["onBack"] = Bind("ui", "ShowMenu") }),
     ];
 
     /// <summary>
@@ -86,10 +88,16 @@ internal sealed partial class SceneBuilder
 
     /// <summary>
     /// A full-screen dimmed layer that catches stray presses, with a framed box of a fixed design size centred on
-    /// it; the box shrinks as a whole where the screen is shorter or narrower than it.
+    /// it; the box shrinks as a whole where the screen is shorter or narrower than it. While it shows, the back key
+    /// calls <paramref name="back"/> (a target and method), or does nothing when none is given.
     /// </summary>
-    private static JsonObject Modal(string name, string id, float width, float height, IEnumerable<JsonObject> content) =>
-        Ui(name, UIPlace.Fill(), id: id, active: false, components: [Comp("Image", new JsonObject { ["color"] = Color(DIM) })], children:
+    internal static JsonObject Modal(string name, string id, float width, float height, IEnumerable<JsonObject> content,
+        (string Target, string Method)? back = null) =>
+        Ui(name, UIPlace.Fill(), id: id, active: false, components:
+        [
+            Comp("Image", new JsonObject { ["color"] = Color(DIM) }),
+            Comp("BackLayer", back is { } b ? new JsonObject { ["onBack"] = Bind(b.Target, b.Method) } : null),
+        ], children:
         [
             Ui("Box", UIPlace.Centred(width, height), components:
             [
@@ -116,7 +124,7 @@ internal sealed partial class SceneBuilder
                 Button("Shop", UIPlace.Row(first + step, height, 90, 90), "Ball shop", "shop", "Open", 0x6b5a8cff),
                 SoundToggle(UIPlace.Row(first + (2 * step), height, 90, 90)),
                 Button("Close", UIPlace.Row(first + (3 * step), height, 90, 90), "Continue", "ui", "HideMenu", GREEN),
-            ]),
+            ], back: ("ui", "HideMenu")),
         ]);
     }
 
@@ -170,7 +178,7 @@ internal sealed partial class SceneBuilder
                     extra: [Comp("CoinDisplay", new JsonObject { ["moneyText"] = Ref("shop-coins") })], textId: "shop-coins", color: GOLD),
                 Ui("Content", new UIPlace(new(0, 0), new(1, 1), new(30, 200), new(-30, -230)), id: "shop-content"),
                 Button("Close", UIPlace.At(0.5f, 0, 0, 100, 440, 120), "Close", "shop", "Close", BLUE),
-            ]),
+            ], back: ("shop", "Close")),
         ]);
     }
 
