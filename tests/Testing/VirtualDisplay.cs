@@ -52,32 +52,24 @@ public sealed partial class VirtualDisplay : IDisposable
             return null;
         }
 
-        for (var n = 90 + Environment.ProcessId % 50; n < 250; n++)
+        // The server picks a free number itself and says which (-displayfd); it also sees through the lock
+        // files of servers that were killed, which a search by file names would take as taken for good.
+        var server = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
-                continue;
-            var server = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x1024x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            })!;
-            server.ErrorDataReceived += (_, _) => { };
-            server.BeginErrorReadLine();
-            server.BeginOutputReadLine();
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !server.HasExited)
-            {
-                if (File.Exists($"/tmp/.X11-unix/X{n}"))
-                    return new VirtualDisplay($":{n}", server);
-                Thread.Sleep(50);
-            }
-
-            // Another server took the number first, or this one failed: try the next number.
-            if (!server.HasExited)
-                server.Kill();
-            server.Dispose();
-        }
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        })!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        // A server that says nothing within 10 s is ended, which ends the read.
+        string? line;
+        using (new Timer(_ => Stop(server), null, TimeSpan.FromSeconds(10), Timeout.InfiniteTimeSpan))
+            line = server.StandardOutput.ReadLine();
+        if (int.TryParse(line, out var number) && !server.HasExited)
+            return new VirtualDisplay($":{number}", server);
+        Stop(server);
+        server.Dispose();
 
         reason = "Xvfb could not be started on any display number";
         return null;
@@ -118,20 +110,33 @@ public sealed partial class VirtualDisplay : IDisposable
     {
         if (_server == null)
             return;
+        Stop(_server);
+        _server.Dispose();
+    }
+
+    /// <summary>Ends the server with SIGTERM, so it removes its lock and socket files, and kills it only if it lingers.</summary>
+    private static void Stop(Process server)
+    {
         try
         {
-            if (!_server.HasExited)
+            if (server.HasExited)
+                return;
+            _ = kill(server.Id, SIGTERM);
+            if (!server.WaitForExit(5000))
             {
-                _server.Kill();
-                _server.WaitForExit(5000);
+                server.Kill();
+                server.WaitForExit(5000);
             }
         }
         catch (InvalidOperationException)
         {
         }
-
-        _server.Dispose();
     }
+
+    private const int SIGTERM = 15;
+
+    [LibraryImport("libc")]
+    private static partial int kill(int pid, int signal);
 
     private static string? FindOnPath(string name)
     {
