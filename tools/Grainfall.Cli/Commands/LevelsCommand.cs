@@ -18,10 +18,29 @@ internal sealed partial class LevelsCommand : ICliCommand
         build.SetAction(r =>
         {
             var from = r.GetValue(designs) ?? Path.Combine(RepoRoot(), "tools", "levels", "designs");
-            var to = r.GetValue(output) ?? Path.Combine(RepoRoot(), "assets", "Scenes");
-            foreach (var (name, text) in BuildAll(from))
+            var to = Path.GetFullPath(r.GetValue(output) ?? Path.Combine(RepoRoot(), "assets", "Scenes"));
+            List<(string Name, string Text)> scenes;
+            try
             {
-                File.WriteAllText(Path.Combine(to, name + ".scene.json"), text);
+                // Every design is read, checked and built before the first file is written: a bad one leaves no partial output.
+                scenes = BuildAll(from);
+            }
+            catch (DesignException ex)
+            {
+                return r.Fail(ex.Message);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return r.Fail($"the designs in {from} cannot be read ({ex.Message})");
+            }
+
+            Directory.CreateDirectory(to);
+            foreach (var (name, text) in scenes)
+            {
+                var file = Path.GetFullPath(Path.Combine(to, name + ".scene.json"));
+                if (Path.GetDirectoryName(file) != to.TrimEnd(Path.DirectorySeparatorChar))
+                    return r.Fail($"scene '{name}' would be written outside {to}");
+                File.WriteAllText(file, text);
                 r.Out().WriteLine($"wrote {name}.scene.json");
             }
 
@@ -31,14 +50,40 @@ internal sealed partial class LevelsCommand : ICliCommand
     }
 
     /// <summary>Every generated scene's name and document text, menu first then the levels in order.</summary>
-    internal static IEnumerable<(string Name, string Text)> BuildAll(string designs)
+    /// <exception cref="DesignException">A design cannot be read, breaks a rule or does not build; the message names its file.</exception>
+    internal static List<(string Name, string Text)> BuildAll(string designs)
     {
-        yield return ("Menu", Format(MenuSceneBuilder.Build().ToJsonString(Indented)));
+        var scenes = new List<(string Name, string Text)> { ("Menu", Format(MenuSceneBuilder.Build().ToJsonString(Indented))) };
+        var madeBy = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         foreach (var file in Directory.GetFiles(designs, "*.json").Order(StringComparer.Ordinal))
         {
-            var design = LevelDesign.Read(file);
-            yield return (design.Scene, Format(new SceneBuilder(design).Build().ToJsonString(Indented)));
+            var name = Path.GetFileName(file);
+            LevelDesign design;
+            try
+            {
+                design = LevelDesign.Read(file);
+            }
+            catch (Exception ex) when (ex is System.Text.Json.JsonException or FormatException or NotSupportedException)
+            {
+                throw new DesignException($"{file}: not a valid design JSON ({ex.Message})");
+            }
+
+            if (LevelDesignCheck.Problem(design) is { } problem)
+                throw new DesignException($"{file}: {problem}");
+            if (madeBy.TryGetValue(design.Scene, out var other))
+                throw new DesignException($"{file}: scene '{design.Scene}' is also made by {other}");
+            madeBy[design.Scene] = name;
+            try
+            {
+                scenes.Add((design.Scene, Format(new SceneBuilder(design).Build().ToJsonString(Indented))));
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or OverflowException)
+            {
+                throw new DesignException($"{file}: the scene cannot be built ({ex.Message})");
+            }
         }
+
+        return scenes;
     }
 
     [GeneratedRegex(@"\[\s*(-?[0-9.eE+-]+(?:,\s*-?[0-9.eE+-]+)*)\s*\]")]
