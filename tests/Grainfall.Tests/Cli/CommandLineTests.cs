@@ -41,7 +41,7 @@ public class CommandLineTests
     [InlineData("qr x --ecc Z", "--ecc takes L, M, Q or H, not 'Z'", "qr <TEXT> [options]")]
     [InlineData("qr", "TEXT", "qr <TEXT> [options]")]
     [InlineData("sand cut map.json 1 2", "three numbers each, not 2 numbers", "sand cut <FILE> <X Y RADIUS>...")]
-    [InlineData("sand bench --width 2", "--width needs a whole number from 3 up, not '2'", "sand bench [options]")]
+    [InlineData("sand bench --width 2", "--width needs a whole number from 3 to 4096, not '2'", "sand bench [options]")]
     [InlineData("md5", "either TEXT or --file PATH", "md5 [<TEXT>] [options]")]
     [InlineData("md5 abc --file x", "either TEXT or --file PATH", "md5 [<TEXT>] [options]")]
     [InlineData("frobnicate", "'frobnicate'", "Commands:")]

@@ -65,6 +65,30 @@ public class JsonCommandTests
             stdout);
     }
 
+    /// <summary>A path that is no readable file: the verb, the path (under a fresh folder) and what the one error line says.</summary>
+    [Theory]
+    [InlineData("check", "", "is a directory")]
+    [InlineData("format", "", "is a directory")]
+    [InlineData("tokens", "", "is a directory")]
+    [InlineData("check", "absent.json", "not found")]
+    public void A_path_that_is_no_file_is_named_as_such_and_exits_2(string verb, string relative, string expected)
+    {
+        var folder = Directory.CreateTempSubdirectory("grainfall-json-").FullName;
+        try
+        {
+            var stderr = new StringWriter();
+            var code = Program.Run(["json", verb, Path.Combine(folder, relative)], new StringWriter(), stderr);
+
+            Assert.Equal(2, code);
+            Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains(expected, stderr.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void Usage_errors_exit_2() =>
         Assert.Equal(2, Program.Run(["json", "check"], new StringWriter(), new StringWriter()));

@@ -34,7 +34,14 @@ internal sealed class JsonCommand : ICliCommand
         string text;
         try
         {
+            // Reading a folder fails as "access denied", which sends the user looking at permissions.
+            if (Directory.Exists(path))
+                return r.Fail($"{path} is a directory, not a JSON file", 2);
             text = File.ReadAllText(path, new UTF8Encoding(false));
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return r.Fail($"{path}: file not found", 2);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

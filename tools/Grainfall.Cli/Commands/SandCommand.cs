@@ -25,13 +25,16 @@ internal sealed class SandCommand : ICliCommand
         {
             if (a.Tokens.Count % 3 != 0)
                 a.AddError($"cuts come as X Y RADIUS, three numbers each, not {a.Tokens.Count} numbers.");
+            else if (a.Tokens.FirstOrDefault(t => !float.TryParse(t.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v)) is { } bad)
+                a.AddError($"cuts are finite numbers, not '{bad.Value}'.");
         });
         var cut = new Command("cut", "Cut circles out of the map in FILE, then print the mesh and the map.") { cutFile, circles };
         cut.SetAction(r => MeshOrCut(r, r.GetRequiredValue(cutFile), r.GetRequiredValue(circles)));
 
-        var width = CliSymbols.Int("--width", "CELLS", "Grid width.", min: 3, defaultValue: 64);
-        var height = CliSymbols.Int("--height", "CELLS", "Grid height.", min: 3, defaultValue: 64);
-        var cuts = CliSymbols.Int("--cuts", "N", "Timed cuts.", min: 1, defaultValue: 2000);
+        var width = CliSymbols.Int("--width", "CELLS", "Grid width.", min: 3, max: SandGrid.MAX_SIDE, defaultValue: 64);
+        var height = CliSymbols.Int("--height", "CELLS", "Grid height.", min: 3, max: SandGrid.MAX_SIDE, defaultValue: 64);
+        // Each timed cut keeps its centre and two timings: a million is 28 MB.
+        var cuts = CliSymbols.Int("--cuts", "N", "Timed cuts.", min: 1, max: 1_000_000, defaultValue: 2000);
         var seed = CliSymbols.Int("--seed", "S", "Random seed.", defaultValue: 1);
         var bench = new Command("bench", "Time random cuts with their full rebuild and the hand-over to the physics engine.") { width, height, cuts, seed };
         bench.SetAction(r => SandBench.Run(r.GetValue(width), r.GetValue(height), r.GetValue(cuts), r.GetValue(seed), r.Out()));
@@ -56,7 +59,17 @@ internal sealed class SandCommand : ICliCommand
 
         var mesher = new SandMesher();
         mesher.GenerateMesh(grid.Map, grid.Scale);
-        r.Out().WriteLine(ToJson(mesher, circles.Length > 0 ? grid.Map : null));
+        string json;
+        try
+        {
+            json = ToJson(mesher, circles.Length > 0 ? grid.Map : null);
+        }
+        catch (OverflowException)
+        {
+            return r.Fail($"{path}: the mesh leaves the float range (scale {grid.Scale.ToString("R", CultureInfo.InvariantCulture)} is too large for a {grid.Width} × {grid.Height} map)");
+        }
+
+        r.Out().WriteLine(json);
         return 0;
     }
 
@@ -191,6 +204,7 @@ internal sealed class SandCommand : ICliCommand
         json.Append(']');
     }
 
-    // Shortest text that reads back as the same float.
-    private static string Number(float value) => value.ToString("R", CultureInfo.InvariantCulture);
+    // Shortest text that reads back as the same float; JSON has no infinities or NaN.
+    private static string Number(float value) =>
+        float.IsFinite(value) ? value.ToString("R", CultureInfo.InvariantCulture) : throw new OverflowException($"{value} is not a JSON number");
 }

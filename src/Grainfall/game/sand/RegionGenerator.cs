@@ -53,6 +53,14 @@ public class RegionGenerator : Behaviour
 
     public void GenerateMap()
     {
+        if (SandGrid.SizeProblem(width, height) is { } problem)
+        {
+            // Said once; the region then holds no sand, so cuts and rebuilds have nothing to fail on.
+            Log.Error($"Region '{Name}': {problem}; it stays empty.");
+            width = 0;
+            height = 0;
+        }
+
         _grid = new SandGrid(width, height, scale);
         map = _grid.Map;
         FillMap();

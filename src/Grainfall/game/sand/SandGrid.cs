@@ -10,6 +10,18 @@ public sealed class SandGrid
     /// <summary>Value below which <see cref="RectangleContains"/> counts a point as inside; deliberately not the rectangle's area.</summary>
     public const float RECTANGLE_BOUND = 6.0f;
 
+    /// <summary>
+    /// The most cells on one side of a grid. A level's region has 64; 4096 × 4096 already takes about 1.4 GB
+    /// with its mesh, and far larger sizes do not fit an array at all.
+    /// </summary>
+    public const int MAX_SIDE = 4096;
+
+    /// <summary>Why a <paramref name="width"/> × <paramref name="height"/> grid cannot be held, or null when it can.</summary>
+    public static string? SizeProblem(int width, int height) =>
+        width > MAX_SIDE || height > MAX_SIDE
+            ? $"a {width} × {height} grid is larger than {MAX_SIDE} cells on a side"
+            : null;
+
     public SandGrid(int width, int height, float scale)
     {
         Width = Math.Max(0, width);
