@@ -18,6 +18,7 @@ internal static class Program
           ad add [--partner-id ID] --id N --type 1|2 --url URL --image FILE [--order N]
           patch publish FOLDER [--app ID]
           sessions [--app ID] [--limit N] [--sid SID]
+          stats                  the number of stored session records
           orders [--app ID] [--limit N]
           accounts [--app ID] [--limit N]
           feedback list [--limit N] | feedback reply --id N --text TEXT
@@ -42,6 +43,7 @@ internal static class Program
                 "ad" => await AdCommand.RunAsync(args).ConfigureAwait(false),
                 "patch" => await PatchCommand.RunAsync(args).ConfigureAwait(false),
                 "sessions" => await ListCommands.SessionsAsync(args).ConfigureAwait(false),
+                "stats" => await ListCommands.StatsAsync(args).ConfigureAwait(false),
                 "orders" => await ListCommands.OrdersAsync(args).ConfigureAwait(false),
                 "accounts" => await ListCommands.AccountsAsync(args).ConfigureAwait(false),
                 "feedback" => await FeedbackCommand.RunAsync(args).ConfigureAwait(false),

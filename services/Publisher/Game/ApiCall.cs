@@ -4,8 +4,10 @@ using Publisher.Hosting;
 namespace Publisher.Game;
 
 /// <summary>The parameters of one game-service call with readers that refuse missing or mistyped members.</summary>
-internal sealed class ApiCall(JsonObject p, string baseUrl, long now)
+internal sealed class ApiCall(JsonObject p, string baseUrl, long now, IServiceProvider services)
 {
+    public IServiceProvider Services { get; } = services;
+
     public JsonObject P { get; } = p;
 
     public string BaseUrl { get; } = baseUrl;

@@ -42,7 +42,7 @@ internal static class GameApi
             return Error("P must be the JSON text of an object");
         try
         {
-            var payload = await action(new ApiCall(p, ctx.BaseUrl(options), options.Now()), store, options).ConfigureAwait(false);
+            var payload = await action(new ApiCall(p, ctx.BaseUrl(options), options.Now(), ctx.RequestServices), store, options).ConfigureAwait(false);
             return HttpExtensions.JsonText(new JsonObject { ["P"] = payload }.ToJsonString());
         }
         catch (ApiException ex)

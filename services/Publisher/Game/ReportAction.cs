@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
+using Microsoft.Extensions.DependencyInjection;
 using Publisher.Hosting;
 using Publisher.Storage;
 
@@ -17,6 +18,7 @@ internal static class ReportAction
 
     public static async Task<JsonNode?> RunAsync(ApiCall call, IPublisherStore store, PublisherOptions options)
     {
+        var answers = call.Services.GetRequiredService<ReportAnswers>();
         if (call.P["logs"] is not JsonArray logs)
             throw new ApiException("Missing array member \"logs\"");
         if (logs.Count > MAX_RECORDS)
@@ -33,13 +35,16 @@ internal static class ReportAction
         }
 
         AppRecord? app = null;
+        JsonObject? config = null;
         string? udid = null;
         var appId = call.OptionalString("appId");
         if (opens || appId != null)
         {
             appId = call.RequireString("appId");
             udid = call.RequireString("udid");
-            app = await store.GetAppAsync(appId).ConfigureAwait(false) ?? throw new ApiException("Unknown app");
+            (app, config) = await answers.GetAsync(appId, call.BaseUrl).ConfigureAwait(false);
+            if (app == null)
+                throw new ApiException("Unknown app");
         }
 
         var info = call.P["info"];
@@ -48,11 +53,11 @@ internal static class ReportAction
         var outcome = await store.StoreReportAsync(batch).ConfigureAwait(false);
 
         if (app == null && outcome.AppId != null)
-            app = await store.GetAppAsync(outcome.AppId).ConfigureAwait(false);
+            (app, config) = await answers.GetAsync(outcome.AppId, call.BaseUrl).ConfigureAwait(false);
         var answer = new JsonObject { ["hbTime"] = app?.HeartbeatSeconds ?? options.DefaultHeartbeatSeconds };
         // Without a known app the answer carries no "config": the client keeps the one it has.
-        if (app != null && Json.ParseObject(app.ConfigJson) is { } config)
-            answer["config"] = Json.WithBase(config, call.BaseUrl);
+        if (config != null)
+            answer["config"] = config.DeepClone();
         return answer;
     }
 

@@ -32,7 +32,7 @@ internal static class UpdateRoutes
         var p = Json.ParseObject(form?.Field("P"));
         if (p == null)
             return GameApi.Error("P must be the JSON text of an object");
-        var call = new ApiCall(p, ctx.BaseUrl(options), options.Now());
+        var call = new ApiCall(p, ctx.BaseUrl(options), options.Now(), ctx.RequestServices);
         try
         {
             var version = call.RequireInt("version");

@@ -57,6 +57,7 @@ public sealed class PublisherHost : IAsyncDisposable
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(options.Store);
         builder.Services.AddSingleton<LoginLimiter>();
+        builder.Services.AddSingleton<ReportAnswers>();
 
         var app = builder.Build();
         app.UseMiddleware<ProtocolErrors>();

@@ -34,6 +34,16 @@ internal static class ListCommands
         return 0;
     }
 
+    /// <summary>stats: how many sessions and records the store holds (the load benchmark checks nothing was lost).</summary>
+    public static async Task<int> StatsAsync(Args args)
+    {
+        await using var store = StoreLocation.Open(args.Get("db"));
+        args.CheckAllRead();
+        await store.InitializeAsync().ConfigureAwait(false);
+        Console.WriteLine($"records {await store.CountRecordsAsync().ConfigureAwait(false)}");
+        return 0;
+    }
+
     public static async Task<int> OrdersAsync(Args args)
     {
         await using var store = StoreLocation.Open(args.Get("db"));

@@ -30,7 +30,17 @@ internal static class StoreLocation
         if (db.StartsWith("sqlite:", StringComparison.Ordinal) && db.Length > 7)
             return new SqliteStore(db[7..]);
         if (db.StartsWith("postgres:", StringComparison.Ordinal) && db.Length > 9)
-            return new PostgresStore(db[9..]);
+        {
+            try
+            {
+                return new PostgresStore(db[9..]);
+            }
+            catch (ArgumentException ex)
+            {
+                // The driver names the bad keyword, never the password.
+                throw new FormatException("--db postgres: the connection string is not valid: " + ex.Message, ex);
+            }
+        }
         throw new FormatException("--db must be sqlite:FILE or postgres:CONNECTION-STRING");
     }
 

@@ -24,7 +24,7 @@ public abstract partial class SqlStore
                 }
             }
 
-            var stored = 0;
+            var stored = new List<LogRecord>(batch.Records.Count);
             foreach (var rec in batch.Records)
             {
                 var added = await Exec(c, tx, """
@@ -33,35 +33,39 @@ public abstract partial class SqlStore
                     """,
                     ("@k", rec.Key), ("@s", rec.Sid), ("@t", rec.Type), ("@tm", rec.Time), ("@u", rec.Uid), ("@n", rec.Name),
                     ("@a", appId), ("@d", udid), ("@raw", rec.Raw), ("@rc", batch.ReceivedAt)).ConfigureAwait(false);
-                if (added == 0)
-                    continue;
-                stored++;
-                await ApplyToSession(c, tx, batch, rec, appId, udid).ConfigureAwait(false);
+                if (added > 0)
+                    stored.Add(rec);
             }
 
-            return new ReportOutcome(stored, batch.Records.Count - stored, appId);
+            await ApplyToSessions(c, tx, batch, stored, appId, udid).ConfigureAwait(false);
+            return new ReportOutcome(stored.Count, batch.Records.Count - stored.Count, appId);
         });
 
-    private static async Task ApplyToSession(DbConnection c, DbTransaction tx, ReportBatch batch, LogRecord rec, string? appId, string? udid)
+    /// <summary>Folds the newly stored records into their sessions: one upsert per session, whatever the batch holds.</summary>
+    private async Task ApplyToSessions(DbConnection c, DbTransaction tx, ReportBatch batch, List<LogRecord> stored, string? appId, string? udid)
     {
-        var open = rec.Type == "open";
-        long? openedAt = open ? rec.Time : null;
-        long? closedAt = rec.Type == "close" ? rec.Time : null;
-        var uid = rec.Type == "login" ? rec.Uid : null;
-        await Exec(c, tx, """
-            INSERT INTO sessions (sid, app_id, udid, uid, pkg_type, pkg_version, device_info, opened_at, closed_at, last_alive)
-            VALUES (@s, @a, @d, @u, @pt, @pv, @di, @o, @cl, NULL)
-            ON CONFLICT (sid) DO UPDATE SET app_id = COALESCE(sessions.app_id, excluded.app_id),
-              udid = COALESCE(sessions.udid, excluded.udid), uid = COALESCE(excluded.uid, sessions.uid),
-              pkg_type = COALESCE(excluded.pkg_type, sessions.pkg_type), pkg_version = COALESCE(excluded.pkg_version, sessions.pkg_version),
-              device_info = COALESCE(excluded.device_info, sessions.device_info),
-              opened_at = COALESCE(excluded.opened_at, sessions.opened_at), closed_at = COALESCE(excluded.closed_at, sessions.closed_at)
-            """,
-            ("@s", rec.Sid), ("@a", appId), ("@d", udid), ("@u", uid),
-            ("@pt", open ? batch.PkgType : null), ("@pv", open ? batch.PkgVersion : null), ("@di", open ? batch.DeviceInfoJson : null),
-            ("@o", openedAt), ("@cl", closedAt)).ConfigureAwait(false);
+        foreach (var group in stored.GroupBy(r => r.Sid))
+        {
+            var open = group.LastOrDefault(r => r.Type == "open");
+            var close = group.LastOrDefault(r => r.Type == "close");
+            var login = group.LastOrDefault(r => r.Type == "login");
+            await Exec(c, tx, """
+                INSERT INTO sessions (sid, app_id, udid, uid, pkg_type, pkg_version, device_info, opened_at, closed_at, last_alive)
+                VALUES (@s, @a, @d, @u, @pt, @pv, @di, @o, @cl, NULL)
+                ON CONFLICT (sid) DO UPDATE SET app_id = COALESCE(sessions.app_id, excluded.app_id),
+                  udid = COALESCE(sessions.udid, excluded.udid), uid = COALESCE(excluded.uid, sessions.uid),
+                  pkg_type = COALESCE(excluded.pkg_type, sessions.pkg_type), pkg_version = COALESCE(excluded.pkg_version, sessions.pkg_version),
+                  device_info = COALESCE(excluded.device_info, sessions.device_info),
+                  opened_at = COALESCE(excluded.opened_at, sessions.opened_at), closed_at = COALESCE(excluded.closed_at, sessions.closed_at)
+                """,
+                ("@s", group.Key), ("@a", appId), ("@d", udid), ("@u", login?.Uid),
+                ("@pt", open != null ? batch.PkgType : null), ("@pv", open != null ? batch.PkgVersion : null),
+                ("@di", open != null ? batch.DeviceInfoJson : null), ("@o", open?.Time), ("@cl", close?.Time)).ConfigureAwait(false);
+        }
 
-        if (rec.Type == "valid" && appId != null && udid != null)
+        if (appId == null || udid == null)
+            return;
+        foreach (var rec in stored.Where(r => r.Type == "valid"))
         {
             await Exec(c, tx, "INSERT INTO valid_days (app_id, udid, uid, day) VALUES (@a, @d, @u, @day) ON CONFLICT DO NOTHING",
                 ("@a", appId), ("@d", udid), ("@u", rec.Uid ?? ""), ("@day", Math.DivRem(rec.Time, 86400).Quotient)).ConfigureAwait(false);

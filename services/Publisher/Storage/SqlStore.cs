@@ -115,11 +115,20 @@ public abstract partial class SqlStore : IPublisherStore
 
     // ---- helpers -------------------------------------------------------------------------------------------
 
-    protected static DbCommand Command(DbConnection c, DbTransaction? tx, string sql, params (string Name, object? Value)[] args)
+    /// <summary>
+    /// A command kept for re-use on a long-lived connection (prepared once, run many times), or null to make a
+    /// new one. The returned command's parameters are replaced on each use.
+    /// </summary>
+    protected virtual DbCommand? CachedCommand(DbConnection c, string sql) => null;
+
+    private DbCommand Command(DbConnection c, DbTransaction? tx, string sql, (string Name, object? Value)[] args, out bool owned)
     {
-        var cmd = c.CreateCommand();
+        var cmd = CachedCommand(c, sql);
+        owned = cmd == null;
+        cmd ??= c.CreateCommand();
         cmd.CommandText = sql;
         cmd.Transaction = tx;
+        cmd.Parameters.Clear();
         foreach (var (name, value) in args)
         {
             var p = cmd.CreateParameter();
@@ -131,27 +140,51 @@ public abstract partial class SqlStore : IPublisherStore
         return cmd;
     }
 
-    protected static async Task<int> Exec(DbConnection c, DbTransaction? tx, string sql, params (string, object?)[] args)
+    protected async Task<int> Exec(DbConnection c, DbTransaction? tx, string sql, params (string, object?)[] args)
     {
-        await using var cmd = Command(c, tx, sql, args);
-        return await cmd.ExecuteNonQueryAsync().ConfigureAwait(false);
+        var cmd = Command(c, tx, sql, args, out var owned);
+        try
+        {
+            return await cmd.ExecuteNonQueryAsync().ConfigureAwait(false);
+        }
+        finally
+        {
+            if (owned)
+                await cmd.DisposeAsync().ConfigureAwait(false);
+        }
     }
 
-    protected static async Task<List<T>> Query<T>(DbConnection c, DbTransaction? tx, string sql, Func<DbDataReader, T> map, params (string, object?)[] args)
+    protected async Task<List<T>> Query<T>(DbConnection c, DbTransaction? tx, string sql, Func<DbDataReader, T> map, params (string, object?)[] args)
     {
-        await using var cmd = Command(c, tx, sql, args);
-        await using var r = await cmd.ExecuteReaderAsync().ConfigureAwait(false);
-        var list = new List<T>();
-        while (await r.ReadAsync().ConfigureAwait(false))
-            list.Add(map(r));
-        return list;
+        var cmd = Command(c, tx, sql, args, out var owned);
+        try
+        {
+            await using var r = await cmd.ExecuteReaderAsync().ConfigureAwait(false);
+            var list = new List<T>();
+            while (await r.ReadAsync().ConfigureAwait(false))
+                list.Add(map(r));
+            return list;
+        }
+        finally
+        {
+            if (owned)
+                await cmd.DisposeAsync().ConfigureAwait(false);
+        }
     }
 
-    protected static async Task<object?> Scalar(DbConnection c, DbTransaction? tx, string sql, params (string, object?)[] args)
+    protected async Task<object?> Scalar(DbConnection c, DbTransaction? tx, string sql, params (string, object?)[] args)
     {
-        await using var cmd = Command(c, tx, sql, args);
-        var v = await cmd.ExecuteScalarAsync().ConfigureAwait(false);
-        return v is DBNull ? null : v;
+        var cmd = Command(c, tx, sql, args, out var owned);
+        try
+        {
+            var v = await cmd.ExecuteScalarAsync().ConfigureAwait(false);
+            return v is DBNull ? null : v;
+        }
+        finally
+        {
+            if (owned)
+                await cmd.DisposeAsync().ConfigureAwait(false);
+        }
     }
 
     protected static long L(DbDataReader r, int i) => Convert.ToInt64(r.GetValue(i), CultureInfo.InvariantCulture);

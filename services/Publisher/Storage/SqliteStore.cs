@@ -19,6 +19,9 @@ public sealed class SqliteStore : SqlStore
     private Task? _writerLoop;
     private bool _disposed;
 
+    // Statements of the writer connection, prepared once: the writer runs the same few statements all day.
+    private readonly Dictionary<string, DbCommand> _writerCommands = new(StringComparer.Ordinal);
+
     public SqliteStore(string path)
     {
         Path = System.IO.Path.GetFullPath(path);
@@ -53,6 +56,15 @@ public sealed class SqliteStore : SqlStore
         await Exec(_writer, null, "PRAGMA foreign_keys = ON").ConfigureAwait(false);
         _writerLoop = Task.Run(WriterLoop, CancellationToken.None);
         await base.InitializeAsync(ct).ConfigureAwait(false);
+    }
+
+    protected override DbCommand? CachedCommand(DbConnection c, string sql)
+    {
+        if (!ReferenceEquals(c, _writer))
+            return null;
+        if (!_writerCommands.TryGetValue(sql, out var cmd))
+            _writerCommands[sql] = cmd = c.CreateCommand();
+        return cmd;
     }
 
     protected override async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work)
@@ -127,6 +139,9 @@ public sealed class SqliteStore : SqlStore
         _jobs.Writer.TryComplete();
         if (_writerLoop != null)
             await _writerLoop.ConfigureAwait(false);
+        foreach (var cmd in _writerCommands.Values)
+            await cmd.DisposeAsync().ConfigureAwait(false);
+        _writerCommands.Clear();
         if (_writer != null)
         {
             await _writer.DisposeAsync().ConfigureAwait(false);
