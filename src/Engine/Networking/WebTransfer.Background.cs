@@ -109,7 +109,9 @@ public sealed partial class WebTransfer
         path = "";
         if (!url.StartsWith("file://", StringComparison.OrdinalIgnoreCase))
             return false;
-        path = new Uri(url, UriKind.Absolute).LocalPath;
+        // "file://" + a plain path (what app-data addresses are) may hold '#' or '%' as they are; an escaped address decodes.
+        var raw = url["file://".Length..];
+        path = File.Exists(raw) ? raw : new Uri(url, UriKind.Absolute).LocalPath;
         return true;
     }
 

@@ -20,6 +20,13 @@ internal sealed class WebTransfers : IEngineSystem
         }
     }
 
+    /// <summary>The transfers not yet seen done, in start order (tests wait for them).</summary>
+    public static WebTransfer[] Running()
+    {
+        lock (Instance._gate)
+            return [.. Instance._running];
+    }
+
     public static void Track(WebTransfer transfer)
     {
         EngineLoop.AddSystem(Instance);
