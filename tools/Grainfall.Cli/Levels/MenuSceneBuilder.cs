@@ -11,6 +11,7 @@ internal static class MenuSceneBuilder
     {
         ["name"] = "Menu",
         ["objects"] = new JsonArray(
+            Obj("Localization", components: [Comp("GameLanguage")]),
             Obj("Main Camera", 0, 0, -10, tag: "MainCamera", components:
             [
                 Comp("Camera", new JsonObject { ["FieldOfView"] = LevelGeometry.FIELD_OF_VIEW, ["BackgroundColor"] = Color(0x20263bff) }),
@@ -27,13 +28,13 @@ internal static class MenuSceneBuilder
             ], children:
             [
                 Label("Title", 0.05f, 0.6f, 0.95f, 0.75f, "GRAINFALL", 150, "MiddleCenter"),
-                Label("Subtitle", 0.05f, 0.53f, 0.95f, 0.6f, "cut the sand, fill the cup", 56, "MiddleCenter"),
-                Button("Play", UIPlace.Centred(600, 180, 0.5f, 0.37f), "Play", "menu", "Play", 0x2e9e5bff, size: 64),
+                Label("Subtitle", 0.05f, 0.53f, 0.95f, 0.6f, "cut the sand, fill the cup", 56, "MiddleCenter", key: "Game_Menu_Subtitle"),
+                Button("Play", UIPlace.Centred(600, 180, 0.5f, 0.37f), "Play", "menu", "Play", 0x2e9e5bff, size: 64, key: "Game_Menu_Play"),
                 Modal("Quit", "quit-panel", 820, 520,
                 [
-                    Label("Question", UIPlace.Row(60, 130), "Quit Grainfall?", 76, "MiddleCenter"),
-                    Button("Quit", UIPlace.At(0.5f, 0, -190, 130, 320, 140), "Quit", "menu", "Quit", 0xd0763cff),
-                    Button("Stay", UIPlace.At(0.5f, 0, 190, 130, 320, 140), "Stay", "menu", "Stay", 0x2e9e5bff),
+                    Label("Question", UIPlace.Row(60, 130), "Quit Grainfall?", 76, "MiddleCenter", key: "Game_Quit_Question"),
+                    Button("Quit", UIPlace.At(0.5f, 0, -190, 130, 320, 140), "Quit", "menu", "Quit", 0xd0763cff, key: "Game_Quit_Quit"),
+                    Button("Stay", UIPlace.At(0.5f, 0, 190, 130, 320, 140), "Stay", "menu", "Stay", 0x2e9e5bff, key: "Game_Quit_Stay"),
                 ], back: ("menu", "Stay")),
             ])),
     };

@@ -117,16 +117,30 @@ internal sealed partial class SceneBuilder
             Comp("BoolPanel", new JsonObject { ["animator"] = Ref("menu-anim"), ["parameter"] = "Show", ["panel"] = Ref("menu-panel") }),
         ], children:
         [
-            Modal("Panel", "menu-panel", 820, 900,
+            Modal("Panel", "menu-panel", 820, 1060,
             [
-                Label("Title", UIPlace.Row(40, 130), "Paused", 80, "MiddleCenter"),
-                Button("Restart", UIPlace.Row(first, height, 90, 90), "Restart", "ui", "Restart", 0xd0763cff),
-                Button("Shop", UIPlace.Row(first + step, height, 90, 90), "Ball shop", "shop", "Open", 0x6b5a8cff),
+                Label("Title", UIPlace.Row(40, 130), "Paused", 80, "MiddleCenter", key: "Game_Pause_Title"),
+                Button("Restart", UIPlace.Row(first, height, 90, 90), "Restart", "ui", "Restart", 0xd0763cff, key: "Game_Pause_Restart"),
+                Button("Shop", UIPlace.Row(first + step, height, 90, 90), "Ball shop", "shop", "Open", 0x6b5a8cff, key: "Game_Pause_Shop"),
                 SoundToggle(UIPlace.Row(first + (2 * step), height, 90, 90)),
-                Button("Close", UIPlace.Row(first + (3 * step), height, 90, 90), "Continue", "ui", "HideMenu", GREEN),
+                LanguageRow(UIPlace.Row(first + (3 * step), height, 60, 60)),
+                Button("Close", UIPlace.Row(first + (4 * step), height, 90, 90), "Continue", "ui", "HideMenu", GREEN, key: "Game_Pause_Continue"),
             ], back: ("ui", "HideMenu")),
         ]);
     }
+
+    /// <summary>Three buttons that switch the game's language at once, each named in its own language.</summary>
+    private static JsonObject LanguageRow(UIPlace place) =>
+        Ui("Language", place, components:
+        [
+            Comp("LanguageChoice", new JsonObject { ["zhButton"] = Ref("lang-zh"), ["zhtButton"] = Ref("lang-zht"), ["enButton"] = Ref("lang-en") }, "lang"),
+        ], children:
+        [
+            Button("Chinese", UIPlace.Fractions(0, 0, 0.31f, 1), "中文", "lang", "ChooseZh", BLUE, size: 48, key: "Game_Lang_zh", imageId: "lang-zh"),
+            Button("Traditional Chinese", UIPlace.Fractions(0.345f, 0, 0.655f, 1), "繁體中文", "lang", "ChooseZht", BLUE, size: 48,
+                key: "Game_Lang_zht", imageId: "lang-zht"),
+            Button("English", UIPlace.Fractions(0.69f, 0, 1, 1), "English", "lang", "ChooseEn", BLUE, size: 48, key: "Game_Lang_en", imageId: "lang-en"),
+        ]);
 
     private static JsonObject SoundToggle(UIPlace place) =>
         Ui("Sound", place, components:
@@ -136,8 +150,8 @@ internal sealed partial class SceneBuilder
             Comp("AudioSettings", new JsonObject { ["on"] = Ref("sound-on"), ["off"] = Ref("sound-off") }, "sound-toggle"),
         ], children:
         [
-            Label("On", UIPlace.Fill(), "Sound: on", 56, "MiddleCenter", id: "sound-on"),
-            Label("Off", UIPlace.Fill(), "Sound: off", 56, "MiddleCenter", id: "sound-off"),
+            Label("On", UIPlace.Fill(), "Sound: on", 56, "MiddleCenter", id: "sound-on", key: "Game_Sound_On"),
+            Label("Off", UIPlace.Fill(), "Sound: off", 56, "MiddleCenter", id: "sound-off", key: "Game_Sound_Off"),
         ]);
 
     private static JsonObject ResultPanel() =>
@@ -151,9 +165,9 @@ internal sealed partial class SceneBuilder
             [
                 Label("Completed", UIPlace.Row(50, 110), "Level completed!", 72, "MiddleCenter", textId: "completed-text"),
                 Label("Points", UIPlace.Row(190, 190), "+0", 160, "MiddleCenter", textId: "points-text", color: GOLD),
-                Label("Caption", UIPlace.Row(380, 70), "balls in the cup", 44, "MiddleCenter", color: MUTED),
-                Button("Next", UIPlace.At(0.5f, 0, -210, 150, 360, 150), "Next", "ui", "Next", BLUE),
-                Button("Rewarded Next", UIPlace.At(0.5f, 0, 210, 150, 360, 150), "x5 coins", "ui", "NextRewarded", GREEN, video: true),
+                Label("Caption", UIPlace.Row(380, 70), "balls in the cup", 44, "MiddleCenter", color: MUTED, key: "Game_Win_Caption"),
+                Button("Next", UIPlace.At(0.5f, 0, -210, 150, 360, 150), "Next", "ui", "Next", BLUE, key: "Game_Win_Next"),
+                Button("Rewarded Next", UIPlace.At(0.5f, 0, 210, 150, 360, 150), "x5 coins", "ui", "NextRewarded", GREEN, video: true, key: "Game_Win_RewardedNext"),
             ]),
         ]);
 
@@ -173,11 +187,11 @@ internal sealed partial class SceneBuilder
         [
             Modal("Panel", "shop-panel", 940, 1700,
             [
-                Label("Title", UIPlace.Row(30, 110), "Ball shop", 80, "MiddleCenter"),
+                Label("Title", UIPlace.Row(30, 110), "Ball shop", 80, "MiddleCenter", key: "Game_Shop_Title"),
                 Label("Coins", UIPlace.Row(140, 70), "0$", 56, "MiddleCenter",
                     extra: [Comp("CoinDisplay", new JsonObject { ["moneyText"] = Ref("shop-coins") })], textId: "shop-coins", color: GOLD),
                 Ui("Content", new UIPlace(new(0, 0), new(1, 1), new(30, 200), new(-30, -230)), id: "shop-content"),
-                Button("Close", UIPlace.At(0.5f, 0, 0, 100, 440, 120), "Close", "shop", "Close", BLUE),
+                Button("Close", UIPlace.At(0.5f, 0, 0, 100, 440, 120), "Close", "shop", "Close", BLUE, key: "Game_Shop_Close"),
             ], back: ("shop", "Close")),
         ]);
     }
@@ -196,16 +210,20 @@ internal sealed partial class SceneBuilder
     }
 
     internal static JsonObject Label(string name, float x0, float y0, float x1, float y1, string text, int size, string align,
-        string? id = null, string? textId = null, IEnumerable<JsonObject>? extra = null, string? tag = null) =>
-        Label(name, UIPlace.Fractions(x0, y0, x1, y1), text, size, align, id, textId, extra, tag);
+        string? id = null, string? textId = null, IEnumerable<JsonObject>? extra = null, string? tag = null, string? key = null) =>
+        Label(name, UIPlace.Fractions(x0, y0, x1, y1), text, size, align, id, textId, extra, tag, key: key);
 
+    /// <param name="key">The text's dictionary key: the label shows its text in the current language (the authored text is the English one).</param>
     internal static JsonObject Label(string name, UIPlace place, string text, int size, string align,
-        string? id = null, string? textId = null, IEnumerable<JsonObject>? extra = null, string? tag = null, uint? color = null)
+        string? id = null, string? textId = null, IEnumerable<JsonObject>? extra = null, string? tag = null, uint? color = null,
+        string? key = null)
     {
         var fields = new JsonObject { ["text"] = text, ["fontSize"] = size, ["alignment"] = align, ["wrap"] = false, ["raycastTarget"] = false };
         if (color is { } c)
             fields["color"] = Color(c);
         var comps = new List<JsonObject> { Comp("Text", fields, textId) };
+        if (key != null)
+            comps.Add(Comp("TextHelper", new JsonObject { ["Key"] = key }));
         comps.AddRange(extra ?? []);
         return Ui(name, place, id: id, tag: tag, components: comps);
     }
@@ -216,10 +234,10 @@ internal sealed partial class SceneBuilder
 
     /// <param name="video">The button needs a rewarded video: it fades out, label and all, while none is ready.</param>
     internal static JsonObject Button(string name, UIPlace place, string text, string target, string method, uint color,
-        bool video = false, int size = 56)
+        bool video = false, int size = 56, string? key = null, string? imageId = null)
     {
         var button = new JsonObject { ["onClick"] = Bind(target, method) };
-        var comps = new List<JsonObject> { Comp("Image", new JsonObject { ["color"] = Color(color) }) };
+        var comps = new List<JsonObject> { Comp("Image", new JsonObject { ["color"] = Color(color) }, imageId) };
         if (video)
         {
             // Grey rather than the default half-transparent tint, so the colour no longer reads as an offer.
@@ -233,6 +251,6 @@ internal sealed partial class SceneBuilder
             comps.Add(Comp("Button", button));
         }
 
-        return Ui(name, place, components: comps, children: [Label("Label", UIPlace.Fill(), text, size, "MiddleCenter")]);
+        return Ui(name, place, components: comps, children: [Label("Label", UIPlace.Fill(), text, size, "MiddleCenter", key: key)]);
     }
 }

@@ -22,6 +22,8 @@ internal sealed partial class SceneBuilder
 
     public JsonObject Build()
     {
+        // First, so the dictionaries are loaded before any label of the scene is created.
+        _objects.Add(Obj("Localization", components: [Comp("GameLanguage")]));
         _objects.Add(Obj("Game Manager", components: [Comp("GameManager", new JsonObject { ["level"] = _design.Level }, "gm")]));
         AddPersistent();
         AddCamera();

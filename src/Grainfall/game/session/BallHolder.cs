@@ -34,7 +34,7 @@ public class BallHolder : Behaviour
         unlocked?.SetActive(data.IsUnlocked);
         locked?.SetActive(!data.IsUnlocked);
         if (nameText != null)
-            nameText.Value = data.Name;
+            nameText.Value = GameText.SkinName(data.Name);
         if (priceText != null)
             priceText.Value = price.ToString(CultureInfo.InvariantCulture) + "$";
     }

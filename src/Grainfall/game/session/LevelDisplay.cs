@@ -2,7 +2,7 @@ using System.Globalization;
 using Engine;
 using Engine.UI;
 
-/// <summary>The level label: "Level " and the level number.</summary>
+/// <summary>The level label ("Level 7", in the current language), shown again when the language changes.</summary>
 public class LevelDisplay : Behaviour
 {
     public Text? levelText;
@@ -11,7 +11,19 @@ public class LevelDisplay : Behaviour
     {
         base.Awake();
         levelText = GetComponent<Text>();
+        Show();
+        LocalizedDict.OnReloaded += Show;
+    }
+
+    protected override void OnDestroy()
+    {
+        LocalizedDict.OnReloaded -= Show;
+        base.OnDestroy();
+    }
+
+    private void Show()
+    {
         if (levelText != null && GameManager.Instance is { } manager)
-            levelText.Value = "Level " + manager.level.ToString(CultureInfo.InvariantCulture);
+            levelText.Value = GameText.T(GameText.LEVEL, manager.level.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -23,6 +23,20 @@ public class ShopManager : Grainfall.Singleton<ShopManager>
         base.Awake();
         GenerateHolders();
         SetSelectedBall();
+        LocalizedDict.OnReloaded += RefreshHolders;
+    }
+
+    protected override void OnDestroy()
+    {
+        LocalizedDict.OnReloaded -= RefreshHolders;
+        base.OnDestroy();
+    }
+
+    /// <summary>Shows every tile again (names in the current language).</summary>
+    public void RefreshHolders()
+    {
+        foreach (var holder in ballHolders)
+            holder.UpdateHolder();
     }
 
     public void GenerateHolders()

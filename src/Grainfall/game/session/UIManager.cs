@@ -17,6 +17,7 @@ public class UIManager : Behaviour
     public Animator? menuAnim;
 
     private readonly CoinVideoCooldown _coinVideo = new();
+    private bool _winShown;
 
     public static UIManager? instance { get; private set; }
 
@@ -38,12 +39,14 @@ public class UIManager : Behaviour
         base.OnEnable();
         GameManager.OnWin += ShowWinPanel;
         GameManager.OnLose += ShowLostPanel;
+        LocalizedDict.OnReloaded += ShowCompletedText;
     }
 
     protected override void OnDisable()
     {
         GameManager.OnWin -= ShowWinPanel;
         GameManager.OnLose -= ShowLostPanel;
+        LocalizedDict.OnReloaded -= ShowCompletedText;
         base.OnDisable();
     }
 
@@ -62,8 +65,15 @@ public class UIManager : Behaviour
         gameOverAnim?.SetBool("Lose", false);
         if (collectedPointsText != null)
             collectedPointsText.Value = "+" + points.ToString(CultureInfo.InvariantCulture);
-        if (levelCompletdText != null && GameManager.Instance is { } manager)
-            levelCompletdText.Value = "Level " + manager.level.ToString(CultureInfo.InvariantCulture) + " completed!";
+        _winShown = true;
+        ShowCompletedText();
+    }
+
+    /// <summary>"Level 7 completed!" in the current language, once the win panel has been shown.</summary>
+    private void ShowCompletedText()
+    {
+        if (_winShown && levelCompletdText != null && GameManager.Instance is { } manager)
+            levelCompletdText.Value = GameText.T(GameText.LEVEL_COMPLETED, manager.level.ToString(CultureInfo.InvariantCulture));
     }
 
     public void ShowLostPanel()

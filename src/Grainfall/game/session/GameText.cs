@@ -1,0 +1,28 @@
+using Lattice.Localization;
+
+/// <summary>
+/// The text keys of the game's own screens that code fills in (labels of the scene documents carry theirs in a
+/// <c>TextHelper</c>), and the lookup that makes sure the language has been chosen first.
+/// </summary>
+public static class GameText
+{
+    public const string LEVEL = "Game_Level";
+    public const string LEVEL_COMPLETED = "Game_Level_Completed";
+
+    /// <summary>Prefix of a skin's shown name; the skin's own name follows.</summary>
+    public const string SKIN_PREFIX = "Game_Skin_";
+
+    /// <summary>The text of <paramref name="key"/> in the current language, choosing the language at first use.</summary>
+    public static string T(string key, params object?[] args)
+    {
+        LanguageStartup.EnsureStarted();
+        return LocalizedUtil.T(key, args);
+    }
+
+    /// <summary>A skin's shown name: its translation when the dictionaries have one, else the name itself.</summary>
+    public static string SkinName(string skin)
+    {
+        LanguageStartup.EnsureStarted();
+        return LocalizedDict.Ins.Dict.ContainsKey(SKIN_PREFIX + skin) ? LocalizedUtil.T(SKIN_PREFIX + skin) : skin;
+    }
+}
