@@ -27,7 +27,7 @@ public static class DeviceLanguage
     public static CultureInfo? Override { get; set; }
 
     /// <summary>The device language; <see cref="SystemLanguage.Unknown"/> for an unset (invariant) or unlisted culture.</summary>
-    public static SystemLanguage Current => FromCulture(Override ?? CultureInfo.InstalledUICulture);
+    public static SystemLanguage Current => FromCulture(Override ?? EnginePlatform.Current.DeviceCulture());
 
     /// <summary>The language of <paramref name="culture"/>; Chinese is told apart by script or region.</summary>
     public static SystemLanguage FromCulture(CultureInfo culture)

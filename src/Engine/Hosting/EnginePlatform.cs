@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Globalization;
 using Engine.Audio;
+using Engine.Networking;
 using Engine.Platform;
 using Engine.UI;
 
@@ -54,6 +56,18 @@ public sealed class EnginePlatform
 
     /// <summary>Makes the sound device on first use (null: a silent one).</summary>
     internal Func<IAudioDevice>? CreateAudio { get; init; }
+
+    /// <summary>The HTTP client every web transfer shares (one pool of connections for the process).</summary>
+    internal HttpClient WebTransport { get; init; } = HttpTransport.Client;
+
+    /// <summary>Whether a network interface other than loopback is up (what reachability asks when no address is local).</summary>
+    internal Func<bool> NetworkInterfaceUp { get; init; } = Reachability.SystemInterfaceUp;
+
+    /// <summary>Hands a web address to the user's browser; null records it instead (headless runs, tests).</summary>
+    internal Action<string>? OpenBrowser { get; init; }
+
+    /// <summary>The culture the device is set to, which the device language comes from.</summary>
+    internal Func<CultureInfo> DeviceCulture { get; init; } = static () => CultureInfo.InstalledUICulture;
 
     /// <summary>The monotonic real-time clock a windowed runner measures its frames with.</summary>
     internal Func<TimeSpan> Clock { get; init; } = static () => Started.Elapsed;

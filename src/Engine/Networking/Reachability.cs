@@ -17,8 +17,11 @@ public static class Reachability
     private static bool _interfaceUp;
     private static string[] _serviceAddresses = [];
 
-    /// <summary>When true the answer is always "not reachable".</summary>
+    /// <summary>When true the answer is always "not reachable" (tests; cleared by the engine's reset).</summary>
     public static bool ForceNotReachable { get; set; }
+
+    /// <summary>The whole process runs without a network (the desktop's offline flag); not cleared by a reset.</summary>
+    public static bool Offline { get; set; }
 
     /// <summary>The service base addresses the game talks to; loopback ones count as reachable without a network.</summary>
     public static IReadOnlyList<string> ServiceAddresses
@@ -34,7 +37,7 @@ public static class Reachability
     {
         get
         {
-            if (ForceNotReachable)
+            if (ForceNotReachable || Offline)
                 return NetworkReachability.NotReachable;
             return ServicesOnLoopback() || InterfaceUp() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
         }
@@ -67,10 +70,11 @@ public static class Reachability
         string.Equals(host, "localhost", StringComparison.OrdinalIgnoreCase)
         || (IPAddress.TryParse(host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip));
 
-    private static bool InterfaceUp()
+    private static bool InterfaceUp() => (InterfaceProbe ?? EnginePlatform.Current.NetworkInterfaceUp)();
+
+    /// <summary>The desktop's answer: some interface other than loopback is up (asked at most every 2 s).</summary>
+    internal static bool SystemInterfaceUp()
     {
-        if (InterfaceProbe is { } probe)
-            return probe();
         var now = Environment.TickCount64;
         if (now - _probedAt < ProbeMilliseconds)
             return _interfaceUp;

@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Engine.Networking;
 
 /// <summary>
-/// Opens web pages in the user's browser. Headless runs (tests, bots, the command line) and
-/// <see cref="RecordOnly"/> only record the address in <see cref="Opened"/>. Main thread.
+/// Opens web pages in the user's browser through the platform. A platform without a browser (headless runs:
+/// tests, bots, the command line) and <see cref="RecordOnly"/> only record the address in <see cref="Opened"/>. Main thread.
 /// </summary>
 public static class SystemBrowser
 {
@@ -30,7 +30,7 @@ public static class SystemBrowser
         }
 
         OpenedList.Add(uri.AbsoluteUri);
-        if (RecordOnly || Application.IsHeadless)
+        if (RecordOnly || EnginePlatform.Current.OpenBrowser is not { } open)
         {
             Log.Info("Browser (recorded, not opened): " + uri.AbsoluteUri);
             return true;
@@ -38,7 +38,7 @@ public static class SystemBrowser
 
         try
         {
-            using var process = Process.Start(StartInfo(uri.AbsoluteUri));
+            open(uri.AbsoluteUri);
             return true;
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
@@ -52,6 +52,12 @@ public static class SystemBrowser
     {
         OpenedList.Clear();
         RecordOnly = false;
+    }
+
+    /// <summary>The desktop's browser: xdg-open on Linux, open on macOS, the shell elsewhere.</summary>
+    internal static void Launch(string url)
+    {
+        using var process = Process.Start(StartInfo(url));
     }
 
     private static ProcessStartInfo StartInfo(string url)

@@ -11,9 +11,11 @@ public sealed partial class WebTransfer
     private long _received;
     private long _length = -1;
     private WebTransferState? _state;
+    private HttpClient _client = null!;
 
     private void Begin()
     {
+        _client = EnginePlatform.Current.WebTransport;
         var cap = MaxBodyBytes;
         var token = _cancel.Token;
 
@@ -56,7 +58,7 @@ public sealed partial class WebTransfer
             request.Content.Headers.ContentType = new("application/x-www-form-urlencoded") { CharSet = "utf-8" };
         }
 
-        using var response = await HttpTransport.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         var status = (int)response.StatusCode;
         var declared = response.Content.Headers.ContentLength;
         if (declared > cap)

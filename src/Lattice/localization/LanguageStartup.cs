@@ -16,6 +16,8 @@ public static class LanguageStartup
     /// <summary>The languages a start may pick; any other device language falls back to English.</summary>
     public static readonly LanguageEnum[] Offered = [LanguageEnum.zh, LanguageEnum.zht, LanguageEnum.en];
 
+    static LanguageStartup() => EngineReset.Register("Lattice.Localization.LanguageStartup", () => IsStarted = false);
+
     /// <summary>True once <see cref="Start"/> or <see cref="Switch"/> ran in this engine run.</summary>
     public static bool IsStarted { get; private set; }
 
@@ -66,6 +68,4 @@ public static class LanguageStartup
 
         LocalizedDict.RaiseReloaded();
     }
-
-    internal static void Reset() => IsStarted = false;
 }

@@ -11,6 +11,8 @@ public static class Localization
 {
     private static LanguageEnum _language = LanguageEnum.unkonwn;
 
+    static Localization() => EngineReset.Register("Lattice.Localization.Localization", Reset);
+
     /// <summary>Each language's resource folder prefix: its name and "/", the empty string for <see cref="LanguageEnum.unkonwn"/>.</summary>
     public static readonly IReadOnlyDictionary<LanguageEnum, string> LanguagePath =
         Enum.GetValues<LanguageEnum>().ToDictionary(l => l, l => l == LanguageEnum.unkonwn ? "" : l + "/");
@@ -52,7 +54,7 @@ public static class Localization
     public static string ConvertAssetPath(string path) => CurrentPath + path;
 
     /// <summary>Back to the state at process start (the engine's reset).</summary>
-    internal static void Reset()
+    private static void Reset()
     {
         _language = LanguageEnum.unkonwn;
         OnLanguageChanged = null;

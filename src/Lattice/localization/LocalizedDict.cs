@@ -11,6 +11,8 @@ public sealed class LocalizedDict
 {
     private static LocalizedDict? _ins;
 
+    static LocalizedDict() => EngineReset.Register(nameof(LocalizedDict), Reset);
+
     public static LocalizedDict Ins => _ins ??= new LocalizedDict();
 
     /// <summary>Text key → localized text (line breaks still as "$$$").</summary>
@@ -88,7 +90,7 @@ public sealed class LocalizedDict
         OnReloaded?.Invoke();
     }
 
-    internal static void Reset()
+    private static void Reset()
     {
         _ins = null;
         OnReloaded = null;

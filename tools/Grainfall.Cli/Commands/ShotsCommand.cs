@@ -12,15 +12,16 @@ internal sealed class ShotsCommand : ICliCommand
     {
         var folder = CliSymbols.Text("--out", "DIR", "Folder the PNG files go to.", required: true);
         var seed = CliSymbols.Int("--seed", "S", "Random seed of the run.", defaultValue: 1);
+        var languages = new Option<bool>("--languages") { Description = "Instead: switch the language in the level menu and save level 1 and the shop in Chinese and English." };
         var command = new Command("shots", "Window tour saving screenshots: level 1 start, mid-cut, cup, win, shop, level 7 start and mid-play (needs a display).")
         {
-            folder, seed,
+            folder, seed, languages,
         };
-        command.SetAction(r => Run(r, r.GetRequiredValue(folder), r.GetValue(seed)));
+        command.SetAction(r => Run(r, r.GetRequiredValue(folder), r.GetValue(seed), r.GetValue(languages)));
         return command;
     }
 
-    private static int Run(ParseResult r, string folder, int seed)
+    private static int Run(ParseResult r, string folder, int seed, bool languages)
     {
         var stdout = r.Out();
         var platform = RaylibPlatform.Create();
@@ -38,14 +39,17 @@ internal sealed class ShotsCommand : ICliCommand
             PlayerPrefs.SetInt(PrefKeys.LastLevel, 1);
             PlayerPrefs.Save();
             var tour = new ScreenshotTour(folder);
+            var languageTour = new LanguageTour(folder);
             var runner = new WindowedRunner(platform, new WindowedOptions
             {
-                Scene = LevelScenes.LOADER_SCENE_NAME, Seed = seed, FixedFrameSeconds = 1f / 60f, MaxFrames = 6000, EachFrame = tour.Frame,
+                Scene = LevelScenes.LOADER_SCENE_NAME, Seed = seed, FixedFrameSeconds = 1f / 60f, MaxFrames = 6000,
+                EachFrame = languages ? languageTour.Frame : tour.Frame,
             });
             var code = runner.Run();
-            foreach (var path in tour.Saved)
+            var saved = languages ? languageTour.Saved : tour.Saved;
+            foreach (var path in saved)
                 stdout.WriteLine("wrote " + path);
-            return code == 0 && tour.Saved.Count == 7 ? 0 : 1;
+            return code == 0 && saved.Count == (languages ? LanguageTour.Expected : 7) ? 0 : 1;
         }
         finally
         {

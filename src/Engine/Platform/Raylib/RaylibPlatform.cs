@@ -17,5 +17,6 @@ public static class RaylibPlatform
         UIPointer = Engine.UI.PointerFrame.FromInput,
         KeyboardPoll = RaylibUIInput.PollKeyboard,
         CreateAudio = static () => new RaylibAudioDevice(),
+        OpenBrowser = Networking.SystemBrowser.Launch,
     };
 }

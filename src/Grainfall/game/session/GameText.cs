@@ -1,3 +1,4 @@
+using System.Globalization;
 using Lattice.Localization;
 
 /// <summary>
@@ -12,10 +13,19 @@ public static class GameText
     /// <summary>Prefix of a skin's shown name; the skin's own name follows.</summary>
     public const string SKIN_PREFIX = "Game_Skin_";
 
+    // What the code shows when the dictionaries lack its key (a damaged or missing text asset): English, never the key.
+    private static readonly Dictionary<string, string> English = new(StringComparer.Ordinal)
+    {
+        [LEVEL] = "Level {0}",
+        [LEVEL_COMPLETED] = "Level {0} completed!",
+    };
+
     /// <summary>The text of <paramref name="key"/> in the current language, choosing the language at first use.</summary>
     public static string T(string key, params object?[] args)
     {
         LanguageStartup.EnsureStarted();
+        if (!LocalizedDict.Ins.Dict.ContainsKey(key) && English.TryGetValue(key, out var english))
+            return string.Format(CultureInfo.CurrentCulture, english, args);
         return LocalizedUtil.T(key, args);
     }
 
