@@ -19,8 +19,8 @@ internal static class Program
             Console.Error.WriteLine("error: " + dataProblem);
             return DesktopExitCodes.BAD_FLAGS;
         }
-        Engine.Networking.Reachability.Offline = flags.Offline;
 
+        Engine.Networking.Reachability.Offline = flags.Offline;
         if (!AssetsFound())
             return DesktopExitCodes.NO_ASSETS;
 
