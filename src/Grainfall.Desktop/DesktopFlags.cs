@@ -57,10 +57,6 @@ internal sealed class DesktopFlags
 
     private static readonly Option<bool> HeadlessFlag = Flag(new Option<bool>("--headless") { Description = "Run without a window (no screenshot)." });
 
-    public bool Offline => _parse.GetValue(OfflineFlag);
-
-    private static readonly Option<bool> OfflineFlag = Flag(new Option<bool>("--offline") { Description = "Run without any services: the network counts as not reachable." });
-
     public string? DataDir => _parse.GetValue(DataFlag);
 
     private static readonly Option<string> DataFlag = Flag(new Option<string>("--data")

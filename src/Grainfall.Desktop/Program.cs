@@ -31,6 +31,7 @@ internal static class Program
         }
 
         PublisherWiring.Start(flags.Offline, flags.Services, EnginePaths.PersistentDataPath, EnginePaths.AppDataPath);
+        ServicesForReachability();
 
         // Scene documents name the game's components by class: load the game's assembly before any scene.
         _ = typeof(Singleton<>).Assembly;
@@ -65,6 +66,13 @@ internal static class Program
             return false;
         }
     }
+
+    /// <summary>Services on this machine (the embedded ones) are reachable without a network.</summary>
+    private static void ServicesForReachability() => _ = Task.Run(async () =>
+    {
+        if (await PublisherWiring.Addresses.ConfigureAwait(false) is { } a)
+            Engine.Networking.Reachability.ServiceAddresses = [a.GameService, a.PromotionService, a.AccountService, a.AccountPages];
+    });
 
     private static int RunWindowed(DesktopFlags flags, string? scene)
     {

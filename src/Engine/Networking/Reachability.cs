@@ -15,7 +15,7 @@ public static class Reachability
 
     private static long _probedAt = long.MinValue;
     private static bool _interfaceUp;
-    private static string[] _serviceAddresses = [];
+    private static volatile string[] _serviceAddresses = [];
 
     /// <summary>When true the answer is always "not reachable" (tests; cleared by the engine's reset).</summary>
     public static bool ForceNotReachable { get; set; }
@@ -23,7 +23,10 @@ public static class Reachability
     /// <summary>The whole process runs without a network (the desktop's offline flag); not cleared by a reset.</summary>
     public static bool Offline { get; set; }
 
-    /// <summary>The service base addresses the game talks to; loopback ones count as reachable without a network.</summary>
+    /// <summary>
+    /// The service base addresses the game talks to; when all are on loopback the answer is "reachable" without a
+    /// network. A process-wide setting (set once the addresses are known, from any thread); not cleared by a reset.
+    /// </summary>
     public static IReadOnlyList<string> ServiceAddresses
     {
         get => _serviceAddresses;
@@ -48,7 +51,6 @@ public static class Reachability
     internal static void Reset()
     {
         ForceNotReachable = false;
-        _serviceAddresses = [];
         _probedAt = long.MinValue;
         InterfaceProbe = null;
     }

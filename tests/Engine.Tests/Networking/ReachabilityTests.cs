@@ -7,7 +7,11 @@ public sealed class ReachabilityTests : IDisposable
 {
     private readonly HeadlessScene _scene = new();
 
-    public void Dispose() => _scene.Dispose();
+    public void Dispose()
+    {
+        Reachability.ServiceAddresses = [];
+        _scene.Dispose();
+    }
 
     [Theory]
     [InlineData(true, new string[0], false, true)]
@@ -29,7 +33,7 @@ public sealed class ReachabilityTests : IDisposable
     }
 
     [Fact]
-    public void A_reset_forgets_the_forced_state()
+    public void A_reset_forgets_the_test_switch_but_keeps_the_process_settings()
     {
         Reachability.ForceNotReachable = true;
         Reachability.ServiceAddresses = ["http://127.0.0.1:1"];
@@ -37,6 +41,6 @@ public sealed class ReachabilityTests : IDisposable
         _scene.Runner.Dispose();
 
         Assert.False(Reachability.ForceNotReachable);
-        Assert.Empty(Reachability.ServiceAddresses);
+        Assert.Equal(["http://127.0.0.1:1"], Reachability.ServiceAddresses);
     }
 }
