@@ -64,8 +64,9 @@ public sealed class SafeAreaPanelTests : IDisposable
         var coins = TextOnScreen("Coins");
         var level = TextOnScreen("Level");
         var video = OnScreen("Coin Video");
+        var restart = OnScreen("Restart Button");
         var menu = OnScreen("Menu Button");
-        foreach (var (name, r) in new[] { ("coins", coins), ("level", level), ("video", video), ("menu", menu) })
+        foreach (var (name, r) in new[] { ("coins", coins), ("level", level), ("video", video), ("restart", restart), ("menu", menu) })
         {
             Assert.True(r.XMin >= bar.XMin && r.XMax <= bar.XMax, $"{name} {r} leaves the bar {bar}");
             Assert.Equal(bar.Center.Y, r.Center.Y, 1);
@@ -73,8 +74,8 @@ public sealed class SafeAreaPanelTests : IDisposable
 
         // Coins, level label and buttons from left to right, none over another, with a margin at both ends.
         Assert.True(coins.XMin > bar.XMin + 10 && menu.XMax < bar.XMax - 10);
-        Assert.True(coins.XMax <= level.XMin && level.XMax <= video.XMin && video.XMax <= menu.XMin,
-            $"coins {coins}, level {level}, video {video}, menu {menu}");
+        Assert.True(coins.XMax <= level.XMin && level.XMax <= video.XMin && video.XMax <= restart.XMin && restart.XMax <= menu.XMin,
+            $"coins {coins}, level {level}, video {video}, restart {restart}, menu {menu}");
     }
 
     [Fact]

@@ -5,7 +5,7 @@ using Testing;
 
 namespace Grainfall.Tests.Session;
 
-/// <summary>The shipped level's modal boxes (win panel, menu, shop) on tall, design and wide screens.</summary>
+/// <summary>The shipped level's modal boxes (win panel, lost panel, menu, shop) on tall, design and wide screens.</summary>
 public sealed class ScaleToFitTests : IDisposable
 {
     private readonly TempDataFolder _data = new();
@@ -29,7 +29,7 @@ public sealed class ScaleToFitTests : IDisposable
         using var runner = new HeadlessRunner(new HeadlessOptions { Scene = "Level 1", Width = width, Height = height });
         runner.RunFrames(2);
         var boxes = EngineObject.FindObjectsOfType<ScaleToFit>(includeInactive: true);
-        Assert.Equal(3, boxes.Length);
+        Assert.Equal(4, boxes.Length);
         foreach (var fit in boxes)
         {
             fit.GameObject.Transform.Parent!.GameObject.SetActive(true);

@@ -100,6 +100,34 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void A_locked_skin_too_dear_flashes_its_price_and_says_why_and_nothing_else_changes()
+    {
+        var shop = Open(money: 299);
+        var gem = Tile(shop, "Gem");
+        var meshes = BallMeshesInScene();
+        var priceColor = gem.priceText!.Color;
+
+        gem.HandlePressButton();
+        _runner.RunFrames(3);
+
+        Assert.NotEqual(priceColor, gem.priceText.Color);
+        Assert.True(gem.IsFlashingPrice);
+        var tip = UI.CommonTip.Ins!;
+        Assert.True(tip.GameObject.ActiveInHierarchy);
+        Assert.Equal(BallHolder.TOO_DEAR_TEXT, tip.Content!.Value);
+        Assert.Equal(299, GameManager.Instance!.wallet.money);
+        Assert.False(gem.data!.IsUnlocked);
+        Assert.Equal("default", PlayerPrefs.GetString("Selected"));
+        Assert.Equal(meshes, BallMeshesInScene());
+
+        // A second press while it flashes starts again from the price's own colour; then the colour comes back.
+        gem.HandlePressButton();
+        _runner.RunFrames(60);
+        Assert.False(gem.IsFlashingPrice);
+        Assert.Equal(priceColor, gem.priceText.Color);
+    }
+
+    [Fact]
     public void Buying_pays_unlocks_selects_and_puts_the_mesh_on_every_ball()
     {
         var shop = Open(money: 300);

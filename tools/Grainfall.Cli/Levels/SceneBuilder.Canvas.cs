@@ -61,28 +61,39 @@ internal sealed partial class SceneBuilder
         }, "ui"),
         // With no panel open, the back key pauses the level.
         Comp("BackLayer", new JsonObject { ["onBack"] = Bind("ui", "ShowMenu") }),
+        Comp("LevelWatch", new JsonObject { ["restartPulse"] = Ref("restart-pulse"), ["stuckHint"] = Ref("stuck-hint") }),
     ];
 
     /// <summary>
-    /// Coins on the left, the level in the middle, the coin video and the menu on the right, all centred on the
-    /// bar's height; the bar's backdrop bleeds past the safe area to the screen's top edge.
+    /// Coins on the left, the level left of the middle, then the coin video, restart and the menu on the right, all
+    /// centred on the bar's height; the bar's backdrop bleeds past the safe area to the screen's top edge. Under the
+    /// restart button hangs the hint that shows while the level is stuck.
     /// </summary>
     private static JsonObject TopBar()
     {
         const float buttonHeight = 100f;
         const float menuWidth = 120f;
-        const float videoWidth = 160f;
+        const float restartWidth = 120f;
+        const float videoWidth = 140f;
         const float gap = 16f;
+        const float restartCentre = -BAR_MARGIN - menuWidth - gap - (restartWidth / 2);
+        var restart = Button("Restart Button", UIPlace.At(1, 0.5f, restartCentre, 0, restartWidth, buttonHeight), "↻", "ui", "Restart", 0xd0763cff, size: 64);
+        ((JsonArray)restart["components"]!).Add(Comp("Pulse", id: "restart-pulse"));
+        ((JsonObject)((JsonArray)restart["components"]!)[^1]!)["enabled"] = false;
         return Ui("Top Bar", UIPlace.Row(0, BAR_HEIGHT), children:
         [
             Ui("Bar Background", new UIPlace(new(0, 0), new(1, 1), new(-BLEED, 0), new(BLEED, BLEED)), components:
                 [Comp("Image", new JsonObject { ["color"] = Color(0x0b0f1cc0) })]),
-            Label("Coins", new UIPlace(new(0, 0), new(0.36f, 1), new(BAR_MARGIN, 0), new(0, 0)), "0$", 60, "MiddleLeft",
+            Label("Coins", new UIPlace(new(0, 0), new(0.28f, 1), new(BAR_MARGIN, 0), new(0, 0)), "0$", 60, "MiddleLeft",
                 extra: [Comp("CoinDisplay", new JsonObject { ["moneyText"] = Ref("coins-text") })], textId: "coins-text", color: GOLD),
-            Label("Level", UIPlace.At(0.5f, 0.5f, 0, 0, 300, BAR_HEIGHT), "Level 1", 56, "MiddleCenter", extra: [Comp("LevelDisplay")]),
-            Button("Coin Video", UIPlace.At(1, 0.5f, -BAR_MARGIN - menuWidth - gap - (videoWidth / 2), 0, videoWidth, buttonHeight),
+            Label("Level", UIPlace.At(0.5f, 0.5f, -97, 0, 300, BAR_HEIGHT), "Level 1", 56, "MiddleCenter", extra: [Comp("LevelDisplay")]),
+            Button("Coin Video", UIPlace.At(1, 0.5f, restartCentre - (restartWidth / 2) - gap - (videoWidth / 2), 0, videoWidth, buttonHeight),
                 "+100", "ui", "MoneyForVideoAds", GREEN, video: true, size: 52),
+            restart,
             Button("Menu Button", UIPlace.At(1, 0.5f, -BAR_MARGIN - (menuWidth / 2), 0, menuWidth, buttonHeight), "≡", "ui", "ShowMenu", BLUE, size: 60),
+            Ui("Stuck Hint", UIPlace.At(1, 0, restartCentre - 120, -60, 460, 84), id: "stuck-hint", active: false, components:
+                [Comp("Image", new JsonObject { ["color"] = Color(0x0b0f1ce8), ["raycastTarget"] = false })], children:
+                [Label("Text", UIPlace.Fill(), "Stuck? Restart", 48, "MiddleCenter", color: GOLD)]),
         ]);
     }
 
@@ -159,6 +170,7 @@ internal sealed partial class SceneBuilder
         [
             Comp("Animator", id: "result-anim"),
             Comp("BoolPanel", new JsonObject { ["animator"] = Ref("result-anim"), ["parameter"] = "Win", ["panel"] = Ref("win-panel") }),
+            Comp("BoolPanel", new JsonObject { ["animator"] = Ref("result-anim"), ["parameter"] = "Lose", ["panel"] = Ref("lost-panel") }),
         ], children:
         [
             Modal("Win Panel", "win-panel", 900, 820,
@@ -168,6 +180,12 @@ internal sealed partial class SceneBuilder
                 Label("Caption", UIPlace.Row(380, 70), "balls in the cup", 44, "MiddleCenter", color: MUTED, key: "Game_Win_Caption"),
                 Button("Next", UIPlace.At(0.5f, 0, -210, 150, 360, 150), "Next", "ui", "Next", BLUE, key: "Game_Win_Next"),
                 Button("Rewarded Next", UIPlace.At(0.5f, 0, 210, 150, 360, 150), "x5 coins", "ui", "NextRewarded", GREEN, video: true, key: "Game_Win_RewardedNext"),
+            ]),
+            Modal("Lost Panel", "lost-panel", 900, 700,
+            [
+                Label("Title", UIPlace.Row(60, 120), "Out of balls", 80, "MiddleCenter"),
+                Label("Caption", UIPlace.Row(220, 130), "No ball can reach the cup any more.", 40, "MiddleCenter", color: MUTED),
+                Button("Try Again", UIPlace.At(0.5f, 0, 0, 150, 480, 160), "Try again", "ui", "Restart", 0xd0763cff, size: 64),
             ]),
         ]);
 

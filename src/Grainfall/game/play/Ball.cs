@@ -26,6 +26,15 @@ public class Ball : Behaviour
     [NonSerialized]
     public bool isActive;
 
+    /// <summary>The ball has entered the finish cup.</summary>
+    public bool IsCollected { get; set; }
+
+    /// <summary>A sink has begun to swallow the ball.</summary>
+    public bool IsBeingSwallowed { get; private set; }
+
+    /// <summary>The ball may still reach the cup: neither in it nor being swallowed (a destroyed ball is gone anyway).</summary>
+    public bool IsInPlay => !IsCollected && !IsBeingSwallowed;
+
     public bool IsActive
     {
         get => isActive;
@@ -77,6 +86,7 @@ public class Ball : Behaviour
     /// <summary>A sink is about to swallow the ball: the camera stops following it and it falls freely.</summary>
     public void PrepareToDestroy()
     {
+        IsBeingSwallowed = true;
         CameraController.Instance?.RemoveBall(this);
         if (myRB != null)
             myRB.BodyType = RigidbodyType2D.Dynamic;

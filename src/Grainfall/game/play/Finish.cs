@@ -42,6 +42,8 @@ public class Finish : Behaviour
     {
         if (other.Tag != BALL_TAG)
             return;
+        if (other.GetComponent<Ball>() is { } ball)
+            ball.IsCollected = true;
         var goal = Goal;
         var complete = _counter.BallEntered(goal);
         ShowMissing(_counter.Missing(goal));

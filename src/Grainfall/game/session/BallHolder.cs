@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.Tweening;
 using Engine.UI;
 
 /// <summary>One shop tile: the skin, its price, and its locked, owned and selected looks.</summary>
@@ -17,6 +18,15 @@ public class BallHolder : Behaviour
 
     /// <summary>The price on the locked look.</summary>
     public Text? priceText;
+
+    /// <summary>What the floating tip says when a skin costs more than the balance.</summary>
+    public const string TOO_DEAR_TEXT = "Not enough coins";
+
+    /// <summary>The colour the price flashes in when it cannot be paid.</summary>
+    public static readonly Color TooDearColor = new(1f, 0.32f, 0.28f);
+
+    private Sequence? _flash;
+    private Color _priceColor;
 
     public void Set(BallDATA data)
     {
@@ -72,8 +82,35 @@ public class BallHolder : Behaviour
                 UpdateHolder();
                 break;
             case ShopPress.Refuse:
+                RefuseTooDear();
                 break;
         }
+    }
+
+    /// <summary>Says that the skin costs more than the balance: the price flashes twice and the floating tip tells why.</summary>
+    public void RefuseTooDear()
+    {
+        UI.CommonTip.Show(TOO_DEAR_TEXT);
+        if (priceText == null)
+            return;
+        if (_flash is { IsActive: true })
+            _flash.Kill();
+        else
+            _priceColor = priceText.Color;
+        priceText.Color = _priceColor;
+        _flash = Tweens.Sequence()
+            .Append(priceText.ColorTo(TooDearColor, 0.08f)).Append(priceText.ColorTo(_priceColor, 0.12f))
+            .Append(priceText.ColorTo(TooDearColor, 0.08f)).Append(priceText.ColorTo(_priceColor, 0.12f));
+        _flash.SetTarget(this);
+    }
+
+    /// <summary>True while the price flashes after a refused press.</summary>
+    public bool IsFlashingPrice => _flash is { IsActive: true };
+
+    protected override void OnDestroy()
+    {
+        _flash?.Kill();
+        base.OnDestroy();
     }
 
     public void Buy()

@@ -7,7 +7,7 @@ public enum ShopPress
     /// <summary>The skin is locked and affordable: it is bought, then selected.</summary>
     BuyAndSelect,
 
-    /// <summary>The skin is locked and too dear: nothing happens.</summary>
+    /// <summary>The skin is locked and too dear: nothing is bought or selected; the tile says why.</summary>
     Refuse,
 }
 
