@@ -6,17 +6,7 @@ namespace Desktop.Native;
 /// <summary>The desktop's own programs the plug-in hands things to: the browser and the notification daemon.</summary>
 internal static class SystemShell
 {
-    public static void OpenBrowser(string url)
-    {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            Log.Warning("[Native] openWebView: not an http(s) address, not opened");
-            return;
-        }
-
-        if (!Run("xdg-open", uri.AbsoluteUri))
-            Log.Info($"[Native] openWebView: no browser to open {uri.GetLeftPart(UriPartial.Path)}");
-    }
+    public static void OpenBrowser(string url) => Engine.Networking.SystemBrowser.Open(url);
 
     public static void Notify(string title, string message)
     {

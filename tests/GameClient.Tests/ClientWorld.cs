@@ -27,6 +27,7 @@ internal sealed class ClientWorld : IDisposable
         NativeModule.ShowQRCode = url => Log.Info("QR " + url);
         Server = withServer ? new RecordingServer() : null;
         OrbitCenter.BASE_URL = Server?.BaseUrl ?? "http://127.0.0.1:9";
+        Engine.Networking.Reachability.ServiceAddresses = [OrbitCenter.BASE_URL];
         Defines.ORBIT_CENTER_APPID = APP_ID;
         ConfigText = config;
         ClientConfig.ReadAppData = name => name == ClientConfig.FILE_NAME && ConfigText != null ? DESUtil.DefaultEncrypt(ConfigText) : null;
@@ -91,6 +92,8 @@ internal sealed class ClientWorld : IDisposable
         ClientStatics.Reset();
         OrbitCenter.Clock = TimeProvider.System;
         ClientConfig.ReadAppData = _ => null;
+        ClientUI.ShowTip = static text => Log.Info($"Tip: {text}");
+        CirrusLogin.BaseURL = "";
     }
 
     private void OnLog(LogLevel level, string message)

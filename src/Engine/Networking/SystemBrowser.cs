@@ -16,7 +16,10 @@ public static class SystemBrowser
     /// <summary>Every address asked for since the engine was reset, in order.</summary>
     public static IReadOnlyList<string> Opened => OpenedList;
 
-    /// <summary>Opens <paramref name="url"/>; only http and https addresses are handed to the system.</summary>
+    /// <summary>
+    /// Opens <paramref name="url"/>; only http and https addresses are handed to the system. The log names the
+    /// page without its query, which may carry an account's token.
+    /// </summary>
     /// <returns>False when the address was refused or the browser could not be started (logged).</returns>
     public static bool Open(string url)
     {
@@ -25,14 +28,14 @@ public static class SystemBrowser
         // Only web pages: an address from a service must never make the system open a local file or program.
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            Log.Error($"Not opened in the browser (only http and https addresses): {url}");
+            Log.Error("Not opened in the browser (only http and https addresses)");
             return false;
         }
 
         OpenedList.Add(uri.AbsoluteUri);
         if (RecordOnly || EnginePlatform.Current.OpenBrowser is not { } open)
         {
-            Log.Info("Browser (recorded, not opened): " + uri.AbsoluteUri);
+            Log.Info("Browser (recorded, not opened): " + uri.GetLeftPart(UriPartial.Path));
             return true;
         }
 
@@ -43,7 +46,7 @@ public static class SystemBrowser
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            Log.Error($"The browser could not be started for {uri.AbsoluteUri}: {ex.Message}");
+            Log.Error($"The browser could not be started for {uri.GetLeftPart(UriPartial.Path)}: {ex.Message}");
             return false;
         }
     }

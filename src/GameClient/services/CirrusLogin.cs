@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Networking;
+using Lattice.Http;
 using Lattice.Data.Json;
 using Lattice.Security;
 
@@ -26,12 +28,8 @@ public static class CirrusLogin
     /// <summary>The account web pages' base address; a deployment setting.</summary>
     public static string PagesURL { get; set; } = "";
 
-    /// <summary>Posts a form; the callback gets the error text (null on success) and the body, on the main thread.</summary>
-    public static Action<string, KeyValuePair<string, string>[], Action<string?, string?>> Post { get; set; } =
-        Lattice.OrbitCenter.OrbitHttp.Post;
-
     /// <summary>Opens a page in the system browser.</summary>
-    public static Action<string> OpenURL { get; set; } = static url => Log.Info("Open in browser: " + url.Split('?')[0]);
+    public static Action<string> OpenURL { get; set; } = static url => SystemBrowser.Open(url);
 
     public static string Username
     {
@@ -114,8 +112,9 @@ public static class CirrusLogin
     }
 
     /// <summary>Handles an answer of the service: the login result, or null (a tip says why).</summary>
-    public static JObject? RequestCallback(string? error, string? body)
+    public static JObject? RequestCallback(string? error, WebTransfer www)
     {
+        ArgumentNullException.ThrowIfNull(www);
         if (!string.IsNullOrEmpty(error))
         {
             if (IsLogging)
@@ -124,7 +123,7 @@ public static class CirrusLogin
             return null;
         }
 
-        var answer = JObject.OptParse(body);
+        var answer = JObject.OptParse(www.Text);
         if (answer["code"].OptInt(-1) != 0)
         {
             ClientUI.ShowTip(answer["msg"] is JString msg ? msg.AsString() : ClientUI.T("GAMECLIENT_CIRRUSLOGIN_REQUESTCALLBACK"));
@@ -157,10 +156,15 @@ public static class CirrusLogin
     private static KeyValuePair<string, string>[] Credentials(string username, string password) =>
         [new("username", username), new("pwd", password), new("appid", AppID), new("device", Device()), new("version", CIRRUS_VERSION)];
 
-    private static void Send(string path, KeyValuePair<string, string>[] form, Action<JObject?> cb) =>
-        Post(BaseURL + path, form, (error, body) =>
+    private static void Send(string path, KeyValuePair<string, string>[] fields, Action<JObject?> cb)
+    {
+        var form = new WebForm();
+        foreach (var (name, value) in fields)
+            form.AddField(name, value);
+        HttpManager.SimplePost(BaseURL + path, form, (error, www) =>
         {
             ClientUI.HideWait();
-            cb(RequestCallback(error, body));
-        });
+            cb(RequestCallback(error, www));
+        }, null);
+    }
 }

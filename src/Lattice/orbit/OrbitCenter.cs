@@ -52,7 +52,7 @@ public sealed partial class OrbitCenter : Behaviour
     /// <summary>
     /// Whether the device reports any internet reachability; without it no report or heartbeat is attempted.
     /// </summary>
-    public static Func<bool> IsReachable { get; set; } = static () => true;
+    public static Func<bool> IsReachable { get; set; } = static () => Engine.Networking.Reachability.IsReachable;
 
     /// <summary>Now, in whole seconds since the Unix epoch.</summary>
     public static long nowTime => Clock.GetUtcNow().ToUnixTimeMilliseconds() / 1000;

@@ -1,45 +1,39 @@
-using System.Net.Http;
 using Engine;
+using Engine.Networking;
 
 namespace Lattice.OrbitCenter;
 
 /// <summary>
-/// The HTTP client the game-service client posts its forms with. The transfer runs off the main thread and
-/// its result is handed back through the engine's main-thread queue, so callers see it on the main thread.
+/// The game-service client's form posts, straight on the engine's web transfers (no request queue, no time-out):
+/// a transfer is looked at once per frame and its result handed to the caller on the main thread.
 /// </summary>
-public static class OrbitHttp
+internal static class OrbitHttp
 {
-    // The platform client's own limit; the game-service calls set no time-out of their own.
-    private static readonly HttpClient Client = new() { Timeout = TimeSpan.FromSeconds(100) };
-
     /// <summary>
-    /// Posts <paramref name="form"/> URL-encoded (UTF-8) to <paramref name="url"/>. <paramref name="done"/> runs on
-    /// the main thread with the transfer's error text (null on success; HTTP error statuses are errors) and the body.
+    /// Posts <paramref name="form"/> URL-encoded (UTF-8) to <paramref name="url"/>; <paramref name="done"/> runs on
+    /// the main thread, in a later frame, with the transfer's error text (null on success; an HTTP error status is
+    /// an error) and the body.
     /// </summary>
     public static void Post(string url, IEnumerable<KeyValuePair<string, string>> form, Action<string?, string?> done)
     {
-        var content = new FormUrlEncodedContent(form);
-        _ = Task.Run(async () =>
+        var webForm = new WebForm();
+        foreach (var (name, value) in form)
+            webForm.AddField(name, value);
+        var transfer = WebTransfer.Post(url, webForm);
+        void Poll()
         {
-            string? error = null;
-            string? body = null;
-            try
+            if (!transfer.IsDone)
             {
-                using var response = await Client.PostAsync(new Uri(url), content).ConfigureAwait(false);
-                body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
-                if (!response.IsSuccessStatusCode)
-                    error = $"HTTP/1.1 {(int)response.StatusCode} {response.ReasonPhrase}";
-            }
-            catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or UriFormatException or InvalidOperationException)
-            {
-                error = ex is TaskCanceledException ? "Request timeout" : ex.Message;
-            }
-            finally
-            {
-                content.Dispose();
+                Scheduler.After(0f, Poll, realTime: true);
+                return;
             }
 
-            MainThread.Post(() => done(error, body));
-        });
+            var error = string.IsNullOrEmpty(transfer.Error) ? null : transfer.Error;
+            var body = transfer.Text;
+            transfer.Dispose();
+            done(error, body);
+        }
+
+        Scheduler.After(0f, Poll, realTime: true);
     }
 }

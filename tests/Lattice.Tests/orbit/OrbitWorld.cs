@@ -25,6 +25,7 @@ internal sealed class OrbitWorld : IDisposable
         OrbitCenter.Clock = Clock;
         Server = new RecordingServer { Handler = _ => (200, Answer) };
         OrbitCenter.BASE_URL = Server.BaseUrl;
+        Engine.Networking.Reachability.ServiceAddresses = [Server.BaseUrl];
         Log.Written += OnLog;
     }
 
