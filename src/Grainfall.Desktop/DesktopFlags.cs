@@ -57,6 +57,33 @@ internal sealed class DesktopFlags
 
     private static readonly Option<bool> HeadlessFlag = Flag(new Option<bool>("--headless") { Description = "Run without a window (no screenshot)." });
 
+    public bool TV => _parse.GetValue(TVFlag);
+
+    private static readonly Option<bool> TVFlag = Flag(new Option<bool>("--tv") { Description = "Run in TV mode (the client configuration's TVMode on)." });
+
+    public bool Realtime => _parse.GetValue(RealtimeFlag);
+
+    private static readonly Option<bool> RealtimeFlag = Flag(new Option<bool>("--realtime")
+    {
+        Description = "Pace headless frames at 60 per second, so network answers and time-outs meet the frames as in a window.",
+    });
+
+    public int Seconds => _parse.GetValue(SecondsFlag);
+
+    private static readonly Option<int> SecondsFlag = Flag(new Option<int>("--seconds")
+    {
+        HelpName = "N", Description = "Quit in order after N seconds of game time.",
+        CustomParser = r => Whole(r, "--seconds", 1, 86_400, "a whole number of seconds from 1 to 86400"),
+    });
+
+    public string? Overlays => _parse.GetValue(OverlaysFlag);
+
+    private static readonly Option<string> OverlaysFlag = Flag(new Option<string>("--overlays")
+    {
+        HelpName = "VIDEO,PAY", Description = "What the plug-in's overlays do by themselves: video interactive|watch|skip, payment interactive|pay|cancel (default: the deployment settings).",
+        CustomParser = ParseOverlays,
+    });
+
     public string? DataDir => _parse.GetValue(DataFlag);
 
     private static readonly Option<string> DataFlag = Flag(new Option<string>("--data")
@@ -139,6 +166,15 @@ internal sealed class DesktopFlags
         if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.PathAndQuery == "/")
             return uri.GetLeftPart(UriPartial.Authority);
         r.AddError($"--services needs an address like http://host:port, not '{text}'.");
+        return null;
+    }
+
+    private static string? ParseOverlays(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (text.Split(',') is [var video, var pay] && video is "interactive" or "watch" or "skip" && pay is "interactive" or "pay" or "cancel")
+            return text;
+        r.AddError($"--overlays needs VIDEO,PAY (video interactive, watch or skip; payment interactive, pay or cancel), not '{text}'.");
         return null;
     }
 

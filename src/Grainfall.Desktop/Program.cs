@@ -32,6 +32,8 @@ internal static class Program
 
         PublisherWiring.Start(flags.Offline, flags.Services, EnginePaths.PersistentDataPath, EnginePaths.AppDataPath);
         ServicesForReachability();
+        using var runLog = RunLog.Start(EnginePaths.PersistentDataPath);
+        ClientWiring.Install(flags, EnginePaths.PersistentDataPath, EnginePaths.AppDataPath);
 
         // Scene documents name the game's components by class: load the game's assembly before any scene.
         _ = typeof(Singleton<>).Assembly;
@@ -50,6 +52,7 @@ internal static class Program
         finally
         {
             PublisherWiring.Stop();
+            ClientWiring.Uninstall();
         }
     }
 
@@ -84,6 +87,7 @@ internal static class Program
             Height = flags.Height,
             MaxFrames = flags.Frames,
             ScreenshotPath = flags.Screenshot,
+            EachFrame = _ => QuitWhenDue(flags),
         });
         if (runner.DisplayProblem() is { } problem)
         {
@@ -99,12 +103,23 @@ internal static class Program
         if (flags.Screenshot != null)
             Console.Error.WriteLine("--screenshot is ignored with --headless (nothing is drawn).");
         using var runner = new HeadlessRunner(new HeadlessOptions { Scene = scene, Width = flags.Width, Height = flags.Height });
-        if (flags.Frames > 0)
-            runner.RunFrames(flags.Frames);
-        else
-            runner.RunUntil(() => runner.HasQuit, int.MaxValue);
+        var pace = new HeadlessPace(flags.Realtime, runner.Options.FrameSeconds);
+        while (!runner.HasQuit && (flags.Frames == 0 || runner.Frames < flags.Frames))
+        {
+            QuitWhenDue(flags);
+            runner.Step();
+            pace.Wait();
+        }
+
         runner.Quit();
         Console.WriteLine($"Ran {runner.Frames} frames headless{(scene == null ? "" : $" in scene '{scene}'")}.");
         return 0;
+    }
+
+    /// <summary>With --seconds N: asks the game to quit in order once N seconds of game time have run.</summary>
+    private static void QuitWhenDue(DesktopFlags flags)
+    {
+        if (flags.Seconds > 0 && GameTime.Time >= flags.Seconds && !Application.IsQuitRequested)
+            Application.Quit();
     }
 }

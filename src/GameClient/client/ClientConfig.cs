@@ -45,6 +45,9 @@ public sealed class ClientConfig
     /// <summary>Reads the app data's text file <c>name</c> (a patched copy first); null when there is none.</summary>
     public static Func<string, string?> ReadAppData { get; set; } = AppDataFiles.ReadText;
 
+    /// <summary>Adjusts each loaded configuration (the desktop's TV-mode flag).</summary>
+    public static Action<ClientConfig>? AfterLoad { get; set; }
+
     /// <summary>A new configuration from "Config.json"; a file that is missing, does not decrypt or is not an object gives the defaults.</summary>
     public static ClientConfig Load()
     {
@@ -68,6 +71,7 @@ public sealed class ClientConfig
 
         var config = new ClientConfig();
         config.Set(data);
+        AfterLoad?.Invoke(config);
         return config;
     }
 

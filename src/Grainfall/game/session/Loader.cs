@@ -49,6 +49,7 @@ public class Loader : Behaviour
             index = 1;
         }
 
+        Log.Info($"Level {level}: scene at build position {index}");
         SceneManager.LoadScene(index);
     }
 

@@ -1,14 +1,34 @@
 using Engine;
+using GameClient;
 
 /// <summary>
-/// The start screen: its play button opens the "Loader" scene, which opens the stored level. The back key asks
+/// The start screen: creates and starts the client framework when it opens (once per run), and opens the
+/// "Loader" scene, which opens the stored level, when start-up has finished; its play button opens the "Loader"
+/// too, once the client is up (at once when the game runs without the client framework). The back key asks
 /// before quitting: it shows <see cref="quitPanel"/>, whose buttons quit or stay.
 /// </summary>
 public class MenuScreen : Behaviour
 {
     public GameObject? quitPanel;
 
-    public void Play() => SceneManager.LoadScene(LevelScenes.LOADER_SCENE_NAME);
+    /// <summary>Off for scenes opened by tools and tests that want the start screen without the framework.</summary>
+    public static bool StartsClient { get; set; }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (!StartsClient || Client.Ins is { } existing && existing)
+            return;
+        Client.Create().Init(OpenLoader);
+    }
+
+    public void Play()
+    {
+        // While start-up is still running the loader opens when it has finished.
+        if (StartsClient && !Client.IsInited)
+            return;
+        OpenLoader();
+    }
 
     /// <summary>Shows the question whether to quit.</summary>
     public void AskQuit() => quitPanel?.SetActive(true);
@@ -18,4 +38,6 @@ public class MenuScreen : Behaviour
 
     /// <summary>Ends the game in order (the runner quits after this frame).</summary>
     public void Quit() => Application.Quit();
+
+    private static void OpenLoader() => SceneManager.LoadScene(LevelScenes.LOADER_SCENE_NAME);
 }

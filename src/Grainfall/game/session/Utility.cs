@@ -14,8 +14,33 @@ public class Utility : Behaviour
     public float checkTime = 1f;
     public float lastUpdateTimer;
 
-    /// <summary>The client's ads module, or null while no client exists.</summary>
-    public static IGameAds? Ads { get; set; }
+    private static IGameAds? _placeholderAds;
+    private static ClientGameAds? _clientAds;
+    private static GameClient.Client? _adsClient;
+
+    /// <summary>
+    /// The client's ads module whenever a live client exists; otherwise the placeholder set here (scenes opened
+    /// without a client), or null.
+    /// </summary>
+    public static IGameAds? Ads
+    {
+        get
+        {
+            if (GameClient.Client.Ins is { } client && client)
+            {
+                if (!ReferenceEquals(_adsClient, client))
+                {
+                    _adsClient = client;
+                    _clientAds = new ClientGameAds(client);
+                }
+
+                return _clientAds;
+            }
+
+            return _placeholderAds;
+        }
+        set => _placeholderAds = value;
+    }
 
     /// <summary>The shared instance, created (and kept across scene loads) on first use.</summary>
     public static Utility Ins

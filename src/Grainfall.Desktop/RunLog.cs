@@ -1,0 +1,89 @@
+using System.Globalization;
+using Engine;
+
+namespace Grainfall.Desktop;
+
+/// <summary>
+/// Keeps the engine's log of this run in a file under "&lt;data&gt;/Logs/" (the log also goes to standard error), so
+/// a player or a support person can read what happened; the ten newest runs' files are kept.
+/// </summary>
+internal sealed class RunLog : IDisposable
+{
+    public const string FOLDER = "Logs";
+    public const int KEEP = 10;
+
+    private readonly Lock _gate = new();
+    private readonly StreamWriter? _writer;
+
+    private RunLog(string path, StreamWriter writer)
+    {
+        Path = path;
+        _writer = writer;
+        Log.Written += Write;
+    }
+
+    public string Path { get; }
+
+    /// <summary>Opens this run's file and removes the oldest ones beyond <see cref="KEEP"/>; null (reported) when the folder cannot be written.</summary>
+    public static RunLog? Start(string dataDir)
+    {
+        var folder = System.IO.Path.Combine(dataDir, FOLDER);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            var path = System.IO.Path.Combine(folder, $"run-{stamp}-{Environment.ProcessId}.log");
+            var writer = new StreamWriter(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            Prune(folder);
+            return new RunLog(path, writer);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"No log file for this run: {ex.Message}");
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        Log.Written -= Write;
+        lock (_gate)
+            _writer?.Dispose();
+    }
+
+    private static void Prune(string folder)
+    {
+        // The names sort by their UTC start time.
+        var runs = Directory.GetFiles(folder, "run-*.log").Order(StringComparer.Ordinal).ToList();
+        foreach (var old in runs.Take(Math.Max(0, runs.Count - KEEP)))
+        {
+            try
+            {
+                File.Delete(old);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Old log {old} not removed: {ex.Message}");
+            }
+        }
+    }
+
+    private void Write(LogLevel level, string message)
+    {
+        var line = $"{DateTime.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{level}] {message}";
+        lock (_gate)
+        {
+            try
+            {
+                _writer?.WriteLine(line);
+            }
+            catch (IOException)
+            {
+                // A full disk must not stop the game; standard error still has the line.
+            }
+            catch (ObjectDisposedException)
+            {
+            }
+        }
+    }
+}
