@@ -57,7 +57,10 @@ internal sealed class PluginWorld : IDisposable
         while (Proxy.Answers.Count < count && Environment.TickCount64 < deadline)
         {
             _scene.Step();
-            Thread.Yield();
+
+            // Give the loopback I/O a moment per frame, so a frame-timed 20 s time-out is never reached by
+            // frames stepped faster than the answer can travel. No behaviour under test is timed by this.
+            Thread.Sleep(1);
         }
 
         Assert.True(Proxy.Answers.Count >= count, $"{count} answers expected, {Proxy.Answers.Count} came");

@@ -62,7 +62,10 @@ internal sealed class ClientWorld : IDisposable
         while (!condition() && Environment.TickCount64 < deadline)
         {
             _scene.Step();
-            Thread.Yield();
+
+            // Give the loopback I/O a moment per frame, so a frame-timed 20 s time-out is never reached by
+            // frames stepped faster than the answer can travel. No behaviour under test is timed by this.
+            Thread.Sleep(1);
         }
 
         Assert.True(condition(), $"Condition not met{(because == null ? "" : ": " + because)}.");

@@ -127,7 +127,7 @@ public sealed class CirrusLoginTests
         {
             world.StartClient();
             CirrusLogin.PagesURL = "http://pages.test";
-            Await(world, CirrusLogin.QuickLogin);
+            Assert.NotNull(Await(world, CirrusLogin.QuickLogin));
             var opened = new List<string>();
             CirrusLogin.OpenURL = opened.Add;
             try
