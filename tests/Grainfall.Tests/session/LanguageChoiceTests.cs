@@ -72,4 +72,20 @@ public sealed class LanguageChoiceTests : IDisposable
         LanguageStartup.Switch(LanguageEnum.en);
         Assert.Equal("Level 1 completed!", ui.levelCompletdText!.Value);
     }
+
+    [Theory]
+    [InlineData(LanguageEnum.en, "Not enough coins")]
+    [InlineData(LanguageEnum.zh, "金币不足")]
+    [InlineData(LanguageEnum.zht, "金幣不足")]
+    public void A_skin_too_dear_says_so_in_the_chosen_language(LanguageEnum language, string text)
+    {
+        _scene.LoadScene("Level 1");
+        LanguageStartup.Switch(language);
+        var tile = ShopManager.Instance!.ballHolders.First(h => !h.data!.IsUnlocked);
+
+        tile.HandlePressButton();
+
+        Assert.Equal(text, UI.CommonTip.Ins!.Content!.Value);
+        LanguageStartup.Switch(LanguageEnum.en);
+    }
 }

@@ -1,4 +1,6 @@
 using Engine;
+using Engine.UI;
+using Lattice.Localization;
 using Testing;
 
 namespace Grainfall.Tests.Session;
@@ -51,7 +53,7 @@ public sealed class LevelWatchTests : IDisposable
         Assert.True(GameManager.Instance!.lost);
         Assert.Equal(1, _losses);
         Assert.True(LostPanel.ActiveSelf);
-        Assert.Equal("Try again", LostPanel.Transform.Find("Box/Try Again/Label")!.GameObject.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.Equal("Try again", LostPanel.Transform.Find("Box/Try Again/Label")!.GameObject.GetComponent<Text>()!.Value);
         Assert.False(Hint.ActiveSelf);
 
         UIManager.instance!.Restart();
@@ -102,5 +104,28 @@ public sealed class LevelWatchTests : IDisposable
         Assert.False(Hint.ActiveSelf);
         Assert.False(RestartPulse.Enabled);
         Assert.Equal(System.Numerics.Vector3.One, RestartPulse.Transform.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(LanguageEnum.en, "Stuck? Restart", "Out of balls", "Try again")]
+    [InlineData(LanguageEnum.zh, "卡住了？重新开始", "球用完了", "再试一次")]
+    [InlineData(LanguageEnum.zht, "卡住了？重新開始", "球用完了", "再試一次")]
+    public void The_hint_and_the_lost_panel_speak_the_chosen_language(LanguageEnum language, string hint, string title, string button)
+    {
+        LanguageStartup.Switch(language);
+        try
+        {
+            Hint.SetActive(true);
+            LostPanel.SetActive(true);
+            _runner.RunFrames(2);
+
+            Assert.Equal(hint, Hint.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.Value);
+            Assert.Equal(title, LostPanel.Transform.Find("Box/Title")!.GameObject.GetComponent<Text>()!.Value);
+            Assert.Equal(button, LostPanel.Transform.Find("Box/Try Again/Label")!.GameObject.GetComponent<Text>()!.Value);
+        }
+        finally
+        {
+            LanguageStartup.Switch(LanguageEnum.en);
+        }
     }
 }

@@ -114,7 +114,7 @@ public sealed class ShopTests : IDisposable
         Assert.True(gem.IsFlashingPrice);
         var tip = UI.CommonTip.Ins!;
         Assert.True(tip.GameObject.ActiveInHierarchy);
-        Assert.Equal(BallHolder.TOO_DEAR_TEXT, tip.Content!.Value);
+        Assert.Equal("Not enough coins", tip.Content!.Value);
         Assert.Equal(299, GameManager.Instance!.wallet.money);
         Assert.False(gem.data!.IsUnlocked);
         Assert.Equal("default", PlayerPrefs.GetString("Selected"));

@@ -93,7 +93,7 @@ internal sealed partial class SceneBuilder
             Button("Menu Button", UIPlace.At(1, 0.5f, -BAR_MARGIN - (menuWidth / 2), 0, menuWidth, buttonHeight), "≡", "ui", "ShowMenu", BLUE, size: 60),
             Ui("Stuck Hint", UIPlace.At(1, 0, restartCentre - 120, -60, 460, 84), id: "stuck-hint", active: false, components:
                 [Comp("Image", new JsonObject { ["color"] = Color(0x0b0f1ce8), ["raycastTarget"] = false })], children:
-                [Label("Text", UIPlace.Fill(), "Stuck? Restart", 48, "MiddleCenter", color: GOLD)]),
+                [Label("Text", UIPlace.Fill(), "Stuck? Restart", 48, "MiddleCenter", color: GOLD, key: "Game_Stuck_Hint")]),
         ]);
     }
 
@@ -183,9 +183,9 @@ internal sealed partial class SceneBuilder
             ]),
             Modal("Lost Panel", "lost-panel", 900, 700,
             [
-                Label("Title", UIPlace.Row(60, 120), "Out of balls", 80, "MiddleCenter"),
-                Label("Caption", UIPlace.Row(220, 130), "No ball can reach the cup any more.", 40, "MiddleCenter", color: MUTED),
-                Button("Try Again", UIPlace.At(0.5f, 0, 0, 150, 480, 160), "Try again", "ui", "Restart", 0xd0763cff, size: 64),
+                Label("Title", UIPlace.Row(60, 120), "Out of balls", 80, "MiddleCenter", key: "Game_Lost_Title"),
+                Label("Caption", UIPlace.Row(220, 130), "No ball can reach the cup any more.", 40, "MiddleCenter", color: MUTED, key: "Game_Lost_Caption"),
+                Button("Try Again", UIPlace.At(0.5f, 0, 0, 150, 480, 160), "Try again", "ui", "Restart", 0xd0763cff, size: 64, key: "Game_Lost_TryAgain"),
             ]),
         ]);
 

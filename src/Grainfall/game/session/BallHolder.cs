@@ -19,9 +19,6 @@ public class BallHolder : Behaviour
     /// <summary>The price on the locked look.</summary>
     public Text? priceText;
 
-    /// <summary>What the floating tip says when a skin costs more than the balance.</summary>
-    public const string TOO_DEAR_TEXT = "Not enough coins";
-
     /// <summary>The colour the price flashes in when it cannot be paid.</summary>
     public static readonly Color TooDearColor = new(1f, 0.32f, 0.28f);
 
@@ -90,7 +87,7 @@ public class BallHolder : Behaviour
     /// <summary>Says that the skin costs more than the balance: the price flashes twice and the floating tip tells why.</summary>
     public void RefuseTooDear()
     {
-        UI.CommonTip.Show(TOO_DEAR_TEXT);
+        UI.CommonTip.Show(GameText.T(GameText.SHOP_TOO_DEAR));
         if (priceText == null)
             return;
         if (_flash is { IsActive: true })

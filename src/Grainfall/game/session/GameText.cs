@@ -10,6 +10,9 @@ public static class GameText
     public const string LEVEL = "Game_Level";
     public const string LEVEL_COMPLETED = "Game_Level_Completed";
 
+    /// <summary>The floating tip when a skin costs more than the balance.</summary>
+    public const string SHOP_TOO_DEAR = "Game_Shop_TooDear";
+
     /// <summary>Prefix of a skin's shown name; the skin's own name follows.</summary>
     public const string SKIN_PREFIX = "Game_Skin_";
 
@@ -18,6 +21,7 @@ public static class GameText
     {
         [LEVEL] = "Level {0}",
         [LEVEL_COMPLETED] = "Level {0} completed!",
+        [SHOP_TOO_DEAR] = "Not enough coins",
     };
 
     /// <summary>The text of <paramref name="key"/> in the current language, choosing the language at first use.</summary>
