@@ -14,6 +14,9 @@ public static class BallIcons
     // Picture files that did not decode, so each is logged once and not decoded again.
     private static readonly HashSet<string> Damaged = new(StringComparer.Ordinal);
 
+    // A new run tries damaged pictures again (a patch may have replaced them).
+    static BallIcons() => EngineReset.Register("BallIcons", () => Damaged.Clear());
+
     private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.5f, 0.7f, -0.8f));
 
     /// <summary>
