@@ -11,6 +11,8 @@ public static class UITemplates
 {
     private static readonly Dictionary<string, Template> Loaded = new(StringComparer.Ordinal);
 
+    static UITemplates() => EngineReset.Register("LatticeUI.UITemplates", Clear);
+
     /// <summary>Loads screen templates; replaceable so that the localized resource loader can take over.</summary>
     public static Func<string, Template?> Loader { get; set; } = Resources.Load<Template>;
 

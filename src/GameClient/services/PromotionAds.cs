@@ -1,0 +1,56 @@
+namespace GameClient;
+
+/// <summary>The promotion-ad operations of the ads module (TV mode only).</summary>
+public static class PromotionAds
+{
+    /// <summary>Opens the promotion dialog for an ad and a reward callback; set by the UI layer.</summary>
+    public static Action<Action<bool>?>? ShowDialog { get; set; }
+
+    /// <summary>Creates the promotion client and fetches a first ad (the ads module's start in TV mode).</summary>
+    public static void Start(AdsModule ads)
+    {
+        var client = new KestrelAds();
+        ads.KestrelAds = client;
+        client.Init();
+    }
+
+    public static KestrelAds? Kestrel(this AdsModule ads) => ads.KestrelAds as KestrelAds;
+
+    /// <summary>The held ad, or null.</summary>
+    public static KestrelAdInfo? KestrelAdInfo(this AdsModule ads) => ads.Kestrel()?.AdInfo;
+
+    /// <summary>The hide schedule's answer; false outside TV mode (no promotion client).</summary>
+    public static bool IsKestrelAdReady(this AdsModule ads) => ads.Kestrel()?.IsShow ?? false;
+
+    /// <summary>
+    /// Shows a rewarded promotion ad: the held one when its reward is not yet claimed, otherwise a new one fetched
+    /// behind the waiting indicator (a failed fetch shows its error and reports false). Nothing outside TV mode.
+    /// </summary>
+    public static void ShowKestrelAd(this AdsModule ads, Action<bool>? onReward)
+    {
+        if (ads.Kestrel() is not { } kestrel)
+            return;
+        if (kestrel.AdInfo is { IsRewarded: false })
+        {
+            ShowDialog?.Invoke(onReward);
+            return;
+        }
+
+        ClientUI.ShowWait();
+        kestrel.GetAd((ok, _, error) =>
+        {
+            ClientUI.HideWait();
+            if (ok)
+            {
+                ShowDialog?.Invoke(onReward);
+                return;
+            }
+
+            ClientUI.ShowTip(error);
+            onReward?.Invoke(false);
+        });
+    }
+
+    /// <summary>Fetches the next ad (the dialog calls this when it closes).</summary>
+    public static void CloseKestrelAd(this AdsModule ads) => ads.Kestrel()?.GetAd(null);
+}

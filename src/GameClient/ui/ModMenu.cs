@@ -1,0 +1,211 @@
+using Engine;
+using GameClient;
+using Lattice.Data.Json;
+using Lattice.Security;
+using Lattice.Update;
+using LatticeUI;
+
+namespace UI;
+
+/// <summary>
+/// The menu scene's screen stack and the first object that runs in it: picks the text language, loads the
+/// dictionaries, creates and starts the client, prepares the update manager, opens "Loader" once the client is
+/// ready, and listens to the update manager (store page for a full package, patch downloads, restart after
+/// patches). Its object outlives the menu scene, so dialogs overlay levels and resumes are answered. Main thread only.
+/// </summary>
+public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
+{
+    public const string LOADER_SCENE = "Loader";
+
+    /// <summary>A passed check is trusted this long before a resume checks again (3 hours).</summary>
+    public const long RECHECK_SECONDS = 10800;
+
+    /// <summary>Seconds the "update installed" tip stays before the game restarts.</summary>
+    public const float RESTART_DELAY = 1.5f;
+
+    public const string UPDATE_INSTALLED_KEY = "UI_UPDATE_INSTALLED";
+
+    /// <summary>Unix time of the last check that ended with nothing to update; 0 until one did in this run.</summary>
+    public static long passUpdateTime { get; set; }
+
+    /// <summary>0 nothing pending, 1 patches offered and downloading, 2 applied and a restart pending.</summary>
+    public int hasPatch;
+
+    /// <summary>The download bar, on the menu's own canvas.</summary>
+    public UpdateProgressView? progress;
+
+    static ModMenu() => EngineReset.Register("UI.ModMenu", () =>
+    {
+        passUpdateTime = 0;
+        Language = null;
+    });
+
+    /// <summary>Sorting order of a menu stack made by <see cref="Ensure"/>.</summary>
+    public const int AUTO_SORTING_ORDER = 100;
+
+    /// <summary>Whether the object runs the start sequence (a stack made for a scene opened without the menu does not).</summary>
+    public bool runStartSequence = true;
+
+    private bool _duplicate;
+    private DelayHandle? _restart;
+
+    /// <summary>Initialises localization with the chosen language and loads the dictionaries (set by the localization layer).</summary>
+    public static Action<string>? LoadTexts { get; set; }
+
+    /// <summary>Unloads the dictionaries when the menu goes away.</summary>
+    public static Action? UnloadTexts { get; set; }
+
+    /// <summary>The language the last start chose.</summary>
+    public static string? Language { get; private set; }
+
+    protected override void Awake()
+    {
+        // A menu scene opened again (a restart reloads it too) finds the live menu: the newcomer steps aside.
+        if (Ins is { } live && live && !ReferenceEquals(live, this))
+        {
+            _duplicate = true;
+            Destroy(GameObject);
+            return;
+        }
+
+        base.Awake();
+        GameObject.DontDestroyOnLoad(GameObject);
+        FrameworkScreens.Wire();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (!_duplicate && runStartSequence)
+            RunStart();
+    }
+
+    /// <summary>The menu stack; a bare one (no start sequence) is made for scenes opened without the menu.</summary>
+    public static ModMenu Ensure()
+    {
+        if (Ins is { } live && live)
+            return live;
+        var go = new GameObject("ModMenu(AUTO)");
+        go.AddComponent<Engine.UI.RectTransform>();
+        var canvas = go.AddComponent<Engine.UI.Canvas>();
+        canvas.SortingOrder = AUTO_SORTING_ORDER;
+        var scaler = go.AddComponent<Engine.UI.CanvasScaler>();
+        scaler.ReferenceResolution = new System.Numerics.Vector2(1080, 1920);
+        scaler.MatchWidthOrHeight = 0.5f;
+        go.AddComponent<Engine.UI.PointerInputReceiver>();
+        var menu = go.AddComponent<ModMenu>();
+        menu.runStartSequence = false;
+        return menu;
+    }
+
+    /// <summary>The start sequence: language, dictionaries, client, update manager, client start-up, then "Loader" and the first check.</summary>
+    public void RunStart()
+    {
+        Language = MenuLanguage.Choose(SecurePrefs.GetString(MenuLanguage.LANG_KEY, null), DeviceLanguage.Current);
+        LoadTexts?.Invoke(Language);
+        var client = Client.Ins is { } c && c ? c : Client.Create();
+        UpdateManager.Ins.Init(client.Config.VersionCode);
+        client.Init(() =>
+        {
+            SceneManager.LoadScene(LOADER_SCENE);
+            // The first check of a run starts once the client is ready: its address and the device's data are known then.
+            CheckUpdateIfNeed();
+        });
+    }
+
+    /// <summary>Starts an update check unless one passed 3 hours ago or less.</summary>
+    public void CheckUpdateIfNeed()
+    {
+        if (TimeUtil.Timestamp - passUpdateTime <= RECHECK_SECONDS)
+            return;
+        var client = Client.Ins;
+        if (client is null || !client)
+            return;
+        var custom = new JObject
+        {
+            ["appId"] = Defines.ORBIT_CENTER_APPID,
+            ["pkgType"] = client.Native.GetPkgType(),
+            ["udid"] = client.Native.GetDeviceID(),
+        };
+        UpdateManager.Ins.CheckUpdate(client.Config.CheckUpdateURL ?? "", custom, this);
+    }
+
+    /// <summary>Restarts the game when patches have been applied, after a short "update installed" tip.</summary>
+    public void RestartIfUpdate()
+    {
+        if (hasPatch != 2)
+            return;
+        hasPatch = 0;
+        CommonTip.Show(UIText.T(UPDATE_INSTALLED_KEY, "Update installed, restarting…"));
+        _restart?.Cancel();
+        _restart = Scheduler.After(RESTART_DELAY, () => Client.Ins?.RestartGame(), realTime: true, owner: this);
+    }
+
+    public void OnPassUpdate()
+    {
+        passUpdateTime = TimeUtil.Timestamp;
+        if (hasPatch == 1)
+        {
+            // NOTE: an offer that turned out to hold nothing new changed no file: restarting would change nothing either.
+            hasPatch = UpdateManager.Ins.AppliedFileCount > 0 ? 2 : 0;
+        }
+
+        RestartIfUpdate();
+    }
+
+    public void OnFindMainUpdate(string info) => UpdateManager.Ins.GoToMainUpdate();
+
+    public void OnFindPatchUpdate(string info, float size)
+    {
+        Log.Info($"Find patch: {info}, {size}");
+        hasPatch = 1;
+        if (!string.IsNullOrEmpty(info))
+            CommonTip.Show(info);
+        UpdateManager.Ins.GotoPatchUpdate();
+    }
+
+    public void OnError(string error) => Log.Error("热更新出错: " + error);
+
+    public void OnPatchDownloadProgress(string patchName, float currentProgress, int currentPatch, int totalPatch)
+    {
+        if (progress != null)
+            progress.Show(currentPatch, totalPatch, currentProgress);
+    }
+
+    public void OnPatchDownloadFail(string error) => progress?.Hide();
+
+    public void OnPatchDownloadFinish() => progress?.Hide();
+
+    public void OnVerifyStart()
+    {
+    }
+
+    public void OnVerifyFail()
+    {
+    }
+
+    public void OnVerifySuccess()
+    {
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        base.OnApplicationPause(paused);
+        if (!paused && passUpdateTime != 0 && Client.IsInited)
+            CheckUpdateIfNeed();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_duplicate)
+        {
+            base.OnDestroy();
+            return;
+        }
+
+        Clean(destroy: true);
+        base.OnDestroy();
+        UITemplates.Clear();
+        UnloadTexts?.Invoke();
+    }
+}

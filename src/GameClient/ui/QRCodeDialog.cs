@@ -1,0 +1,31 @@
+using Engine;
+using Engine.UI;
+using Lattice.QR;
+using LatticeUI;
+
+namespace UI;
+
+/// <summary>A small dialog that shows any address as a QR code, over whatever is on screen.</summary>
+public class QRCodeDialog : UIBehaviour
+{
+    public const string ITEM_NAME = "UI/QRCodeDialog";
+    public const string BACKDROP = "UI/AlphaBg";
+
+    public RawImage? imgQRCode;
+
+    public string? Url { get; private set; }
+
+    public static void Show(string URL) => ModMenu.Ensure().Overlay([BACKDROP, ITEM_NAME], URL);
+
+    private void OnUIShowArgs(string url) => SetData(url);
+
+    public void SetData(string URL)
+    {
+        Url = URL;
+        if (imgQRCode != null)
+            imgQRCode.Texture = QRGenerator.EncodeString(URL, Color.Black, Color.White, ECCLevel.L);
+    }
+
+    /// <summary>Bound to the close button.</summary>
+    public void OnCloseClick() => ModMenu.Ensure().Back(true);
+}
