@@ -1,0 +1,140 @@
+using Engine;
+using Engine.UI;
+using Lattice.Update;
+using LatticeUI;
+using Testing;
+using Testing.Net;
+using UI;
+
+namespace GameClient.Tests.UI;
+
+/// <summary>The menu's start sequence and update flow over the desktop plug-in, against a loopback update host.</summary>
+public sealed class ModMenuTests : IDisposable
+{
+    private readonly ClientWorld _world;
+    private readonly PatchHost _host;
+    private readonly ManualClock _clock = new(new DateTimeOffset(2026, 12, 24, 9, 0, 0, TimeSpan.Zero));
+    private int _menuLoads;
+    private int _loaderLoads;
+
+    public ModMenuTests()
+    {
+        var patch = Path.Combine(Path.GetTempPath(), "grainfall-menu-patch-" + Guid.NewGuid().ToString("N"));
+        var changes = patch + "-changes";
+        Directory.CreateDirectory(Path.Combine(changes, "AppData"));
+        File.WriteAllText(Path.Combine(changes, "AppData", "Greeting.txt"), "hello from patch 1");
+        PatchBuilder.Build(changes, 3, 1, patch, "New greeting");
+        _host = new PatchHost(patch);
+        _world = new ClientWorld(config: """{"VersionCode":3}""");
+        // The update address comes from the game service: its check is handed on to the update host.
+        var game = _world.Server!.Handler;
+        _world.Server.Handler = r => r.Path == "/api/update/check" ? Forward(r) : game(r);
+        TimeUtil.Clock = _clock;
+        UITemplates.Clear();
+        SceneManager.Register(ModMenu.LOADER_SCENE, () => _loaderLoads++);
+        SceneManager.Register("Menu", () =>
+        {
+            _menuLoads++;
+            var go = new GameObject("ModMenu");
+            go.AddComponent<RectTransform>();
+            go.AddComponent<Canvas>();
+            go.AddComponent<ModMenu>();
+        });
+    }
+
+    public void Dispose()
+    {
+        TimeUtil.Clock = TimeProvider.System;
+        _world.Dispose();
+        _host.Dispose();
+        Directory.Delete(_host.PatchFolder, recursive: true);
+    }
+
+    private (int, string) Forward(RecordingServer.Received request)
+    {
+        using var http = new HttpClient();
+        using var body = new FormUrlEncodedContent(request.Form);
+        var answer = http.PostAsync(_host.CheckUrl, body).GetAwaiter().GetResult();
+        return ((int)answer.StatusCode, answer.Content.ReadAsStringAsync().GetAwaiter().GetResult());
+    }
+
+    private void StartMenu()
+    {
+        SceneManager.LoadScene("Menu");
+        _world.Step();
+    }
+
+    private bool Idle() => Lattice.Http.HttpManager.ins.PendingCount == 0 && !UpdateManager.Ins.IsDownloading;
+
+    [Fact]
+    public void The_start_opens_the_loader_downloads_the_patch_restarts_once_and_then_passes()
+    {
+        StartMenu();
+        _world.StepUntil(() => _loaderLoads == 1, "the loader opens once the client is ready");
+        Assert.NotNull(Client.Ins);
+        Assert.Equal(MenuLanguage.EN, ModMenu.Language);
+
+        _world.StepUntil(() => CommonTipText() == "Update installed, restarting…", "the tip before the restart");
+        Assert.Equal(1, _menuLoads);
+        Assert.Equal("hello from patch 1", File.ReadAllText(PatchFiles.PathOf("Greeting")));
+        _world.StepUntil(() => _menuLoads == 2, "the restart after the patch");
+        Assert.Contains(_host.Checks, c => c.Contains("\"pkgType\"", StringComparison.Ordinal) && c.Contains("\"udid\"", StringComparison.Ordinal));
+
+        // The check passed moments ago (the time survives the restart): the new start does not check again.
+        _world.StepUntil(() => _loaderLoads == 2 && Idle(), "the loader after the restart");
+        _world.Step(120);
+        Assert.Equal(2, _host.Checks.Count);
+        Assert.Equal(2, _menuLoads);
+        Assert.Equal(0, ModMenu.Ins!.hasPatch);
+        Assert.Equal(_clock.GetUtcNow().ToUnixTimeSeconds(), ModMenu.passUpdateTime);
+    }
+
+    [Fact]
+    public void A_resume_checks_again_only_more_than_three_hours_after_the_last_passed_check()
+    {
+        Directory.CreateDirectory(PatchFiles.FullDownloadDir);
+        _host.PatchFolder = EmptyPatch();
+        StartMenu();
+        _world.StepUntil(() => _host.Checks.Count == 1 && Idle() && ModMenu.passUpdateTime != 0, "the first check passes");
+
+        _clock.AdvanceSeconds(10800);
+        Resume();
+        Assert.Single(_host.Checks);
+
+        _clock.AdvanceSeconds(1);
+        Resume();
+        _world.StepUntil(() => _host.Checks.Count == 2, "a check 3 h 1 s later");
+    }
+
+    [Fact]
+    public void A_resume_before_any_check_passed_starts_none()
+    {
+        _host.RawAnswer = """{"E":"down for maintenance"}""";
+        StartMenu();
+        _world.StepUntil(() => _world.Logs.Any(l => l.Message == "热更新出错: down for maintenance"), "the failed check");
+        Assert.Equal(0, ModMenu.passUpdateTime);
+
+        _clock.AdvanceSeconds(86400);
+        Resume();
+
+        Assert.Single(_host.Checks);
+        Assert.Equal(1, _loaderLoads);
+    }
+
+    private void Resume()
+    {
+        _world.Runner.SetPaused(true);
+        _world.Runner.SetPaused(false);
+        _world.Step(3);
+    }
+
+    private static string? CommonTipText() => CommonTip.Ins?.Content?.Value;
+
+    private string EmptyPatch()
+    {
+        var folder = _host.PatchFolder + "-none";
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "patchlist.json"), """{"Type":0,"Version":3,"PatchVersion":0,"Info":"","URL":"","Patches":{}}""");
+        return folder;
+    }
+}
