@@ -83,6 +83,13 @@ public class KestrelAdDialog : UIBehaviour
     /// <summary>Bound to the back button.</summary>
     public void OnCloseClick() => ModMenu.Ensure().Back(true);
 
+    /// <summary>The back key closes the dialog only once its back button shows; until then it is swallowed.</summary>
+    public void OnBackKey()
+    {
+        if (btnBack != null && btnBack.ActiveSelf)
+            OnCloseClick();
+    }
+
     public override void OnUIClose()
     {
         base.OnUIClose();

@@ -22,6 +22,8 @@ public sealed class ScreenTemplateTests : IDisposable
     [InlineData("UI/Cirrus", "CirrusUI")]
     [InlineData("UI/KestrelAdDialog", "KestrelAdDialog")]
     [InlineData("UI/QRCodeDialog", "QRCodeDialog")]
+    [InlineData("UI/MainBoard", "MainBoard")]
+    [InlineData("UI/LocalizationBoard", "LocalizationBoard")]
     [InlineData("UI/AlphaBGBlock", null)]
     [InlineData("UI/AlphaBg", null)]
     public void Shipped_screen_templates_load_with_their_screen_component_wired(string name, string? component)
