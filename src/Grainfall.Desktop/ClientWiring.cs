@@ -44,7 +44,7 @@ internal static class ClientWiring
 
         // Nothing is reported before the services' addresses are known (offline: never); the records wait in the store.
         OrbitCenter.IsReachable = static () => AddressesKnown() && Reachability.IsReachable;
-        MenuScreen.StartsClient = true;
+        // The menu's stack (ModMenu in the menu scene) creates and starts the client.
     }
 
     /// <summary>True once the publisher's addresses are known, taking them over on the first look after they are.</summary>
@@ -56,6 +56,7 @@ internal static class ClientWiring
         if (!addresses.IsCompletedSuccessfully || addresses.GetAwaiter().GetResult() is not { } a)
             return false;
         UseAddresses(a.GameService, a.AccountService, a.AccountPages);
+        GameClient.KestrelAds.BASE_URL = a.PromotionService.TrimEnd('/');
         return true;
     }
 

@@ -46,6 +46,11 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
     /// <summary>Whether the object runs the start sequence (a stack made for a scene opened without the menu does not).</summary>
     public bool runStartSequence = true;
 
+    /// <summary>Seconds between looks for the update address while the services start, and how many looks.</summary>
+    public const float ADDRESS_WAIT = 2f;
+    public const int MAX_ADDRESS_WAITS = 30;
+
+    private int _addressWaits;
     private bool _duplicate;
     private DelayHandle? _restart;
 
@@ -105,9 +110,12 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
         LoadTexts?.Invoke(Language);
         var client = Client.Ins is { } c && c ? c : Client.Create();
         UpdateManager.Ins.Init(client.Config.VersionCode);
+        var menuScene = SceneManager.ActiveScene.Name;
         client.Init(() =>
         {
-            SceneManager.LoadScene(LOADER_SCENE);
+            // The start screen's own button may have opened the game already: only the menu hands over.
+            if (SceneManager.ActiveScene.Name == menuScene && !SceneManager.IsLoadPending)
+                SceneManager.LoadScene(LOADER_SCENE);
             // The first check of a run starts once the client is ready: its address and the device's data are known then.
             CheckUpdateIfNeed();
         });
@@ -121,13 +129,25 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
         var client = Client.Ins;
         if (client is null || !client)
             return;
+        var url = client.Config.CheckUpdateURL;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https"))
+        {
+            // The service's address is not known yet (services still starting): ask again a little later.
+            if (_addressWaits++ < MAX_ADDRESS_WAITS)
+                Scheduler.After(ADDRESS_WAIT, CheckUpdateIfNeed, realTime: true, owner: this);
+            else
+                OnError("no update address");
+            return;
+        }
+
+        _addressWaits = 0;
         var custom = new JObject
         {
             ["appId"] = Defines.ORBIT_CENTER_APPID,
             ["pkgType"] = client.Native.GetPkgType(),
             ["udid"] = client.Native.GetDeviceID(),
         };
-        UpdateManager.Ins.CheckUpdate(client.Config.CheckUpdateURL ?? "", custom, this);
+        UpdateManager.Ins.CheckUpdate(url!, custom, this);
     }
 
     /// <summary>Restarts the game when patches have been applied, after a short "update installed" tip.</summary>

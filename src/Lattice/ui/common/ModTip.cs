@@ -11,6 +11,29 @@ namespace UI;
 /// </summary>
 public class ModTip : UIMod<ModTip>
 {
+    private bool _duplicate;
+
+    protected override void Awake()
+    {
+        // The menu scene opened again finds the live tip stack: the newcomer steps aside.
+        if (Ins is { } live && live && !ReferenceEquals(live, this))
+        {
+            _duplicate = true;
+            Destroy(GameObject);
+            return;
+        }
+
+        base.Awake();
+        GameObject.DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!_duplicate)
+            Clean(destroy: true);
+        base.OnDestroy();
+    }
+
     /// <summary>Sorting order of a tip stack made by <see cref="Ensure"/>: above every screen of the menu stack.</summary>
     public const int AUTO_SORTING_ORDER = 1000;
 
@@ -20,7 +43,6 @@ public class ModTip : UIMod<ModTip>
         if (Ins is { } live && live)
             return live;
         var go = new GameObject("ModTip(AUTO)");
-        GameObject.DontDestroyOnLoad(go);
         go.AddComponent<RectTransform>();
         var canvas = go.AddComponent<Canvas>();
         canvas.SortingOrder = AUTO_SORTING_ORDER;
