@@ -45,6 +45,7 @@ internal static class ClientWiring
         // Nothing is reported before the services' addresses are known (offline: never); the records wait in the store.
         OrbitCenter.IsReachable = static () => AddressesKnown() && Reachability.IsReachable;
         // The menu's stack (ModMenu in the menu scene) creates and starts the client.
+        UI.ModMenu.StartsClient = true;
     }
 
     /// <summary>True once the publisher's addresses are known, taking them over on the first look after they are.</summary>

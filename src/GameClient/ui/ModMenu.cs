@@ -60,6 +60,12 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
     /// <summary>Unloads the dictionaries when the menu goes away.</summary>
     public static Action? UnloadTexts { get; set; }
 
+    /// <summary>
+    /// Whether the menu creates and starts the client (the program sets it where the native side is installed);
+    /// off, the menu only picks the language and is the screens' stack (tools, tests, scenes without the framework).
+    /// </summary>
+    public static bool StartsClient { get; set; }
+
     /// <summary>The language the last start chose.</summary>
     public static string? Language { get; private set; }
 
@@ -108,6 +114,8 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
     {
         Language = MenuLanguage.Choose(SecurePrefs.GetString(MenuLanguage.LANG_KEY, null), DeviceLanguage.Current);
         LoadTexts?.Invoke(Language);
+        if (!StartsClient)
+            return;
         var client = Client.Ins is { } c && c ? c : Client.Create();
         UpdateManager.Ins.Init(client.Config.VersionCode);
         var menuScene = SceneManager.ActiveScene.Name;

@@ -30,6 +30,7 @@ public sealed class ModMenuTests : IDisposable
         var game = _world.Server!.Handler;
         _world.Server.Handler = r => r.Path == "/api/update/check" ? Forward(r) : game(r);
         TimeUtil.Clock = _clock;
+        ModMenu.StartsClient = true;
         UITemplates.Clear();
         SceneManager.Register(ModMenu.LOADER_SCENE, () => _loaderLoads++);
         SceneManager.Register("Menu", () =>
@@ -44,6 +45,7 @@ public sealed class ModMenuTests : IDisposable
 
     public void Dispose()
     {
+        ModMenu.StartsClient = false;
         TimeUtil.Clock = TimeProvider.System;
         _world.Dispose();
         _host.Dispose();

@@ -11,11 +11,13 @@ internal static class MenuSceneBuilder
     {
         ["name"] = "Menu",
         ["objects"] = new JsonArray(
+        [
             Obj("Localization", components: [Comp("GameLanguage")]),
             Obj("Main Camera", 0, 0, -10, tag: "MainCamera", components:
             [
                 Comp("Camera", new JsonObject { ["FieldOfView"] = LevelGeometry.FIELD_OF_VIEW, ["BackgroundColor"] = Color(0x20263bff) }),
             ]),
+            .. MenuStacks.Build(),
             Obj("Menu", components: [Comp("MenuScreen", new JsonObject { ["quitPanel"] = Ref("quit-panel") }, id: "menu")]),
             Obj("Canvas", components:
             [
@@ -36,6 +38,7 @@ internal static class MenuSceneBuilder
                     Button("Quit", UIPlace.At(0.5f, 0, -190, 130, 320, 140), "Quit", "menu", "Quit", 0xd0763cff, key: "Game_Quit_Quit"),
                     Button("Stay", UIPlace.At(0.5f, 0, 190, 130, 320, 140), "Stay", "menu", "Stay", 0x2e9e5bff, key: "Game_Quit_Stay"),
                 ], back: ("menu", "Stay")),
-            ])),
+            ]),
+        ]),
     };
 }

@@ -88,7 +88,7 @@ internal sealed partial class SceneBuilder
                 extra: [Comp("CoinDisplay", new JsonObject { ["moneyText"] = Ref("coins-text") })], textId: "coins-text", color: GOLD),
             Label("Level", UIPlace.At(0.5f, 0.5f, -97, 0, 300, BAR_HEIGHT), "Level 1", 56, "MiddleCenter", extra: [Comp("LevelDisplay")]),
             Button("Coin Video", UIPlace.At(1, 0.5f, restartCentre - (restartWidth / 2) - gap - (videoWidth / 2), 0, videoWidth, buttonHeight),
-                "+100", "ui", "MoneyForVideoAds", GREEN, video: true, size: 52),
+                "+100", "ui", "MoneyForVideoAds", GREEN, video: true, size: 52, promotion: true),
             restart,
             Button("Menu Button", UIPlace.At(1, 0.5f, -BAR_MARGIN - (menuWidth / 2), 0, menuWidth, buttonHeight), "≡", "ui", "ShowMenu", BLUE, size: 60),
             Ui("Stuck Hint", UIPlace.At(1, 0, restartCentre - 120, -60, 460, 84), id: "stuck-hint", active: false, components:
@@ -128,14 +128,15 @@ internal sealed partial class SceneBuilder
             Comp("BoolPanel", new JsonObject { ["animator"] = Ref("menu-anim"), ["parameter"] = "Show", ["panel"] = Ref("menu-panel") }),
         ], children:
         [
-            Modal("Panel", "menu-panel", 820, 1060,
+            Modal("Panel", "menu-panel", 820, 1220,
             [
                 Label("Title", UIPlace.Row(40, 130), "Paused", 80, "MiddleCenter", key: "Game_Pause_Title"),
                 Button("Restart", UIPlace.Row(first, height, 90, 90), "Restart", "ui", "Restart", 0xd0763cff, key: "Game_Pause_Restart"),
                 Button("Shop", UIPlace.Row(first + step, height, 90, 90), "Ball shop", "shop", "Open", 0x6b5a8cff, key: "Game_Pause_Shop"),
                 SoundToggle(UIPlace.Row(first + (2 * step), height, 90, 90)),
                 LanguageRow(UIPlace.Row(first + (3 * step), height, 60, 60)),
-                Button("Close", UIPlace.Row(first + (4 * step), height, 90, 90), "Continue", "ui", "HideMenu", GREEN, key: "Game_Pause_Continue"),
+                AccountButton(UIPlace.Row(first + (4 * step), height, 90, 90)),
+                Button("Close", UIPlace.Row(first + (5 * step), height, 90, 90), "Continue", "ui", "HideMenu", GREEN, key: "Game_Pause_Continue"),
             ], back: ("ui", "HideMenu")),
         ]);
     }
@@ -246,13 +247,22 @@ internal sealed partial class SceneBuilder
         return Ui(name, place, id: id, tag: tag, components: comps);
     }
 
+    /// <summary>The account entry: signs in, then shows the signed-in name and opens the user centre.</summary>
+    private static JsonObject AccountButton(UIPlace place) =>
+        Ui("Account", place, components:
+        [
+            Comp("Image", new JsonObject { ["color"] = Color(0x3c6fb0ff) }),
+            Comp("Button", new JsonObject { ["onClick"] = Bind("account", "OnClick") }),
+            Comp("AccountEntry", new JsonObject { ["label"] = Ref("account-label") }, "account"),
+        ], children: [Label("Label", UIPlace.Fill(), "Sign in", 56, "MiddleCenter", textId: "account-label")]);
+
     internal static JsonObject Button(string name, float x0, float y0, float x1, float y1, string text, string target, string method, uint color,
         bool video = false) =>
         Button(name, UIPlace.Fractions(x0, y0, x1, y1), text, target, method, color, video);
 
     /// <param name="video">The button needs a rewarded video: it fades out, label and all, while none is ready.</param>
     internal static JsonObject Button(string name, UIPlace place, string text, string target, string method, uint color,
-        bool video = false, int size = 56, string? key = null, string? imageId = null)
+        bool video = false, int size = 56, string? key = null, string? imageId = null, bool promotion = false)
     {
         var button = new JsonObject { ["onClick"] = Bind(target, method) };
         var comps = new List<JsonObject> { Comp("Image", new JsonObject { ["color"] = Color(color) }, imageId) };
@@ -262,7 +272,7 @@ internal sealed partial class SceneBuilder
             button["disabledColor"] = Color(0x8c8c8cff);
             comps.Add(Comp("Button", button));
             comps.Add(Comp("CanvasGroup"));
-            comps.Add(Comp("VideoButton"));
+            comps.Add(Comp("VideoButton", promotion ? new JsonObject { ["promotion"] = true } : null));
         }
         else
         {

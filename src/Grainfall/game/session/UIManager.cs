@@ -104,11 +104,24 @@ public class UIManager : Behaviour
         GameManager.Instance?.NextLevel();
     }
 
-    /// <summary>The coin button: 100 coins for a completed video, at most once a minute.</summary>
+    /// <summary>
+    /// The coin button: 100 coins for a completed video, at most once a minute. On a television the publisher's
+    /// promotion ad takes the video's place while its schedule allows; a granted reward pays the same.
+    /// </summary>
     public void MoneyForVideoAds()
     {
         if (_coinVideo.IsCoolingDown)
             return;
+        if (Utility.IsPromotionReady)
+        {
+            Utility.Ads_ShowPromotion(granted =>
+            {
+                if (granted)
+                    GetReward2();
+            });
+            return;
+        }
+
         Utility.Ads_ShowVideo(GetReward2, "", null);
     }
 

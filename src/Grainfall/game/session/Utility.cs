@@ -71,6 +71,17 @@ public class Utility : Behaviour
         base.OnDestroy();
     }
 
+    /// <summary>True in TV mode when the hide schedule allows a promotion ad now (never without a client).</summary>
+    public static bool IsPromotionReady =>
+        GameClient.Client.Ins is { } client && client && client.Config.TVMode && client.Ads != null && GameClient.PromotionAds.IsKestrelAdReady(client.Ads);
+
+    /// <summary>Shows a rewarded promotion ad (TV mode); <paramref name="onReward"/> gets whether the reward was granted.</summary>
+    public static void Ads_ShowPromotion(Action<bool> onReward)
+    {
+        if (GameClient.Client.Ins is { } client && client && client.Ads != null)
+            GameClient.PromotionAds.ShowKestrelAd(client.Ads, onReward);
+    }
+
     /// <summary>True when the client's ads module has a rewarded video ready (never without a client).</summary>
     public static bool IsRewardedVideoReady => Ads?.IsVideoReady("") == true;
 

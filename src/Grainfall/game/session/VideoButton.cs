@@ -10,6 +10,9 @@ public class VideoButton : Behaviour
     /// <summary>Opacity of the button and its label while no video is ready.</summary>
     public float unavailableAlpha = 0.4f;
 
+    /// <summary>The button also offers the promotion ad on a television (the coin button).</summary>
+    public bool promotion;
+
     private Button? _button;
     private CanvasGroup? _group;
 
@@ -22,7 +25,7 @@ public class VideoButton : Behaviour
 
     protected override void LateUpdate()
     {
-        var ready = Utility.IsRewardedVideoReady;
+        var ready = Utility.IsRewardedVideoReady || (promotion && Utility.IsPromotionReady);
         if (_button != null && _button.Interactable != ready)
             _button.Interactable = ready;
         var alpha = ready ? 1f : unavailableAlpha;

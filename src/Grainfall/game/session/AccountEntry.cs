@@ -1,0 +1,64 @@
+using Engine;
+using Engine.UI;
+using GameClient;
+using Lattice.Data.Json;
+
+/// <summary>
+/// The account entry of the in-level menu: signs in through the login module (the account dialog, or the
+/// platform's own login), then shows the signed-in name and opens the user centre. Main thread only.
+/// </summary>
+public class AccountEntry : Behaviour
+{
+    public const string SIGN_IN_KEY = "UI_ACCOUNT_SIGN_IN";
+
+    public Text? label;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Refresh();
+    }
+
+    /// <summary>Bound to the entry's button.</summary>
+    public void OnClick()
+    {
+        if (Client.Ins is not { } client || !client || client.Login == null)
+            return;
+        if (LoginModule.LoginData != null)
+        {
+            client.Login.OpenUserCenter();
+            return;
+        }
+
+        client.Login.Login(false, data =>
+        {
+            if (data != null)
+                LoginModule.LoginData = data;
+            if (this)
+                Refresh();
+        });
+    }
+
+    /// <summary>The signed-in name, or the sign-in text.</summary>
+    public void Refresh()
+    {
+        if (label != null)
+            label.Value = SignedInName(LoginModule.LoginData) ?? UI.UIText.T(SIGN_IN_KEY, "Sign in");
+    }
+
+    /// <summary>What the entry shows for a login result: the remembered account name, else a name the result carries.</summary>
+    public static string? SignedInName(JObject? data)
+    {
+        if (data == null)
+            return null;
+        if (data["type"].OptString(null) == CirrusLogin.CIRRUS_NAME && CirrusLogin.Username.Length > 0)
+            return CirrusLogin.Username;
+        foreach (var key in new[] { "username", "name", "nickname", "openid" })
+        {
+            if (data[key].OptString(null) is { Length: > 0 } name)
+                return name;
+        }
+
+        return null;
+    }
+}
