@@ -1,4 +1,5 @@
 using Engine.UI;
+using Lattice.Localization;
 using LatticeUI;
 
 namespace UI;
@@ -10,12 +11,6 @@ public class LocalizationBoard : UIBehaviour
 
     public Text? dynamicText;
 
-    /// <summary>Looks a key up with arguments (set by the localization layer; the key's built-in wording until then).</summary>
-    public static Func<string, object?[], string> Lookup { get; set; } = static (key, args) => UIText.T(key, key, args);
-
-    /// <summary>The localized form of a text (set by the localization layer).</summary>
-    public static Func<string, string> ToLocalized { get; set; } = static key => UIText.T(key, key);
-
     public static void Show() => ModMenu.Ensure().Cover([ITEM_NAME], false);
 
     public override void OnUIShow(object?[] args)
@@ -23,9 +18,9 @@ public class LocalizationBoard : UIBehaviour
         base.OnUIShow(args);
         if (dynamicText == null)
             return;
-        dynamicText.Value = Lookup("fadsf", [5]);
+        dynamicText.Value = LocalizedUtil.T("fadsf", 5);
         dynamicText.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, "当前在线：{0} 人", 5);
         for (var i = 1; i <= 6; i++)
-            dynamicText.Value = ToLocalized($"UI_LOCALIZATIONBOARD_ONUISHOW_{i}");
+            dynamicText.Value = LocalizedUtil.ToLocalized($"UI_LOCALIZATIONBOARD_ONUISHOW_{i}");
     }
 }

@@ -1,7 +1,7 @@
 using Engine;
 using GameClient;
 using Lattice.Data.Json;
-using Lattice.Security;
+using Lattice.Localization;
 using Lattice.Update;
 using LatticeUI;
 
@@ -37,7 +37,6 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
     static ModMenu() => EngineReset.Register("UI.ModMenu", () =>
     {
         passUpdateTime = 0;
-        Language = null;
     });
 
     /// <summary>Sorting order of a menu stack made by <see cref="Ensure"/>.</summary>
@@ -54,20 +53,12 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
     private bool _duplicate;
     private DelayHandle? _restart;
 
-    /// <summary>Initialises localization with the chosen language and loads the dictionaries (set by the localization layer).</summary>
-    public static Action<string>? LoadTexts { get; set; }
-
-    /// <summary>Unloads the dictionaries when the menu goes away.</summary>
-    public static Action? UnloadTexts { get; set; }
-
     /// <summary>
     /// Whether the menu creates and starts the client (the program sets it where the native side is installed);
     /// off, the menu only picks the language and is the screens' stack (tools, tests, scenes without the framework).
     /// </summary>
     public static bool StartsClient { get; set; }
 
-    /// <summary>The language the last start chose.</summary>
-    public static string? Language { get; private set; }
 
     protected override void Awake()
     {
@@ -112,8 +103,8 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
     /// <summary>The start sequence: language, dictionaries, client, update manager, client start-up, then "Loader" and the first check.</summary>
     public void RunStart()
     {
-        Language = MenuLanguage.Choose(SecurePrefs.GetString(MenuLanguage.LANG_KEY, null), DeviceLanguage.Current);
-        LoadTexts?.Invoke(Language);
+        // Loaded again at every start: after a patch the restarted menu reads the patched texts.
+        LanguageStartup.Start();
         if (!StartsClient)
             return;
         var client = Client.Ins is { } c && c ? c : Client.Create();
@@ -234,6 +225,6 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
         Clean(destroy: true);
         base.OnDestroy();
         UITemplates.Clear();
-        UnloadTexts?.Invoke();
+        LocalizedDict.Ins.UnLoad();
     }
 }

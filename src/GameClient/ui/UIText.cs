@@ -1,16 +1,16 @@
 using System.Globalization;
-using GameClient;
+using Lattice.Localization;
 
 namespace UI;
 
-/// <summary>Texts of the framework's screens by dictionary key, with the built-in wording while no dictionary has the key.</summary>
+/// <summary>Texts of the framework's screens by dictionary key, with a built-in wording while no dictionary has the key.</summary>
 public static class UIText
 {
     public static string T(string key, string fallback, params object?[] args)
     {
-        var text = ClientUI.T(key);
+        var text = LocalizedUtil.T(key, args);
         if (string.IsNullOrEmpty(text) || text == key)
-            text = fallback;
-        return args.Length == 0 ? text : string.Format(CultureInfo.InvariantCulture, text, args);
+            text = args.Length == 0 ? fallback : string.Format(CultureInfo.InvariantCulture, fallback, args);
+        return text;
     }
 }

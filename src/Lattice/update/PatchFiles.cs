@@ -8,11 +8,8 @@ namespace Lattice.Update;
 /// </summary>
 public static class PatchFiles
 {
-    /// <summary>The folder's name inside the persistent data folder, with its separators.</summary>
-    public const string DOWNLOAD_DIR_NAME = "/Update/";
-
-    /// <summary>The download folder (persistent data folder + "/Update/").</summary>
-    public static string FullDownloadDir => EnginePaths.PersistentDataPath + DOWNLOAD_DIR_NAME;
+    /// <summary>The download folder of the resource manager (persistent data folder + "/Update/").</summary>
+    public static string FullDownloadDir => ResManager.FullDownloadDir;
 
     /// <summary>
     /// True when <paramref name="name"/> names a file directly inside the folder: not empty, no folder separators,

@@ -233,7 +233,11 @@ public partial class UpdateManager : Behaviour
         RaiseFolderChanged();
     }
 
-    private static void RaiseFolderChanged() => DownloadFolderChanged?.Invoke();
+    private static void RaiseFolderChanged()
+    {
+        ResManager.Ins.ReadDownloadDir();
+        DownloadFolderChanged?.Invoke();
+    }
 
     private static string FormatUrl(string pattern, string name, int version) =>
         string.Format(CultureInfo.InvariantCulture, pattern, Uri.EscapeDataString(name), version);

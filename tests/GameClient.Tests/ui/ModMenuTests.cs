@@ -31,6 +31,8 @@ public sealed class ModMenuTests : IDisposable
         _world.Server.Handler = r => r.Path == "/api/update/check" ? Forward(r) : game(r);
         TimeUtil.Clock = _clock;
         ModMenu.StartsClient = true;
+        // A stored choice in capitals picks English whatever the device's language.
+        Lattice.Security.SecurePrefs.SetString("lang", "EN");
         UITemplates.Clear();
         SceneManager.Register(ModMenu.LOADER_SCENE, () => _loaderLoads++);
         SceneManager.Register("Menu", () =>
@@ -74,7 +76,7 @@ public sealed class ModMenuTests : IDisposable
         StartMenu();
         _world.StepUntil(() => _loaderLoads == 1, "the loader opens once the client is ready");
         Assert.NotNull(Client.Ins);
-        Assert.Equal(MenuLanguage.EN, ModMenu.Language);
+        Assert.Equal(Lattice.Localization.LanguageEnum.en, Lattice.Localization.Localization.Language);
 
         _world.StepUntil(() => CommonTipText() == "Update installed, restarting…", "the tip before the restart");
         Assert.Equal(1, _menuLoads);

@@ -13,8 +13,8 @@ public static class UITemplates
 
     static UITemplates() => EngineReset.Register("LatticeUI.UITemplates", Clear);
 
-    /// <summary>Loads screen templates; replaceable so that the localized resource loader can take over.</summary>
-    public static Func<string, Template?> Loader { get; set; } = Resources.Load<Template>;
+    /// <summary>Loads screen templates: the localized resource loader, which looks at downloaded patches first.</summary>
+    public static Func<string, Template?> Loader { get; set; } = Lattice.Localization.LResources.Load<Template>;
 
     /// <summary>The template called <paramref name="name"/> (for example "UI/CommonTip"), or null when there is none.</summary>
     public static Template? Get(string name)
