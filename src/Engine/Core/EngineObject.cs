@@ -18,10 +18,10 @@ public abstract partial class EngineObject
         set => _name = value ?? "";
     }
 
-    /// <summary>True once the object has been destroyed (at the end of the frame of <see cref="Destroy"/>).</summary>
+    /// <summary>True once the object has been destroyed (at the end of the frame of <see cref="Destroy(EngineObject?)"/>).</summary>
     public bool IsDestroyed { get; private protected set; }
 
-    /// <summary>True between <see cref="Destroy"/> and the end of the frame that applies it.</summary>
+    /// <summary>True between <see cref="Destroy(EngineObject?)"/> and the end of the frame that applies it.</summary>
     internal bool DestroyQueued { get; set; }
 
     /// <summary>

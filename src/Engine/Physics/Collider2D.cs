@@ -162,7 +162,7 @@ public abstract class Collider2D : Behaviour
         _ownBody.SetTransform(new Vector2(pos.X, pos.Y).ToAether(), AetherMath.PlanarAngle(rot));
     }
 
-    /// <summary>Adds this collider's shapes to <paramref name="body"/>; <paramref name="toBody"/> maps local points to body space.</summary>
+    /// <summary>Adds this collider's shapes to <paramref name="body"/>; <paramref name="frame"/> maps local points to body space.</summary>
     private protected abstract void CreateShapes(Body body, in ShapeFrame frame);
 
     /// <summary>Registers a fixture made by <see cref="CreateShapes"/> and gives it the collider's material.</summary>

@@ -22,7 +22,7 @@ internal static class OpenSsl
     /// <summary>Skips the calling test when openssl cannot run DES-CBC.</summary>
     public static void RequireDes() => Skip.If(MissingDes.Value != null, MissingDes.Value);
 
-    /// <summary>"openssl enc" with DES-CBC under <paramref name="key"/> and <paramref name="iv"/> (hex).</summary>
+    /// <summary>"openssl enc" with DES-CBC under <paramref name="keyHex"/> and <paramref name="ivHex"/>.</summary>
     public static byte[] EncDes(string keyHex, string ivHex, byte[] input) => Enc($"{DesArguments} -K {keyHex} -iv {ivHex}", input);
 
     /// <summary>Runs "openssl enc" on <paramref name="input"/> and returns its standard output.</summary>
