@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Security.Cryptography;
+using System.Text;
 using Testing;
 using static Engine.Tests.Physics.PhysicsFixtures;
 
@@ -6,16 +8,30 @@ namespace Engine.Tests.Physics;
 
 public sealed class PhysicsDeterminismTests
 {
+    // The state of Run() recorded on this engine: every ball's position, rotation and velocity bits after 200
+    // fixed steps. It changes when the order of the frame changes (behaviours' fixed steps before the physics
+    // step, contacts delivered after it), when the physics settings change or when the physics library does.
+    // A deliberate change of any of those records the new value here and says why in its commit.
+    private const string RecordedStateHash = "0E132C0328473D81";
+
     [Fact]
     public void The_same_scene_stepped_twice_ends_in_the_same_state()
     {
-        var first = Run();
-        var second = Run();
-
-        Assert.Equal(first, second);
+        Assert.Equal(Run(), Run());
     }
 
-    /// <summary>Balls dropped into a cup-shaped outline past a turning bar; the positions after 4 s.</summary>
+    [Fact]
+    public void The_scene_ends_in_the_recorded_state()
+    {
+        Assert.Equal(RecordedStateHash, Hash(Run()));
+    }
+
+    private static string Hash(string state) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(state)))[..16];
+
+    /// <summary>
+    /// Balls dropped into a cup-shaped outline past a turning bar, each pushed sideways in its fixed step by an
+    /// amount that depends on its velocity, and given a kick on its first contact: the exact state after 4 s.
+    /// </summary>
     private static string Run()
     {
         using var scene = new HeadlessScene(new HeadlessOptions { FrameSeconds = 0.02f, Seed = 3 });
@@ -27,13 +43,43 @@ public sealed class PhysicsDeterminismTests
         bar.AddComponent<BoxCollider2D>().Size = new Vector2(3, 0.2f);
         var balls = new List<GameObject>();
         for (var i = 0; i < 30; i++)
-            balls.Add(Ball("b" + i, new Vector2(Rand.Range(-2.5f, 2.5f), 2 + (i * 0.3f)), 0.2f));
+        {
+            var ball = Ball("b" + i, new Vector2(Rand.Range(-2.5f, 2.5f), 2 + (i * 0.3f)), 0.2f);
+            ball.AddComponent<Swerve>();
+            balls.Add(ball);
+        }
+
         for (var frame = 0; frame < 200; frame++)
         {
             rb.MoveRotation(frame * 4f);
             scene.Step();
         }
 
-        return string.Join(";", balls.Select(b => $"{b.Transform.Position.X:R},{b.Transform.Position.Y:R}"));
+        return string.Join(";", balls.Select(b =>
+        {
+            var body = b.GetComponent<Rigidbody2D>()!;
+            return FormattableString.Invariant($"{Bits(body.Position.X)},{Bits(body.Position.Y)},{Bits(body.Rotation)},{Bits(body.Velocity.X)},{Bits(body.Velocity.Y)}");
+        }));
+    }
+
+    private static int Bits(float value) => BitConverter.SingleToInt32Bits(value);
+
+    /// <summary>Reads the body's velocity in its fixed step and pushes against it; kicks once on the first contact.</summary>
+    private sealed class Swerve : Behaviour
+    {
+        private Rigidbody2D _body = null!;
+        private bool _kicked;
+
+        protected internal override void Awake() => _body = GetComponent<Rigidbody2D>()!;
+
+        protected internal override void FixedUpdate() => _body.AddForce(new Vector2(-0.3f * _body.Velocity.Y, 0.1f * _body.Velocity.X));
+
+        protected internal override void OnCollisionEnter2D(Collision2D collision)
+        {
+            if (_kicked)
+                return;
+            _kicked = true;
+            _body.AddImpulse(new Vector2(0.05f, 0.02f));
+        }
     }
 }
