@@ -44,6 +44,23 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_runner_reset_leaves_no_handler_of_the_old_run_on_the_static_events()
+    {
+        var stale = new List<int>();
+        GameManager.OnWin += stale.Add;
+        _runner.Dispose();
+        using var next = new HeadlessRunner();
+        GameManager.OnWin += _wins.Add;
+
+        SceneManager.LoadScene("Loader");
+        next.RunFrames(2);
+        GameManager.Instance!.PlayerWon(5);
+
+        Assert.Empty(stale);
+        Assert.Equal([5], _wins);
+    }
+
+    [Fact]
     public void First_launch_opens_level_one()
     {
         var manager = StartGame();

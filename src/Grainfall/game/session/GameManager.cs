@@ -35,6 +35,13 @@ public partial class GameManager : Grainfall.Singleton<GameManager>
 
     public int GetGoal => levelGoal;
 
+    static GameManager() => EngineReset.Register("GameManager events", static () =>
+    {
+        OnWin = null;
+        OnLose = null;
+        OnMoneyChange = null;
+    });
+
     protected override void Awake()
     {
         base.Awake();
@@ -57,6 +64,9 @@ public partial class GameManager : Grainfall.Singleton<GameManager>
         wallet.Initialize();
         if (autoBalls)
             levelGoal = GoalRules.GoalFromBallCount(BallCount());
+
+        // NOTE: the recount runs whether or not autoBalls is set, so a level's own goal is always replaced by
+        // 80 % of the balls present half a second in. Levels are designed for that; keep it unconditional.
         _recount = Scheduler.After(GOAL_RECOUNT_DELAY, CalculatGoal);
         collectedAmount = 0;
     }
@@ -70,6 +80,9 @@ public partial class GameManager : Grainfall.Singleton<GameManager>
         if (won || lost)
             return;
         won = true;
+
+        // NOTE: the handlers run before the count is stored, so during OnWin collectedAmount still reads 0; the
+        // result screen takes the count from the event's argument and pays later. Keep this order.
         OnWin?.Invoke(collectedAmount);
         this.collectedAmount = collectedAmount;
         LevelScenes.StoreWin(level);
@@ -104,6 +117,8 @@ public partial class GameManager : Grainfall.Singleton<GameManager>
         Loader.instance?.Restart();
     }
 
+    // NOTE: the balance reaches the preferences only here, when the manager is destroyed (a scene change or an
+    // orderly quit); coins of a level that ends otherwise are not kept. Saving on every change would change that.
     public void CloseGame() => wallet.Save();
 
     private static int BallCount() => FindObjectsOfType<Ball>().Length;

@@ -8,6 +8,8 @@ public class Loader : Behaviour
     public int lastScene = LevelScenes.LAST_FIXED_SCENE;
     public int lastLevelIndex = 1;
 
+    static Loader() => EngineReset.Register("Loader.instance", static () => instance = null);
+
     protected override void Awake()
     {
         base.Awake();
@@ -15,6 +17,9 @@ public class Loader : Behaviour
             instance = this;
         else
             Destroy(GameObject);
+
+        // NOTE: a second loader goes on after destroying itself: it survives the load and opens the stored
+        // level like the first. The start-up flow relies on that; do not return early here.
         GameObject.DontDestroyOnLoad(GameObject);
         lastLevelIndex = LevelScenes.StoredLevel();
         LastLevel();

@@ -12,6 +12,8 @@ public class Logo : Behaviour
 
     public GameObject? logo;
 
+    static Logo() => EngineReset.Register("Logo.instance", static () => instance = null);
+
     protected override void Awake()
     {
         base.Awake();

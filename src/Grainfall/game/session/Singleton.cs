@@ -11,6 +11,8 @@ public abstract class Singleton<T> : Behaviour
 {
     private static T? instance;
 
+    static Singleton() => EngineReset.Register($"Singleton<{typeof(T).Name}>.Instance", static () => instance = null);
+
     /// <summary>The registered object, or null (also when it has been destroyed).</summary>
     public static T? Instance => instance == null ? null : instance;
 
@@ -20,6 +22,7 @@ public abstract class Singleton<T> : Behaviour
     protected override void Awake()
     {
         base.Awake();
+        // NOTE: a second object stays alive and working, only not as the instance; it is not destroyed.
         if (instance != null)
         {
             Log.Error("[Singleton] Trying to instantiate a second instance of a singleton class");

@@ -89,6 +89,7 @@ public class Utility : Behaviour
     public static void Ads_ShowVideo(Action? finishCb, string placement = "", Action? startCb = null)
     {
         var ads = Ads;
+        // NOTE: readiness is asked for the default placement "" whatever placement is shown; kept as the ads module expects.
         if (ads == null || !ads.IsVideoReady(""))
             return;
         ads.ShowVideo(placement, () => startCb?.Invoke(), completed =>
