@@ -63,4 +63,52 @@ public sealed class TweenerTests : IDisposable
         _scene.Step(15);
         Assert.Equal(expected, group.Alpha);
     }
+
+    // The button press effects tween a target's offset, rotation and scale linearly, there and back.
+    [Theory]
+    [InlineData("position", 1f, 3f)]
+    [InlineData("rotation", 10f, 170f)]
+    [InlineData("scale", 1f, 0.8f)]
+    public void A_linear_transform_tweener_is_half_way_at_half_time_and_reverses_to_its_start(string kind, float start, float end)
+    {
+        var go = new GameObject("button");
+        var from = new Vector3(0, 0, start);
+        var to = new Vector3(0, 0, end);
+        Tweener tweener = kind switch
+        {
+            "position" => Configure(go.AddComponent<TweenPosition>(), t => (t.from, t.to) = (from, to)),
+            "rotation" => Configure(go.AddComponent<TweenRotation>(), t => (t.from, t.to) = (from, to)),
+            _ => Configure(go.AddComponent<TweenScale>(), t => (t.from, t.to) = (from, to)),
+        };
+        Vector3 Read() => kind switch
+        {
+            "position" => go.Transform.LocalPosition,
+            "rotation" => go.Transform.LocalEulerAngles,
+            _ => go.Transform.LocalScale,
+        };
+        tweener.Ease = Ease.Linear;
+        tweener.Duration = 1f;
+
+        tweener.ResetToBeginning();
+        tweener.PlayForward();
+        _scene.Step(5);
+        AssertNear((from + to) / 2, Read());
+        _scene.Step(6);
+        AssertNear(to, Read());
+        Assert.False(tweener.IsPlaying);
+
+        tweener.PlayReverse();
+        _scene.Step(11);
+        AssertNear(from, Read());
+    }
+
+    private static T Configure<T>(T tweener, Action<T> set)
+        where T : Tweener
+    {
+        set(tweener);
+        return tweener;
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }
