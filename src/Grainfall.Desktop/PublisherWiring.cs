@@ -83,7 +83,11 @@ internal static class PublisherWiring
             if (Interlocked.Exchange(ref s_embedded, null) is { } embedded)
                 await embedded.DisposeAsync().ConfigureAwait(false);
         });
-        if (Task.WhenAny(stop, Task.Delay(TimeSpan.FromSeconds(5))).GetAwaiter().GetResult() != stop)
+        // The frame loop has ended, so this one wait holds up no frame; blocking waits are banned everywhere else.
+#pragma warning disable RS0030
+        var stopped = stop.Wait(TimeSpan.FromSeconds(5));
+#pragma warning restore RS0030
+        if (!stopped)
             Log.Warning("[Publisher] The embedded services did not stop in time.");
     }
 
