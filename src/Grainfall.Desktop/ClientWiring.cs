@@ -54,8 +54,14 @@ internal static class ClientWiring
         if (_addressesKnown)
             return true;
         var addresses = PublisherWiring.Addresses;
-        if (!addresses.IsCompletedSuccessfully || addresses.GetAwaiter().GetResult() is not { } a)
+        if (!addresses.IsCompletedSuccessfully)
             return false;
+
+        // Completed: reading the result does not block (the ban on blocking reads guards the other cases).
+#pragma warning disable RS0030
+        if (addresses.Result is not { } a)
+            return false;
+#pragma warning restore RS0030
         UseAddresses(a.GameService, a.AccountService, a.AccountPages);
         GameClient.KestrelAds.BASE_URL = a.PromotionService.TrimEnd('/');
         return true;

@@ -15,7 +15,10 @@ internal sealed class HeadlessPace(bool realtime, float frameSeconds)
         _frames++;
         var due = TimeSpan.FromSeconds(_frames * (double)frameSeconds);
         var ahead = due - _clock.Elapsed;
+        // NOTE: the one sleep outside tests: it paces a headless run as the window's frame wait paces a windowed one.
+#pragma warning disable RS0030
         if (ahead > TimeSpan.Zero)
             Thread.Sleep(ahead);
+#pragma warning restore RS0030
     }
 }
