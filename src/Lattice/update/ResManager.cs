@@ -34,6 +34,7 @@ public partial class ResManager : Behaviour
     public readonly Dictionary<string, List<Action<bool>>> AsyncLoadingSceneQueue = new(StringComparer.Ordinal);
 
     private int _clearAtFrame = -1;
+    private DownloadSource? _source;
 
     /// <summary>The persistent data folder + "/Update/".</summary>
     public static string FullDownloadDir => EnginePaths.PersistentDataPath + DOWNLOAD_DIR_NAME;
@@ -60,6 +61,7 @@ public partial class ResManager : Behaviour
         foreach (var bundle in CachedSceneBundles.Values)
             bundle.Unload(false);
         DownloadedFiles.Clear();
+        _source?.Clear();
         CachedObjects.Clear();
         CachedSceneBundles.Clear();
         AsyncLoadingQueue.Clear();
@@ -114,7 +116,9 @@ public partial class ResManager : Behaviour
     {
         base.Awake();
         _ins = this;
+        _source = new DownloadSource(this);
         ReadDownloadDir();
+        ResourceSources.Register(_source);
         SceneManager.SceneLoaded += OnSceneLoaded;
     }
 
@@ -130,6 +134,8 @@ public partial class ResManager : Behaviour
     protected override void OnDestroy()
     {
         SceneManager.SceneLoaded -= OnSceneLoaded;
+        if (_source != null)
+            ResourceSources.Unregister(_source);
         if (_ins == this)
             _ins = null;
         base.OnDestroy();

@@ -48,6 +48,31 @@ public sealed class ResManagerTests : IDisposable
         Assert.Equal("patched button", ((TextAsset)UResources.Load("UI/Panel/Button")!).Text);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_engine_own_lookups_find_the_patch_first_and_nothing_when_its_bundle_lacks_the_object(bool hasIt)
+    {
+        _assets.Write("Resources/UI/Tile.template.json", """{ "name": "Shipped Tile" }""");
+        Download("UI_!_Tile", hasIt ? Bundles.Of(("Tile.template.json", """{ "name": "Patched Tile" }""")) : Bundles.Of(("Other.txt", "x")));
+
+        var template = Resources.Load<Template>("UI/Tile");
+
+        Assert.Equal(hasIt ? "Patched Tile" : null, template?.Instantiate().Name);
+        Assert.Equal("shipped other", Resources.Load<TextAsset>("Other")!.Text);
+    }
+
+    [Fact]
+    public void The_patch_source_goes_with_the_manager()
+    {
+        Download("Other", Bundles.Of(("Other.txt", "patched")));
+        Assert.Equal("patched", Resources.Load<TextAsset>("Other")!.Text);
+
+        EngineObject.DestroyImmediate(ResManager.Ins.GameObject);
+
+        Assert.Equal("shipped other", Resources.Load<TextAsset>("Other")!.Text);
+    }
+
     [Fact]
     public void A_downloaded_bundle_without_the_object_gives_null_and_never_the_shipped_one()
     {
