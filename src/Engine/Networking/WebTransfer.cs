@@ -116,8 +116,12 @@ public sealed partial class WebTransfer : IDisposable
     /// <summary>Gives the transfer up: the work stops, and it ends with the error "Aborted" unless already done.</summary>
     public void Dispose() => Abandon();
 
-    /// <summary>True once the off-thread work has ended, whether or not a poll has published it yet.</summary>
-    internal bool WaitInBackground(TimeSpan timeout) => _finished.Wait(timeout);
+    /// <summary>
+    /// Blocks the calling thread until the off-thread work has ended or <paramref name="timeout"/> passed, without
+    /// publishing the result (the next frame's poll does). For loops that pace frames by a transfer (the command line).
+    /// </summary>
+    /// <returns>True once the work has ended.</returns>
+    public bool WaitInBackground(TimeSpan timeout) => _finished.Wait(timeout);
 
     /// <summary>Publishes what the off-thread work delivered (main thread, once per frame). True when done.</summary>
     internal bool Poll()

@@ -41,6 +41,9 @@ public class HttpManager : Behaviour
     /// <summary>Requests still waiting for their result.</summary>
     public int PendingCount => _reqests.Count;
 
+    /// <summary>The running requests in start order (read only).</summary>
+    public IReadOnlyList<HttpRequest> Requests => _reqests;
+
     public static void SimplePost(string url, WebForm form, OnHttpResponse? onResponse, OnProgress? onProgress) =>
         Post(url, form, onResponse, onProgress, DEFAUT_TIMEOUT);
 
