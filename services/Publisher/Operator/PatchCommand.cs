@@ -12,10 +12,10 @@ internal static class PatchCommand
         await using var store = StoreLocation.Open(args.Get("db"));
         var appId = args.Get("app") ?? SeedData.GAME_APP_ID;
         args.CheckAllRead();
+        var (release, files) = await PatchFolder.ReadAsync(args.Positional[2], appId, DateTimeOffset.UtcNow.ToUnixTimeSeconds()).ConfigureAwait(false);
         await store.InitializeAsync().ConfigureAwait(false);
         if (await store.GetAppAsync(appId).ConfigureAwait(false) == null)
             throw new FormatException($"No app {appId}: add it first");
-        var (release, files) = await PatchFolder.ReadAsync(args.Positional[2], appId, DateTimeOffset.UtcNow.ToUnixTimeSeconds()).ConfigureAwait(false);
         try
         {
             await store.PublishPatchAsync(release, files).ConfigureAwait(false);

@@ -4,6 +4,8 @@ namespace Publisher.Storage;
 
 public abstract partial class SqlStore
 {
+    private const int INSERT_CHUNK = 64;
+
     public Task<ReportOutcome> StoreReportAsync(ReportBatch batch) =>
         WriteAsync(async (c, tx) =>
         {
@@ -24,17 +26,24 @@ public abstract partial class SqlStore
                 }
             }
 
+            // One statement per chunk of records; RETURNING names the ones that were new, so a delivery seen before changes nothing.
             var stored = new List<LogRecord>(batch.Records.Count);
-            foreach (var rec in batch.Records)
+            foreach (var chunk in batch.Records.Chunk(INSERT_CHUNK))
             {
-                var added = await Exec(c, tx, """
-                    INSERT INTO records (rkey, sid, type, time, uid, name, app_id, udid, raw, received_at)
-                    VALUES (@k, @s, @t, @tm, @u, @n, @a, @d, @raw, @rc) ON CONFLICT (rkey) DO NOTHING
-                    """,
-                    ("@k", rec.Key), ("@s", rec.Sid), ("@t", rec.Type), ("@tm", rec.Time), ("@u", rec.Uid), ("@n", rec.Name),
-                    ("@a", appId), ("@d", udid), ("@raw", rec.Raw), ("@rc", batch.ReceivedAt)).ConfigureAwait(false);
-                if (added > 0)
-                    stored.Add(rec);
+                var sql = new System.Text.StringBuilder("INSERT INTO records (rkey, sid, type, time, uid, name, app_id, udid, raw, received_at) VALUES ");
+                var args = new List<(string, object?)>(chunk.Length * 8 + 3) { ("@a", appId), ("@d", udid), ("@rc", batch.ReceivedAt) };
+                for (var i = 0; i < chunk.Length; i++)
+                {
+                    var rec = chunk[i];
+                    sql.Append(i == 0 ? "" : ", ").Append(System.Globalization.CultureInfo.InvariantCulture,
+                        $"(@k{i}, @s{i}, @t{i}, @tm{i}, @u{i}, @n{i}, @a, @d, @raw{i}, @rc)");
+                    args.AddRange([($"@k{i}", rec.Key), ($"@s{i}", rec.Sid), ($"@t{i}", rec.Type), ($"@tm{i}", rec.Time), ($"@u{i}", rec.Uid),
+                        ($"@n{i}", rec.Name), ($"@raw{i}", rec.Raw)]);
+                }
+
+                sql.Append(" ON CONFLICT (rkey) DO NOTHING RETURNING rkey");
+                var fresh = (await Query(c, tx, sql.ToString(), r => S(r, 0), [.. args]).ConfigureAwait(false)).ToHashSet(StringComparer.Ordinal);
+                stored.AddRange(chunk.Where(r => fresh.Remove(r.Key)));
             }
 
             await ApplyToSessions(c, tx, batch, stored, appId, udid).ConfigureAwait(false);

@@ -12,6 +12,7 @@ namespace Publisher.Storage;
 public sealed class SqliteStore : SqlStore
 {
     private const int MAX_GROUP = 256;
+    private const int MAX_CACHED_COMMANDS = 128;
 
     private readonly string _connectionString;
     private readonly Channel<WriteJob> _jobs = Channel.CreateUnbounded<WriteJob>(new UnboundedChannelOptions { SingleReader = true });
@@ -63,7 +64,13 @@ public sealed class SqliteStore : SqlStore
         if (!ReferenceEquals(c, _writer))
             return null;
         if (!_writerCommands.TryGetValue(sql, out var cmd))
+        {
+            // Statements whose text varies with their data (multi-row inserts) are kept only up to a bound.
+            if (_writerCommands.Count >= MAX_CACHED_COMMANDS)
+                return null;
             _writerCommands[sql] = cmd = c.CreateCommand();
+        }
+
         return cmd;
     }
 
@@ -101,21 +108,30 @@ public sealed class SqliteStore : SqlStore
             try
             {
                 await using var tx = (SqliteTransaction)await c.BeginTransactionAsync().ConfigureAwait(false);
-                foreach (var job in group)
+                if (group.Count == 1)
                 {
-                    await Exec(c, tx, "SAVEPOINT job").ConfigureAwait(false);
-                    try
+                    // Alone in its group, the work needs no savepoint: a failure rolls back the transaction.
+                    await group[0].RunAsync(c, tx).ConfigureAwait(false);
+                    done.Add(group[0]);
+                }
+                else
+                {
+                    foreach (var job in group)
                     {
-                        await job.RunAsync(c, tx).ConfigureAwait(false);
-                        await Exec(c, tx, "RELEASE job").ConfigureAwait(false);
-                        done.Add(job);
-                    }
-                    catch (Exception ex) when (ex is not OutOfMemoryException)
-                    {
-                        // One failing piece of work leaves the others of its group to commit.
-                        await Exec(c, tx, "ROLLBACK TO job").ConfigureAwait(false);
-                        await Exec(c, tx, "RELEASE job").ConfigureAwait(false);
-                        job.Fail(ex);
+                        await Exec(c, tx, "SAVEPOINT job").ConfigureAwait(false);
+                        try
+                        {
+                            await job.RunAsync(c, tx).ConfigureAwait(false);
+                            await Exec(c, tx, "RELEASE job").ConfigureAwait(false);
+                            done.Add(job);
+                        }
+                        catch (Exception ex) when (ex is not OutOfMemoryException)
+                        {
+                            // One failing piece of work leaves the others of its group to commit.
+                            await Exec(c, tx, "ROLLBACK TO job").ConfigureAwait(false);
+                            await Exec(c, tx, "RELEASE job").ConfigureAwait(false);
+                            job.Fail(ex);
+                        }
                     }
                 }
 
@@ -123,7 +139,8 @@ public sealed class SqliteStore : SqlStore
             }
             catch (Exception ex)
             {
-                foreach (var job in done)
+                // The transaction is lost: every piece of work in it fails (one that already failed keeps its own error).
+                foreach (var job in group)
                     job.Fail(ex);
                 done.Clear();
             }

@@ -113,6 +113,26 @@ public sealed class GameApiTests : IAsyncLifetime
         Assert.True(mine.FromPlayer);
     }
 
+    [Theory]
+    [InlineData("GET", "/feedback", null, HttpStatusCode.NotFound)]
+    [InlineData("GET", "/feedback?appId=UNKNOWN&udid=d", null, HttpStatusCode.NotFound)]
+    [InlineData("GET", "/feedback?appId=9D3C52A07E1B4F68B2C4D6E8F0A1B3C5", null, HttpStatusCode.NotFound)]
+    [InlineData("POST", "/feedback", "appId=9D3C52A07E1B4F68B2C4D6E8F0A1B3C5&udid=d&text=", HttpStatusCode.BadRequest)]
+    [InlineData("POST", "/feedback", "appId=UNKNOWN&udid=d&text=hello", HttpStatusCode.BadRequest)]
+    [InlineData("POST", "/feedback", "udid=d&text=hello", HttpStatusCode.BadRequest)]
+    [InlineData("GET", "/share", null, HttpStatusCode.OK)]
+    public async Task The_feedback_and_share_pages_refuse_what_they_cannot_use(string method, string path, string? form, HttpStatusCode status)
+    {
+        using var request = new HttpRequestMessage(new HttpMethod(method), path);
+        if (form != null)
+            request.Content = new StringContent(form, System.Text.Encoding.UTF8, "application/x-www-form-urlencoded");
+        using var answer = await _svc.Http.SendAsync(request);
+
+        Assert.Equal(status, answer.StatusCode);
+        Assert.Equal("text/html", answer.Content.Headers.ContentType?.MediaType);
+        Assert.Empty(await _svc.Store.ListAllFeedbackAsync(10));
+    }
+
     public static TheoryData<string, string?, string?, string> BadCalls => new()
     {
         { "no action", null, "{}", "Missing action A" },
