@@ -1,13 +1,17 @@
 using System.Collections;
 using System.Globalization;
-using System.Runtime.InteropServices;
 
 namespace Lattice.Data.Json;
 
 /// <summary>An ordered list of tokens. A null stored through Add, Insert or the indexer becomes a new <see cref="JNull"/>.</summary>
 public sealed class JArray : JCollection, IList<JToken>
 {
-    private readonly List<JToken> _items;
+    // The elements in _items[0 .. _count); kept directly rather than in a list, which would be one more object per array.
+    private JToken[] _items;
+    private int _count;
+
+    // Changes counted so that an enumeration notices the array changing under it.
+    private int _version;
 
     public JArray()
         : base(JType.Array)
@@ -15,10 +19,11 @@ public sealed class JArray : JCollection, IList<JToken>
         _items = [];
     }
 
-    private JArray(List<JToken> items)
+    private JArray(JToken[] items)
         : base(JType.Array)
     {
         _items = items;
+        _count = items.Length;
     }
 
     /// <summary>Marks an array start for the tree builder; never part of a tree.</summary>
@@ -31,31 +36,32 @@ public sealed class JArray : JCollection, IList<JToken>
         AddRange(items);
     }
 
-    public override int Count => _items.Count;
+    public override int Count => _count;
 
     public bool IsReadOnly => false;
 
     /// <summary>The first element, or null when empty.</summary>
-    public JToken? First => _items.Count > 0 ? _items[0] : null;
+    public JToken? First => _count > 0 ? _items[0] : null;
 
     /// <summary>The last element, or null when empty.</summary>
-    public JToken? Last => _items.Count > 0 ? _items[^1] : null;
+    public JToken? Last => _count > 0 ? _items[_count - 1] : null;
 
     /// <summary>0 ≤ index &lt; Count, else <see cref="JIndexOutOfRangeException"/>.</summary>
     public override JToken this[int index]
     {
         get
         {
-            if ((uint)index >= (uint)_items.Count)
+            if ((uint)index >= (uint)_count)
                 JsonThrowHelper.ThrowIndexOutOfRange(index, this);
             return _items[index];
         }
 
         set
         {
-            if ((uint)index >= (uint)_items.Count)
+            if ((uint)index >= (uint)_count)
                 JsonThrowHelper.ThrowIndexOutOfRange(index, this);
             _items[index] = value ?? new JNull();
+            _version++;
         }
     }
 
@@ -87,7 +93,7 @@ public sealed class JArray : JCollection, IList<JToken>
 
     public override JArray? OptArray(JArray? def) => this;
 
-    public void Add(JToken item) => _items.Add(item ?? new JNull());
+    public void Add(JToken item) => Insert(_count, item);
 
     /// <summary>Adds each element converted with <see cref="JToken.Create"/>; a null sequence adds nothing.</summary>
     public void AddRange(IEnumerable? sequence) => AddRange(sequence, 0);
@@ -98,10 +104,19 @@ public sealed class JArray : JCollection, IList<JToken>
         if (sequence == null)
             return;
         foreach (object? item in sequence)
-            _items.Add(Create(item, depth));
+            Insert(_count, Create(item, depth));
     }
 
-    public void Insert(int index, JToken item) => _items.Insert(index, item ?? new JNull());
+    public void Insert(int index, JToken item)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThan((uint)index, (uint)_count, nameof(index));
+        if (_count == _items.Length)
+            Array.Resize(ref _items, Math.Max(4, _items.Length * 2));
+        Array.Copy(_items, index, _items, index + 1, _count - index);
+        _items[index] = item ?? new JNull();
+        _count++;
+        _version++;
+    }
 
     /// <summary>Removes the first element equal to <paramref name="item"/> under token equality.</summary>
     public bool Remove(JToken item)
@@ -109,17 +124,29 @@ public sealed class JArray : JCollection, IList<JToken>
         int index = IndexOf(item);
         if (index < 0)
             return false;
-        _items.RemoveAt(index);
+        RemoveAt(index);
         return true;
     }
 
-    public void RemoveAt(int index) => _items.RemoveAt(index);
+    public void RemoveAt(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)_count, nameof(index));
+        _count--;
+        Array.Copy(_items, index + 1, _items, index, _count - index);
+        _items[_count] = null!;
+        _version++;
+    }
 
-    public void Clear() => _items.Clear();
+    public void Clear()
+    {
+        Array.Clear(_items, 0, _count);
+        _count = 0;
+        _version++;
+    }
 
     public int IndexOf(JToken item)
     {
-        for (int i = 0; i < _items.Count; i++)
+        for (int i = 0; i < _count; i++)
         {
             if (_items[i] == item)
                 return i;
@@ -130,22 +157,35 @@ public sealed class JArray : JCollection, IList<JToken>
 
     public bool Contains(JToken item) => IndexOf(item) >= 0;
 
-    public void CopyTo(JToken[] array, int arrayIndex) => _items.CopyTo(array, arrayIndex);
+    public void CopyTo(JToken[] array, int arrayIndex) => Array.Copy(_items, 0, array, arrayIndex, _count);
 
-    public override IEnumerator<JToken> GetEnumerator() => _items.GetEnumerator();
+    public override IEnumerator<JToken> GetEnumerator()
+    {
+        int version = _version;
+        for (int i = 0; i < _count; i++)
+        {
+            if (version != _version)
+                throw new InvalidOperationException("Collection was modified; enumeration operation may not execute.");
+            yield return _items[i];
+        }
+
+        if (version != _version)
+            throw new InvalidOperationException("Collection was modified; enumeration operation may not execute.");
+    }
 
     internal JToken ItemAt(int index) => _items[index];
 
     /// <summary>An array holding exactly the values of <paramref name="members"/>, in order.</summary>
     internal static JArray FromMembers(ReadOnlySpan<JObject.Member> members)
     {
-        var list = new List<JToken>(members.Length);
-        CollectionsMarshal.SetCount(list, members.Length);
+        if (members.Length == 0)
+            return new JArray();
+        var items = new JToken[members.Length];
 
         // Through a span: stores into it need no per-element array type check.
-        Span<JToken> items = CollectionsMarshal.AsSpan(list);
+        Span<JToken> span = items;
         for (int i = 0; i < members.Length; i++)
-            items[i] = members[i].Value;
-        return new JArray(list);
+            span[i] = members[i].Value;
+        return new JArray(items);
     }
 }

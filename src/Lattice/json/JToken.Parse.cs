@@ -3,8 +3,29 @@ namespace Lattice.Data.Json;
 /// <summary>Building trees from JSON text.</summary>
 public abstract partial class JToken
 {
+    // One reader per thread for Parse: a small text would otherwise spend a good part of its allocations on the
+    // reader, its scanner and their buffers. Taken while a parse runs, so a parse that fails just leaves it to the collector.
+    [ThreadStatic]
+    private static JsonReader? t_reader;
+
     /// <summary>Reads one JSON text (an object or array); null when the text holds no token. Reader errors propagate.</summary>
-    public static JToken? Parse(string text) => ReadTree(new JsonReader(text));
+    public static JToken? Parse(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        JsonReader? reader = t_reader;
+        t_reader = null;
+        if (reader == null)
+            reader = new JsonReader(text);
+        else
+            reader.Restart(text);
+
+        JToken? tree = ReadTree(reader);
+
+        // The kept reader must not keep the text alive.
+        reader.Restart(string.Empty);
+        t_reader = reader;
+        return tree;
+    }
 
     /// <summary><see cref="Parse"/>, or <paramref name="def"/> on any error.</summary>
     public static JToken? OptParse(string? text, JToken? def)

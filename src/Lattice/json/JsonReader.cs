@@ -304,6 +304,30 @@ public sealed partial class JsonReader
             _reader?.Dispose();
     }
 
+    /// <summary>
+    /// Starts again at the beginning of <paramref name="json"/> with the default options, as a new reader over it
+    /// would, keeping the buffers (for the tree reader's per-thread reader).
+    /// </summary>
+    internal void Restart(string json)
+    {
+        _lexer.Restart(json);
+        _currentInput = 0;
+        _currentColumn = 0;
+        _currentSymbol = 0;
+        _endOfJson = false;
+        _endOfInput = false;
+        _parserInString = false;
+        _parserReturn = false;
+        _readStarted = false;
+        _token = JsonToken.None;
+        _string = null;
+        _long = 0;
+        _double = 0;
+        _unsigned = false;
+        SkipNonMembers = true;
+        Start();
+    }
+
     private void Start()
     {
         _stackCount = 0;

@@ -16,7 +16,7 @@ internal sealed unsafe partial class Lexer
 {
     private readonly FsmContext _ctx;
     private readonly TextReader? _reader;
-    private readonly string? _text;
+    private string? _text;
     private readonly char[]? _chunk;
     private int _pos;
     private int _end;
@@ -52,6 +52,29 @@ internal sealed unsafe partial class Lexer
     private Lexer()
     {
         _ctx = new FsmContext { L = this };
+    }
+
+    /// <summary>Starts again at the beginning of <paramref name="text"/>, as a new scanner over it would, keeping the token buffer.</summary>
+    internal void Restart(string text)
+    {
+        Debug.Assert(_reader == null, "only a scanner over a string starts again");
+        _text = text;
+        _pos = 0;
+        _end = text.Length;
+        _inputBuffer = 0;
+        _inputChar = 0;
+        _endOfInput = false;
+        _state = 1;
+        _token = 0;
+        _unichar = 0;
+        _bufferLength = 0;
+        _sliceStart = 0;
+        _sliceLength = 0;
+        _ctx.Return = false;
+        _ctx.NextState = 0;
+        _ctx.StateStack = 0;
+        AllowComments = true;
+        AllowSingleQuotedStrings = true;
     }
 
     public bool AllowComments { get; set; } = true;

@@ -11,9 +11,11 @@ namespace Lattice.Data.Json;
 internal struct TreeBuilder
 {
     // Scratch kept per thread between builds: small documents would otherwise spend a good part of their
-    // allocations on it. Taken while a build runs, so a build that fails just leaves it to the collector.
+    // allocations on it, and a long array (its elements wait here until it closes) would grow it again by
+    // doubling every time. Up to 16,384 members (256 KB) are kept. Taken while a build runs, so a build that
+    // fails just leaves it to the collector.
     private const int KeptFrames = 64;
-    private const int KeptMembers = 1024;
+    private const int KeptMembers = 1 << 14;
 
     [ThreadStatic]
     private static Frame[]? t_frames;
