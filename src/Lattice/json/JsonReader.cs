@@ -25,8 +25,10 @@ public sealed partial class JsonReader
     private bool _parserReturn;
     private bool _readStarted;
 
-    // Recently read member names, by a cheap hash of their text.
-    private const int NameCacheSlots = 64;
+    // Recently read member names, in buckets of two by a hash of their whole text: a record's names (for example
+    // "name" and "note", "price" and "pos") must not push each other out, or every record makes them again.
+    private const int NameCacheBuckets = 64;
+    private const int NameCacheSlots = 2 * NameCacheBuckets;
     private const int NameCacheMaxLength = 32;
     private string?[]? _names;
 
@@ -282,14 +284,22 @@ public sealed partial class JsonReader
         if (text.Length is 0 or > NameCacheMaxLength)
             return _lexer.StringValue;
 
-        int slot = ((text.Length * 7) + (text[0] * 31) + text[^1]) & (NameCacheSlots - 1);
-        string? known = cache[slot];
-        if (known != null && text.SequenceEqual(known))
-            return known;
+        uint hash = (uint)text.Length;
+        foreach (char c in text)
+            hash = (hash * 31) + c;
+        int slot = 2 * (int)((hash ^ (hash >> 15)) & (NameCacheBuckets - 1));
+        string? first = cache[slot];
+        if (first != null && text.SequenceEqual(first))
+            return first;
+        string? second = cache[slot + 1];
+        if (second != null && text.SequenceEqual(second))
+            return second;
 
-        known = text.ToString();
-        cache[slot] = known;
-        return known;
+        // The newest text takes the bucket's first place; the one it had keeps the second.
+        string made = text.ToString();
+        cache[slot + 1] = first;
+        cache[slot] = made;
+        return made;
     }
 
     /// <summary>Marks input and JSON as ended and disposes the source when the reader owns it.</summary>
