@@ -10,7 +10,8 @@ namespace Engine;
 /// between them is covered again by the chains that were there, each keeping its edge count where it can, so that
 /// its fixture is kept and only its vertices move (a new fixture costs the physics engine a shape, proxies, tree
 /// insertions and new contacts; a moved one keeps its contacts and moves its proxies only when they leave their
-/// margins). Only the chains that must change size are made anew.
+/// margins). Chains that must change size go off the body and back with their new edges, as new ones would,
+/// reusing their fixture when it has room; only chains beyond those are made anew.
 /// </summary>
 public sealed partial class PolygonCollider2D
 {
@@ -19,6 +20,11 @@ public sealed partial class PolygonCollider2D
     private List<Chain> _newChains = [];
     private readonly List<Chain> _run = [];
     private readonly List<int> _counts = [];
+    private readonly List<bool> _stays = [];
+
+    // Chains taken out of their loop, their fixtures off the body, for the next chains to be made.
+    private const int SpareChains = 16;
+    private readonly List<Chain> _spare = [];
 
     /// <summary>
     /// Builds the chains of path <paramref name="index"/> over its new shape, keeping the fixtures of the chains
@@ -31,7 +37,7 @@ public sealed partial class PolygonCollider2D
         if (_next.Count == 0)
         {
             foreach (var chain in loop.Chains)
-                RemoveFixture(chain.Fixture);
+                Retire(chain);
             loop.Chains.Clear();
             loop.Points.Clear();
             return;
@@ -184,11 +190,15 @@ public sealed partial class PolygonCollider2D
             delta += take;
         }
 
-        // Fixtures that change size go first, as they always did, before anything is added.
+        // Chains that change size go off the body first, as they always did, before anything is added; a spare
+        // chain taken below gets new edges, so which chains stay is decided here, once.
+        _stays.Clear();
         for (var i = 0; i < run.Count; i++)
         {
-            if (_counts[i] != run[i].Edges)
-                RemoveFixture(run[i].Fixture);
+            var stays = _counts[i] == run[i].Edges;
+            _stays.Add(stays);
+            if (!stays)
+                Retire(run[i]);
         }
 
         var n = _next.Count;
@@ -198,7 +208,7 @@ public sealed partial class PolygonCollider2D
             var count = _counts[i];
             if (count == 0)
                 continue;
-            if (count == run[i].Edges)
+            if (_stays[i])
                 MoveInPlace(body, run[i], at);
             else
                 AddChain(body, at, count);
@@ -223,22 +233,73 @@ public sealed partial class PolygonCollider2D
         }
     }
 
+    /// <summary>
+    /// A chain over <paramref name="edges"/> edges from point <paramref name="start"/>: a spare one with room for them
+    /// when there is one (its fixture goes back on the body, as a new one would), else a new one with room for
+    /// <see cref="ChunkEdges"/> edges, so that it can later be given any size up to that.
+    /// </summary>
     private void AddChain(Body body, int start, int edges)
     {
         var points = _next;
         var n = points.Count;
-        var vertices = new nkast.Aether.Physics2D.Common.Vertices(edges + 1);
-        for (var k = 0; k <= edges; k++)
-            vertices.Add(points[(start + k) % n].ToAether());
-        var shape = new ChainShape(vertices, false)
+        var chain = TakeSpare(edges);
+        Fixture fixture;
+        ChainShape shape;
+        if (chain != null)
         {
-            PrevVertex = points[(start - 1 + n) % n].ToAether(),
-            NextVertex = points[(start + edges + 1) % n].ToAether(),
-        };
-        var fixture = body.CreateFixture(shape);
+            fixture = chain.Fixture;
+            shape = (ChainShape)fixture.Shape;
+            var vertices = shape.Vertices;
+            vertices.Clear();
+            for (var k = 0; k <= edges; k++)
+                vertices.Add(points[(start + k) % n].ToAether());
+            ChainRecycles++;
+        }
+        else
+        {
+            // The fixture keeps one broad-phase proxy slot per edge of the shape it was made from: made from a
+            // padded shape, then cut to size, it has slots for up to ChunkEdges edges.
+            var capacity = Math.Max(edges, ChunkEdges);
+            var padded = new nkast.Aether.Physics2D.Common.Vertices(capacity + 1);
+            for (var k = 0; k <= capacity; k++)
+                padded.Add(points[(start + k) % n].ToAether());
+            fixture = new Fixture(new ChainShape(padded, false));
+            shape = (ChainShape)fixture.Shape;
+            shape.Vertices.RemoveRange(edges + 1, capacity - edges);
+            chain = new Chain { Fixture = fixture };
+            ChainBuilds++;
+        }
+
+        shape.PrevVertex = points[(start - 1 + n) % n].ToAether();
+        shape.NextVertex = points[(start + edges + 1) % n].ToAether();
+        body.Add(fixture);
         AddFixture(fixture);
-        ChainBuilds++;
-        _newChains.Add(new Chain { Start = start, Edges = edges, Fixture = fixture });
+        chain.Start = start;
+        chain.Edges = edges;
+        _newChains.Add(chain);
+    }
+
+    /// <summary>Takes the chain's fixture off the body and keeps the chain for a later <see cref="AddChain"/>.</summary>
+    private void Retire(Chain chain)
+    {
+        RemoveFixture(chain.Fixture);
+        if (_spare.Count < SpareChains)
+            _spare.Add(chain);
+    }
+
+    private Chain? TakeSpare(int edges)
+    {
+        for (var i = _spare.Count - 1; i >= 0; i--)
+        {
+            var chain = _spare[i];
+            if (chain.Fixture.Proxies.Length >= edges)
+            {
+                _spare.RemoveAt(i);
+                return chain;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Gives a kept fixture the points from <paramref name="start"/>, with the same edge count.</summary>

@@ -61,8 +61,11 @@ public sealed partial class PolygonCollider2D : Collider2D
     /// <summary>Loops rebuilt (wholly or in part) since the collider was made (for tests and diagnostics).</summary>
     internal int LoopBuilds { get; private set; }
 
-    /// <summary>Chains built with a new fixture since the collider was made (for tests and diagnostics).</summary>
+    /// <summary>Chains made with a new fixture since the collider was made (for tests and diagnostics).</summary>
     internal int ChainBuilds { get; private set; }
+
+    /// <summary>Chains made again of a spare chain's fixture (for tests and diagnostics).</summary>
+    internal int ChainRecycles { get; private set; }
 
     /// <summary>Chains whose fixture was kept with its vertices moved in place (for tests and diagnostics).</summary>
     internal int ChainUpdates { get; private set; }
@@ -141,7 +144,7 @@ public sealed partial class PolygonCollider2D : Collider2D
         if (Body != null)
         {
             foreach (var chain in _loops[last].Chains)
-                RemoveFixture(chain.Fixture);
+                Retire(chain);
         }
 
         _paths.RemoveAt(last);

@@ -46,10 +46,10 @@ public sealed class PolygonColliderChainTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 0, 0, 1, 3)]
-    [InlineData(2, 0, 1, 0, 3)]
-    [InlineData(0, 3, 1, 0, 3)]
-    public void A_change_in_one_stretch_touches_only_the_chains_around_it(int inserted, int removed, int built, int minMoved, int maxMoved)
+    [InlineData(0, 0, 0, 0, 1, 3)]
+    [InlineData(2, 0, 1, 0, 0, 3)]
+    [InlineData(0, 3, 0, 1, 0, 3)]
+    public void A_change_in_one_stretch_touches_only_the_chains_around_it(int inserted, int removed, int built, int recycled, int minMoved, int maxMoved)
     {
         var poly = new GameObject("sand").AddComponent<PolygonCollider2D>();
         var ring = Ring(320, 3, 1);
@@ -64,7 +64,9 @@ public sealed class PolygonColliderChainTests : IDisposable
         changed.InsertRange(156, Enumerable.Range(0, inserted).Select(k => (changed[155] + changed[156]) * (0.44f + 0.02f * k)));
         poly.SetPath(0, changed.ToArray());
 
+        // A longer stretch than the chains there can hold gets a new chain; a shorter one gives one of them fewer edges.
         Assert.Equal(built, poly.ChainBuilds - 10);
+        Assert.Equal(recycled, poly.ChainRecycles);
         Assert.InRange(poly.ChainUpdates, minMoved, maxMoved);
         Assert.Equal(10 + inserted switch { > 0 => 1, _ => 0 }, poly.FixtureCount);
         AssertChainsCoverTheLoop(poly, 0);
