@@ -27,22 +27,27 @@ public sealed class LanguageChoiceTests : IDisposable
         [.. ShopManager.Instance!.ballHolders.Select(h => h.nameText!.Value)];
 
     [Theory]
-    [InlineData("ChooseZh", "zh", "第 1 关", "暂停", "小球商店", "经典")]
-    [InlineData("ChooseZht", "zht", "第 1 關", "暫停", "小球商店", "經典")]
-    [InlineData("ChooseEn", "en", "Level 1", "Paused", "Ball shop", "Classic")]
+    [InlineData("ChooseZh", "zh", "第 1 关", "暂停", "小球商店", "经典", "登录")]
+    [InlineData("ChooseZht", "zht", "第 1 關", "暫停", "小球商店", "經典", "登入")]
+    [InlineData("ChooseEn", "en", "Level 1", "Paused", "Ball shop", "Classic", "Sign in")]
     public void A_language_button_relabels_the_level_at_once_and_stores_the_choice_encrypted(
-        string button, string stored, string level, string paused, string shopTitle, string firstSkin)
+        string button, string stored, string level, string paused, string shopTitle, string firstSkin, string signIn)
     {
         _scene.LoadScene("Level 1");
         Assert.Equal("Level 1", Label("Level"));
 
-        var choice = EngineObject.FindObjectsOfType<LanguageChoice>(includeInactive: true).Single();
+        // The buttons are pressed with the menu open, as a player does.
+        _scene.Step();
+        EngineObject.FindObjectsOfType<UIManager>(includeInactive: true).Single().ShowMenu();
+        _scene.StepUntil(() => EngineObject.FindObjectsOfType<LanguageChoice>().Length == 1, 30, "the menu opens");
+        var choice = EngineObject.FindObjectsOfType<LanguageChoice>().Single();
         typeof(LanguageChoice).GetMethod(button)!.Invoke(choice, null);
 
         Assert.Equal(level, Label("Level"));
         Assert.Equal(paused, GameObject.Find("Menu")!.Transform.Find("Panel/Box/Title")!.GameObject.GetComponent<Text>()!.Value);
-        Assert.Equal(shopTitle, GameObject.Find("Shop")!.Transform.Find("Panel/Box/Title")!.GameObject.GetComponent<Text>()!.Value);
+        Assert.Equal(shopTitle, ShopManager.Instance!.panel!.Transform.Find("Box/Title")!.GameObject.GetComponent<Text>()!.Value);
         Assert.Equal(firstSkin, TileNames()[0]);
+        Assert.Equal(signIn, EngineObject.FindObjectsOfType<AccountEntry>(includeInactive: true).Single().label!.Value);
         Assert.Equal(stored, SecurePrefs.GetString(LanguageStartup.LANG_KEY, null));
     }
 

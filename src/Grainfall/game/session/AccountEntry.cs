@@ -17,6 +17,13 @@ public class AccountEntry : Behaviour
     {
         base.OnEnable();
         Refresh();
+        LocalizedDict.OnReloaded += Refresh;
+    }
+
+    protected override void OnDisable()
+    {
+        LocalizedDict.OnReloaded -= Refresh;
+        base.OnDisable();
     }
 
     /// <summary>Bound to the entry's button.</summary>
