@@ -31,6 +31,9 @@ public sealed class KestrelAds
 
     public void Init() => GetAd(null);
 
+    /// <summary>Holds an ad obtained elsewhere (for example one kept from an earlier answer) as the current ad.</summary>
+    public void SetAd(KestrelAdInfo? ad) => AdInfo = ad;
+
     /// <summary>Fetches an ad; on failure the previous ad stays.</summary>
     public void GetAd(Action<bool, KestrelAdInfo?, string>? onDone)
     {
