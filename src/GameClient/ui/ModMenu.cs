@@ -73,6 +73,10 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
         base.Awake();
         GameObject.DontDestroyOnLoad(GameObject);
         FrameworkScreens.Wire();
+
+        // Loaded again at every start, before the scene's labels look their texts up: after a patch the restarted
+        // menu reads the patched texts.
+        LanguageStartup.Start();
     }
 
     protected override void Start()
@@ -100,11 +104,9 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
         return menu;
     }
 
-    /// <summary>The start sequence: language, dictionaries, client, update manager, client start-up, then "Loader" and the first check.</summary>
+    /// <summary>The start sequence after the language and dictionaries (loaded when created): client, update manager, client start-up, then "Loader" and the first check.</summary>
     public void RunStart()
     {
-        // Loaded again at every start: after a patch the restarted menu reads the patched texts.
-        LanguageStartup.Start();
         if (!StartsClient)
             return;
         var client = Client.Ins is { } c && c ? c : Client.Create();

@@ -55,7 +55,9 @@ public class Loader : Behaviour
         }
 
         Log.Info($"Level {level}: scene at build position {index}");
-        SceneManager.LoadScene(index);
+        // A level scene delivered by a patch is opened from its downloaded bundle first. Asynchronously: a bundle
+        // opened while the loader's own scene is still being loaded would be closed by that load's end.
+        Lattice.Update.UResources.ReqSceneAsync(SceneManager.GetSceneNameByBuildIndex(index), _ => SceneManager.LoadScene(index));
     }
 
     /// <summary>Reloads the active scene by its build position.</summary>
