@@ -8,6 +8,7 @@ public static class FrameworkScreens
     public static void Wire()
     {
         ClientUI.ShowTip = CommonTip.Show;
+        ClientUI.T = LocalizedUtil.ToLocalized;
         ClientUI.ShowWait = WaitTip.Show;
         ClientUI.HideWait = WaitTip.Hide;
         ClientUI.ShowAccountDialog = CirrusUI.Show;

@@ -50,9 +50,9 @@ public sealed class CirrusUITests : IDisposable
     }
 
     [Theory]
-    [InlineData("abc", "secret1", "secret1", "User names have 6 to 16 letters, digits or underscores")]
-    [InlineData("player1", "with-hyphen", "with-hyphen", "Passwords have 6 to 16 letters, digits or signs")]
-    [InlineData("player1", "secret1", "secret2", "The two passwords differ")]
+    [InlineData("abc", "secret1", "secret1", "UI_CIRRUSUI_DOREGISTER_1")]
+    [InlineData("player1", "with-hyphen", "with-hyphen", "UI_CIRRUSUI_DOREGISTER_2")]
+    [InlineData("player1", "secret1", "secret2", "UI_CIRRUSUI_DOREGISTER_3")]
     public void An_invalid_registration_shows_its_tip_and_sends_nothing(string user, string password, string check, string tip)
     {
         var dialog = Open();
@@ -64,7 +64,9 @@ public sealed class CirrusUITests : IDisposable
         dialog.DoRegister();
         _world.Step(5);
 
-        Assert.Equal(tip, Tip);
+        // The tip is the key's text in the current language (the dictionaries load with the menu stack).
+        Assert.Equal(global::LocalizedUtil.T(tip), Tip);
+        Assert.NotEqual(tip, Tip);
         Assert.Equal(0, AccountCalls);
         Assert.True(dialog.goRegister!.ActiveSelf);
     }
@@ -94,7 +96,7 @@ public sealed class CirrusUITests : IDisposable
     }
 
     [Theory]
-    [InlineData("not json at all", "GAMECLIENT_CIRRUSLOGIN_REQUESTCALLBACK")]
+    [InlineData("not json at all", "Login failed, please try again")]
     [InlineData("""{"code":3,"msg":"Wrong password"}""", "Wrong password")]
     public void A_refused_or_unreadable_answer_keeps_the_dialog_open_with_a_tip(string body, string tip)
     {

@@ -170,7 +170,8 @@ public sealed class PromotionAdTests : IDisposable
         dialog.GetReward();
         _world.Step(5);
         Assert.Equal(rewardRequests, _requests.Count(r => r.StartsWith("reward", StringComparison.Ordinal)));
-        Assert.Equal("奖励已经领取过啦", CommonTip.Ins!.Content!.Value);
+        Assert.Equal(global::LocalizedUtil.T(KestrelAdDialog.ALREADY_CLAIMED_KEY), CommonTip.Ins!.Content!.Value);
+        Assert.NotEqual(KestrelAdDialog.ALREADY_CLAIMED_KEY, CommonTip.Ins.Content.Value);
         Assert.Single(results);
     }
 
