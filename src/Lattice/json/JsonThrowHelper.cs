@@ -9,6 +9,18 @@ internal static class JsonThrowHelper
     [DoesNotReturn]
     public static void ThrowInvalidCharacter(int c) => throw new JsonException(c);
 
+    /// <summary>
+    /// An unexpected character, named whole: a high surrogate followed by its low surrogate is one character (an
+    /// emoji shows as itself, not as half of it); anything else is named as the one code unit it is.
+    /// </summary>
+    [DoesNotReturn]
+    public static void ThrowInvalidCharacter(int c, int next)
+    {
+        if (c >= 0 && next >= 0 && char.IsSurrogatePair((char)c, (char)next))
+            throw new JsonException(string.Format(CultureInfo.InvariantCulture, JsonConstants.InvalidCharacter, new string([(char)c, (char)next])));
+        throw new JsonException(c);
+    }
+
     [DoesNotReturn]
     public static void ThrowInvalidToken(int terminal) =>
         throw new JsonException((ParserToken)terminal, new KeyNotFoundException());

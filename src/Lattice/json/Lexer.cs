@@ -124,7 +124,7 @@ internal sealed unsafe partial class Lexer
                 _ => Handlers[state - 1](_ctx),
             };
             if (!accepted)
-                JsonThrowHelper.ThrowInvalidCharacter(_inputChar);
+                JsonThrowHelper.ThrowInvalidCharacter(_inputChar, PeekAfterInput());
 
             if (_endOfInput)
                 return false;
@@ -272,6 +272,16 @@ internal sealed unsafe partial class Lexer
     }
 
     private void UngetChar() => _inputBuffer = _inputChar;
+
+    /// <summary>The character after the current one without consuming it, or −1 (for naming a surrogate pair whole in an error).</summary>
+    private int PeekAfterInput()
+    {
+        if (_inputBuffer != 0)
+            return -1;
+        if (_pos < _end || Refill())
+            return _text != null ? _text[_pos] : _chunk![_pos];
+        return -1;
+    }
 
     private bool Refill()
     {

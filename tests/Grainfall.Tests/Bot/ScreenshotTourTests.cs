@@ -51,7 +51,9 @@ public sealed class ScreenshotTourTests : IDisposable
         Assert.True(IsSandy(shots["level1-start"][60, 500]), "sand on the left of level 1");
         Assert.False(IsSandy(shots["level1-win"][270, 600]), "the result panel over the middle");
         Assert.True(IsSandy(shots["level7"][270, 400]), "sand in level 7");
-        Assert.NotEqual(shots["level1-start"][270, 400], shots["level1-midcut"][270, 400]);
+        // The stroke has cut a channel below the pocket.
+        Assert.True(IsSandy(shots["level1-start"][270, 560]), "sand below the pocket at the start");
+        Assert.False(IsSandy(shots["level1-midcut"][270, 560]), "the channel below the pocket mid-cut");
     }
 
     private static bool IsSandy(uint rgba)

@@ -58,10 +58,8 @@ public class LevelDesignTests
         foreach (var p in design.Pockets)
         {
             var hole = 0.7f * p.Radius;
-            var halfW = (p.Cols - 1) / 2f * LevelGeometry.BALL_SPACING;
-            var halfH = (p.Rows - 1) / 2f * LevelGeometry.BALL_SPACING;
-            var corner = MathF.Sqrt((halfW * halfW) + (halfH * halfH)) + 0.1f;
-            Assert.True(corner <= hole, $"{file}: pocket at ({p.X}, {p.Y}) holds balls out to {corner:0.00}, its hole is {hole:0.00}");
+            var heap = PocketHeap.Place(new Vector2(p.X, p.Y), hole, p.Cols * p.Rows);
+            Assert.True(heap.Count == p.Cols * p.Rows, $"{file}: pocket at ({p.X}, {p.Y}) holds {heap.Count} of its {p.Cols * p.Rows} balls");
         }
 
         var start = new Vector2(design.Solution[0][0], design.Solution[0][1]);

@@ -40,6 +40,29 @@ public sealed class BallTests : IDisposable
     }
 
     [Fact]
+    public void A_settling_grey_ball_comes_to_rest_on_the_floor_and_is_then_held_there_still_grey()
+    {
+        var floor = new GameObject("Floor");
+        floor.Transform.Position = new Vector3(0, -1, 0);
+        floor.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
+        floor.AddComponent<BoxCollider2D>().Size = new System.Numerics.Vector2(6, 0.2f);
+        var ball = PlayObjects.Ball(new Vector3(0, 1, 0), preactive: false, settleSeconds: 1.5f);
+
+        _scene.Step(10);
+        Assert.Equal(RigidbodyType2D.Dynamic, ball.myRB!.BodyType);
+        Assert.True(ball.Transform.Position.Y < 1f, "it falls while settling");
+        _scene.Step(120);
+
+        Assert.False(ball.IsActive);
+        Assert.Equal(Grey, ball.mat!.Color);
+        Assert.Equal(RigidbodyType2D.Kinematic, ball.myRB.BodyType);
+        var rest = ball.Transform.Position.Y;
+        Assert.InRange(rest, -0.95f, -0.7f);
+        _scene.Step(60);
+        Assert.Equal(rest, ball.Transform.Position.Y);
+    }
+
+    [Fact]
     public void Two_inactive_balls_touching_stay_inactive()
     {
         var a = PlayObjects.Ball(new Vector3(0, 0, 0), preactive: false);

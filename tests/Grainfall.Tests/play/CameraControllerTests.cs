@@ -112,6 +112,26 @@ public sealed class CameraControllerTests : IDisposable
         Assert.True(Vector3.Distance(camera.Transform.Position, new Vector3(1, -4, -10)) < 0.01f);
     }
 
+    [Theory]
+    // hold the start view, lift above the cup, finished: where the camera ends (y)
+    [InlineData(true, 0f, false, 0f)]
+    [InlineData(false, 0f, false, -5f)]
+    [InlineData(true, 2.5f, true, -1.5f)]
+    [InlineData(false, 2.5f, true, -1.5f)]
+    public void A_held_start_view_waits_for_the_balls_and_a_lift_stops_the_camera_above_the_cup(bool hold, float lift, bool finished, float endY)
+    {
+        var camera = PlayObjects.Camera(new Vector3(0, 0, -10), offset: 1);
+        camera.holdStart = hold;
+        camera.finishLift = lift;
+        camera.AddBall(Resting(-1));
+        camera.AddBall(Resting(-6));
+        if (finished)
+            camera.Finish(new Vector3(0, -4, 0));
+        _scene.Step(240);
+
+        Assert.InRange(camera.Transform.Position.Y, endY - 0.05f, endY + 0.05f);
+    }
+
     [Fact]
     public void Removing_a_ball_removes_its_first_entry_only()
     {

@@ -7,7 +7,7 @@ namespace Grainfall.Tests.Play;
 /// <summary>Balls, cameras and cutters built from small documents, as level data does.</summary>
 internal static class PlayObjects
 {
-    public static Ball Ball(Vector3 position, bool preactive, string colors = "[\"#ff0000\", \"#00ff00\"]", float gravityScale = 1)
+    public static Ball Ball(Vector3 position, bool preactive, string colors = "[\"#ff0000\", \"#00ff00\"]", float gravityScale = 1, float settleSeconds = 0)
     {
         var json = string.Create(CultureInfo.InvariantCulture, $$"""
             {
@@ -17,7 +17,7 @@ internal static class PlayObjects
                 { "type": "CircleCollider2D", "fields": { "Radius": 0.5 } },
                 { "type": "MeshFilter" },
                 { "type": "MeshRenderer" },
-                { "type": "Ball", "fields": { "isPreactive": {{(preactive ? "true" : "false")}}, "inactiveColor": "#808080ff",
+                { "type": "Ball", "fields": { "isPreactive": {{(preactive ? "true" : "false")}}, "inactiveColor": "#808080ff", "settleSeconds": {{settleSeconds}},
                   "activeColors": {{(colors.Length == 0 ? "{}" : "{ \"colors\": " + colors + " }")}} } }
               ]
             }

@@ -95,6 +95,8 @@ public class JsonReaderTests
     [InlineData("{\"a\"", "Input doesn't evaluate to proper JSON text")]
     [InlineData("{\"a\" 1}", "Invalid token 'Number' in input string")]
     [InlineData("[tru]", "Invalid character ']' in input string")]
+    [InlineData("[\U0001F600]", "Invalid character '\U0001F600' in input string")]
+    [InlineData("{\"a\":\U0001F4A9}", "Invalid character '\U0001F4A9' in input string")]
     [InlineData("[\"\\x\"]", "Invalid character 'x' in input string")]
     [InlineData("[\"\\u12G4\"]", "Invalid character 'G' in input string")]
     [InlineData("{1 :2}", "Invalid token 'Number' in input string")]
@@ -104,6 +106,32 @@ public class JsonReaderTests
     [InlineData("[1e]", "Invalid character ']' in input string")]
     public void Malformed_text_fails_with_the_exact_message(string json, string message) =>
         Assert.Equal(message, Error(json));
+
+    [Fact]
+    public void A_surrogate_without_its_partner_is_named_as_the_one_code_unit_it_is()
+    {
+        // Built in code: a test case's data cannot carry a lone surrogate through to the test intact.
+        const char high = '\uD83C', low = '\uDE00';
+        Assert.Equal($"Invalid character '{high}' in input string", Error("[" + high + "]"));
+        Assert.Equal($"Invalid character '{high}' in input string", Error("[" + high + "x]"));
+        Assert.Equal($"Invalid character '{low}' in input string", Error("[" + low + high + "]"));
+        Assert.Equal($"Invalid character '{high}{low}' in input string", Error("[" + high + low + "]"));
+    }
+
+    [Fact]
+    public void A_surrogate_pair_split_between_two_reads_of_a_text_reader_is_named_whole()
+    {
+        // The pair straddles the reader's first chunk of input.
+        var json = "[" + new string(' ', Lattice.Data.Json.JsonConstants.SourceChunk - 2) + "\U0001F600]";
+        var reader = new JsonReader(new StringReader(json));
+        var error = Assert.Throws<JsonException>(() =>
+        {
+            while (reader.Read())
+            {
+            }
+        });
+        Assert.Equal("Invalid character '\U0001F600' in input string", error.Message);
+    }
 
     [Theory]
     [InlineData("")]

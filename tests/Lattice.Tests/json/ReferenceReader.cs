@@ -195,13 +195,22 @@ internal sealed class ReferenceReader
         return true;
     }
 
+    /// <summary>The character the scanner stopped at; a surrogate pair is one character and is named whole.</summary>
+    private Lattice.Data.Json.JsonException InvalidCharacter()
+    {
+        var whole = _c >= 0 && char.IsHighSurrogate((char)_c) && _pushed == 0 && _pos < _text.Length && char.IsLowSurrogate(_text[_pos])
+            ? new string([(char)_c, _text[_pos]])
+            : ((char)_c).ToString();
+        return new Lattice.Data.Json.JsonException($"Invalid character '{whole}' in input string");
+    }
+
     private bool NextToken()
     {
         _ret = false;
         while (true)
         {
             if (!Handle(_state))
-                throw new Lattice.Data.Json.JsonException(_c);
+                throw InvalidCharacter();
             if (_lexEnd)
                 return false;
             if (_ret)

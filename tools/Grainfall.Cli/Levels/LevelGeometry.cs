@@ -12,7 +12,6 @@ internal static class LevelGeometry
     public const float REGION_HALF = (REGION_CELLS - 1) * CELL / 2;
 
     /// <summary>Grid spacing of the balls in a pocket: just over the largest ball (scale 0.2 of a unit sphere).</summary>
-    public const float BALL_SPACING = 0.22f;
 
     /// <summary>Inner faces of the level's side walls.</summary>
     public const float SIDE = 3.2f;
@@ -31,6 +30,9 @@ internal static class LevelGeometry
 
     /// <summary>Width kept in view on narrow screens: the sand's 6.3 units and a sliver of each side wall.</summary>
     public const float VIEW_WIDTH = 6.45f;
+
+    /// <summary>On wide screens at most this many times <see cref="VIEW_WIDTH"/> shows across: the sand takes half the width.</summary>
+    public const float WIDE_VIEW = 2f;
 
     /// <summary>Camera height at the start, below the top region's centre so its pockets and the top bar both show.</summary>
     public const float CAMERA_START_Y = -1.5f;

@@ -1,6 +1,6 @@
 namespace Grainfall.Cli.Levels;
 
-/// <summary>A round hole with a grid of balls in it.</summary>
+/// <summary>A round hole with balls heaped on its floor; the grid of the design gives their number (columns × rows).</summary>
 internal sealed class PocketDesign
 {
     public float X { get; set; }

@@ -40,7 +40,7 @@ internal sealed partial class SceneBuilder
             [
                 TopBar(),
                 // Shown on the first level after the game starts and after a restart, then it fades.
-                Label("Logo", UIPlace.Row(BAR_HEIGHT + 60, 200, 50, 50), "GRAINFALL", 130, "MiddleCenter", tag: "Logo", extra: [Comp("FadeAway")]),
+                Label("Logo", UIPlace.Row(BAR_HEIGHT + 60, 200, 50, 50), "GRAINFALL", 130, "MiddleCenter", id: "intro-title", tag: "Logo", extra: [Comp("FadeAway")]),
             ]),
             MenuPanel(),
             ResultPanel(),
@@ -80,7 +80,7 @@ internal sealed partial class SceneBuilder
         var restart = Button("Restart Button", UIPlace.At(1, 0.5f, restartCentre, 0, restartWidth, buttonHeight), "↻", "ui", "Restart", 0xd0763cff, size: 64);
         ((JsonArray)restart["components"]!).Add(Comp("Pulse", id: "restart-pulse"));
         ((JsonObject)((JsonArray)restart["components"]!)[^1]!)["enabled"] = false;
-        return Ui("Top Bar", UIPlace.Row(0, BAR_HEIGHT), children:
+        return Ui("Top Bar", UIPlace.Row(0, BAR_HEIGHT), id: "top-bar", children:
         [
             Ui("Bar Background", new UIPlace(new(0, 0), new(1, 1), new(-BLEED, 0), new(BLEED, BLEED)), components:
                 [Comp("Image", new JsonObject { ["color"] = Color(0x0b0f1cc0) })]),

@@ -30,19 +30,21 @@ internal sealed partial class SceneBuilder
         ]));
     }
 
+    /// <summary>Seconds a grey ball settles under gravity at the level's start before it is held in place.</summary>
+    private const float SETTLE_SECONDS = 1.5f;
+
     private void AddBalls()
     {
         foreach (var pocket in _design.Pockets)
         {
-            for (var row = 0; row < pocket.Rows; row++)
-            {
-                for (var col = 0; col < pocket.Cols; col++)
-                {
-                    var x = pocket.X + ((col - ((pocket.Cols - 1) / 2f)) * BALL_SPACING);
-                    var y = pocket.Y + ((row - ((pocket.Rows - 1) / 2f)) * BALL_SPACING);
-                    _objects.Add(Ball(x, y, pocket.Preactive));
-                }
-            }
+            // The design's grid gives the count; the balls lie heaped on the floor of the visible hole.
+            var hole = Stamp.SHRINK * pocket.Radius;
+            var count = pocket.Cols * pocket.Rows;
+            var heap = PocketHeap.Place(new(pocket.X, pocket.Y), hole, count);
+            if (heap.Count < count)
+                throw new InvalidOperationException($"the pocket at ({pocket.X}, {pocket.Y}) holds {heap.Count} of its {count} balls");
+            foreach (var at in heap)
+                _objects.Add(Ball(at.X, at.Y, pocket.Preactive));
         }
     }
 
@@ -59,6 +61,8 @@ internal sealed partial class SceneBuilder
                 ["activeColors"] = new JsonObject { ["colors"] = colors },
                 ["inactiveColor"] = Color(0x8a8f99ff),
                 ["isPreactive"] = preactive,
+                // Grey balls first settle onto the sand and each other, so that they touch and rest as a heap.
+                ["settleSeconds"] = preactive ? 0 : SETTLE_SECONDS,
             }),
             Comp("Rigidbody2D", new JsonObject { ["BodyType"] = "Dynamic", ["Mass"] = 0.05, ["SleepingAllowed"] = false }),
             Comp("CircleCollider2D", new JsonObject { ["Radius"] = 0.5, ["Friction"] = 0.1, ["Bounciness"] = 0.1 }),

@@ -20,6 +20,9 @@ internal sealed partial class SceneBuilder
 
     private float CupY => Bottom - 2.6f;
 
+    /// <summary>The top edge of the highest region's sand.</summary>
+    private float LevelTop => _design.Regions.Max(r => r.Y) + REGION_HALF;
+
     public JsonObject Build()
     {
         // First, so the dictionaries are loaded before any label of the scene is created.
@@ -42,7 +45,11 @@ internal sealed partial class SceneBuilder
         [
             Comp("Camera", new JsonObject { ["FieldOfView"] = FIELD_OF_VIEW, ["BackgroundColor"] = Color(0x20263bff) }),
             Comp("CameraController", new JsonObject { ["smooth"] = 0.5, ["offset"] = CAMERA_OFFSET }),
-            Comp("CameraFit", new JsonObject { ["fieldOfView"] = FIELD_OF_VIEW, ["width"] = VIEW_WIDTH, ["depth"] = 10 }),
+            Comp("CameraFit", new JsonObject
+            {
+                ["fieldOfView"] = FIELD_OF_VIEW, ["width"] = VIEW_WIDTH, ["wideView"] = WIDE_VIEW, ["depth"] = 10,
+                ["levelTop"] = LevelTop, ["covers"] = new JsonArray(Ref("top-bar"), Ref("intro-title")),
+            }),
         ]));
     }
 

@@ -17,6 +17,15 @@ public class Ball : Behaviour
     public Color inactiveColor = new(0.6f, 0.6f, 0.6f);
     public bool isPreactive;
 
+    /// <summary>
+    /// Seconds an inactive ball may first settle under gravity (still grey, still inactive) before it is held in
+    /// place, so that the balls of a pocket or a ledge rest on the sand and on each other instead of where they were
+    /// put; 0 holds it at once.
+    /// </summary>
+    public float settleSeconds;
+
+    private float _settleLeft;
+
     [NonSerialized]
     public Material? mat;
 
@@ -43,6 +52,7 @@ public class Ball : Behaviour
             isActive = value;
             if (value)
             {
+                _settleLeft = 0;
                 // Without any colour to draw (an empty list) the ball keeps the colour it shows.
                 if (mat != null && activeColors.TryGetColor(out var color))
                     mat.Color = color;
@@ -70,6 +80,25 @@ public class Ball : Behaviour
         IsActive = isPreactive;
         var size = Rand.Range(MIN_SCALE, MAX_SCALE);
         Transform.LocalScale = new Vector3(size, size, size);
+        if (!isActive && settleSeconds > 0 && myRB != null)
+        {
+            myRB.BodyType = RigidbodyType2D.Dynamic;
+            _settleLeft = settleSeconds;
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        base.FixedUpdate();
+        if (_settleLeft <= 0)
+            return;
+        _settleLeft -= GameTime.DeltaTime;
+        if (_settleLeft > 0 || isActive || myRB == null)
+            return;
+        // Settled: held where it came to rest, touching the balls it rests on.
+        myRB.Velocity = Vector2.Zero;
+        myRB.AngularVelocity = 0;
+        myRB.BodyType = RigidbodyType2D.Kinematic;
     }
 
     protected override void OnCollisionEnter2D(Collision2D collision)

@@ -16,6 +16,14 @@ public class CameraController : Grainfall.Singleton<CameraController>
     public bool finished;
     public Vector3 velocity;
 
+    /// <summary>While set, the camera does not follow the balls (the start view holds); it still goes to the cup.</summary>
+    [NonSerialized]
+    public bool holdStart;
+
+    /// <summary>How far above the cup the camera stops, so the cup sits low in the view (0: centred on it).</summary>
+    [NonSerialized]
+    public float finishLift;
+
     /// <summary>Active balls in the order they were added; may repeat a ball and may hold destroyed ones.</summary>
     [NonSerialized]
     public List<Ball> balls = [];
@@ -72,10 +80,12 @@ public class CameraController : Grainfall.Singleton<CameraController>
         base.LateUpdate();
         if (finished)
         {
-            MoveTowards(finishPos);
+            MoveTowards(finishPos + new Vector3(0, finishLift, 0));
             return;
         }
 
+        if (holdStart)
+            return;
         var lowest = LowestBall;
         if (lowest == null)
             return;
