@@ -88,13 +88,17 @@ public sealed class OrbitReportTests
     [Fact]
     public void The_heartbeat_follows_the_interval_of_the_last_answer_and_stops_when_it_is_missing()
     {
-        using var world = new OrbitWorld { Answer = """{"P":{"hbTime":2}}""" };
+        // A long interval: waiting for the loopback answer steps frames, and a short one could let a second
+        // beat through before the first is seen.
+        using var world = new OrbitWorld { Answer = """{"P":{"hbTime":600}}""" };
         OrbitCenter.Init(world.Config);
         world.Step();
         world.StepUntilIdle();
-        Assert.Equal(2, OrbitCenter.HeartbeatInterval);
+        Assert.Equal(600, OrbitCenter.HeartbeatInterval);
 
-        world.StepSeconds(2.05f);
+        world.StepSeconds(599);
+        Assert.Empty(world.Server.Calls("/api", "Client.Alive"));
+        world.StepSeconds(1.05f);
         world.StepUntil(() => world.Server.Calls("/api", "Client.Alive").Count == 1, "one heartbeat");
         Assert.Equal($$"""{"sessionId":"{{OrbitCenter.SessionID}}"}""", world.Server.Calls("/api", "Client.Alive")[0].Form["P"]);
 
