@@ -18,6 +18,9 @@ public class UIFrameBenchmark : IDisposable
     public void Setup()
     {
         Log.ConsoleLevel = LogLevel.Error;
+
+        // The sample screen's components live in the samples' assembly, which the scene document names.
+        ComponentTypes.Register(typeof(global::Engine.Samples.SampleScreen));
         _runner = new HeadlessRunner(new HeadlessOptions { Scene = "Sample.UI", Width = 540, Height = 960 });
         UIPointerInput.Move(new System.Numerics.Vector2(350, 330));
         _runner.RunFrames(120);

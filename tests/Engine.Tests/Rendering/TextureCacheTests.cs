@@ -43,6 +43,22 @@ public sealed class TextureCacheTests
     }
 
     [Fact]
+    public void Releasing_the_texture_itself_frees_its_copy_in_the_cache_that_drew_it()
+    {
+        var cache = new TextureCache(_device);
+        var texture = new Texture2D(2, 2);
+        var first = cache.Prepare(texture);
+
+        texture.Release();
+        texture.Release();
+        new Texture2D(1, 1).Release();
+
+        Assert.Equal([first], _device.Freed);
+        Assert.Equal(0, cache.LiveTextures);
+        Assert.NotSame(first, cache.Prepare(texture));
+    }
+
+    [Fact]
     public void Copies_of_collected_textures_are_freed_and_held_ones_kept()
     {
         var cache = new TextureCache(_device);
