@@ -1,21 +1,18 @@
 using Engine;
+using Lattice.Update;
 
 namespace GameClient;
 
-/// <summary>Text files of the read-only app-data folder.</summary>
+/// <summary>Text files of the read-only app data, a copy delivered by a patch first.</summary>
 internal static class AppDataFiles
 {
+    /// <summary>The file's text; null when it cannot be read (logged).</summary>
     public static string? ReadText(string name)
     {
-        var path = Path.Combine(EnginePaths.AppDataPath, name);
-        try
-        {
-            return File.Exists(path) ? File.ReadAllText(path) : null;
-        }
-        catch (IOException ex)
-        {
-            Log.Error($"{name} could not be read: {ex.Message}");
-            return null;
-        }
+        using var transfer = UResources.LoadAppData(name);
+        if (string.IsNullOrEmpty(transfer.Error))
+            return transfer.Text;
+        Log.Error($"{name} could not be read: {transfer.Error}");
+        return null;
     }
 }
