@@ -103,7 +103,15 @@ public class ShopManager : Grainfall.Singleton<ShopManager>
         }
     }
 
-    public void Open() => panel?.SetActive(true);
+    /// <summary>The coins tab, present while a client runs.</summary>
+    public CoinShop? coinShop;
+
+    public void Open()
+    {
+        panel?.SetActive(true);
+        if (coinShop == null && contentParent != null && GameClient.Client.Ins is { } client && client)
+            coinShop = CoinShop.Attach(contentParent);
+    }
 
     public void Close() => panel?.SetActive(false);
 }
