@@ -1,0 +1,25 @@
+using GameClient;
+using Lattice.Data.Json;
+using Testing;
+
+namespace Grainfall.Tests.Session;
+
+public sealed class AccountEntryTests : IDisposable
+{
+    private readonly TempDataFolder _data = new();
+
+    public void Dispose() => _data.Dispose();
+
+    [Theory]
+    [InlineData(null, "", null)] // not signed in
+    [InlineData("""{"type":"kestrel","openid":"o-1"}""", "player1", "player1")] // the account service's remembered name
+    [InlineData("""{"type":"kestrel","openid":"o-1"}""", "", "o-1")]
+    [InlineData("""{"type":"desktop","name":"Desk Player"}""", "player1", "Desk Player")] // the platform's own login
+    [InlineData("""{"type":"desktop"}""", "", null)]
+    public void The_entry_shows_the_signed_in_name(string? login, string remembered, string? shown)
+    {
+        CirrusLogin.Username = remembered;
+        var data = login == null ? null : JObject.Parse(login);
+        Assert.Equal(shown, AccountEntry.SignedInName(data));
+    }
+}
