@@ -18,6 +18,17 @@ public class DesktopFlagsTests
     }
 
     [Theory]
+    [InlineData(new[] { "--tv", "--realtime", "--seconds", "90", "--overlays", "skip,cancel" }, true, true, 90, "skip,cancel")]
+    [InlineData(new string[0], false, false, 0, null)]
+    public void The_client_flags_give_their_values(string[] args, bool tv, bool realtime, int seconds, string? overlays)
+    {
+        var (flags, parse) = DesktopFlags.Parse(args);
+
+        Assert.Null(DesktopFlags.Answer(parse, new StringWriter(), new StringWriter()));
+        Assert.Equal((tv, realtime, seconds, overlays), (flags.TV, flags.Realtime, flags.Seconds, flags.Overlays));
+    }
+
+    [Theory]
     [InlineData("--size 12x", "--size needs WIDTHxHEIGHT")]
     [InlineData("--size 10000x500", "--size needs WIDTHxHEIGHT")]
     [InlineData("--width 63", "--width needs a size in pixels from 64 to 8192, not '63'")]
@@ -28,6 +39,9 @@ public class DesktopFlagsTests
     [InlineData("--scene", "--scene")]
     [InlineData("--services ftp://host", "--services needs an address like http://host:port, not 'ftp://host'")]
     [InlineData("--services http://host/api", "--services needs an address like http://host:port")]
+    [InlineData("--seconds 0", "--seconds needs a whole number of seconds from 1 to 86400, not '0'")]
+    [InlineData("--overlays watch", "--overlays needs VIDEO,PAY")]
+    [InlineData("--overlays pay,watch", "--overlays needs VIDEO,PAY")]
     public void A_bad_line_exits_2_with_the_reason_and_the_usage(string line, string reason)
     {
         var (_, parse) = DesktopFlags.Parse(line.Split(' '));

@@ -14,8 +14,9 @@ public sealed class AnalytcsModule : BaseModule
     /// <summary>The Java class of the analytics SDK the native side carries.</summary>
     public const string SDK_CLASS = "com.corvid.StatAgent";
 
-    /// <summary>Patch version code of installed updates, for the reported package version; set by the update manager.</summary>
-    public static Func<int> PatchVersionCode { get; set; } = static () => 0;
+    /// <summary>Patch version code of the installed updates (0 before any), for the reported package version.</summary>
+    public static Func<int> PatchVersionCode { get; set; } = static () =>
+        Lattice.Update.UpdateManager.Exists ? Math.Max(0, Lattice.Update.UpdateManager.Ins.PatchVersionCode) : 0;
 
     public void Init(Action cb)
     {

@@ -65,6 +65,7 @@ public sealed class AdsAndAnalyticsTests
     public void The_package_version_joins_the_version_code_and_the_patch_version_code()
     {
         using var world = new ClientWorld(config: """{"VersionCode":12}""");
+        var installed = AnalytcsModule.PatchVersionCode;
         AnalytcsModule.PatchVersionCode = () => 3;
         try
         {
@@ -73,7 +74,7 @@ public sealed class AdsAndAnalyticsTests
         }
         finally
         {
-            AnalytcsModule.PatchVersionCode = () => 0;
+            AnalytcsModule.PatchVersionCode = installed;
         }
     }
 
