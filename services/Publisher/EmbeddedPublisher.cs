@@ -44,6 +44,7 @@ public sealed class EmbeddedPublisher : IAsyncDisposable
                     Store = store,
                     Urls = ["http://127.0.0.1:0"],
                     LoggerProvider = logger,
+                    StopsOnSignals = false,
                 }, ct).ConfigureAwait(false);
                 return new EmbeddedPublisher(host, store);
             }

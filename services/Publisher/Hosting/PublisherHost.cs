@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Publisher.Accounts;
 using Publisher.Game;
@@ -54,6 +55,8 @@ public sealed class PublisherHost : IAsyncDisposable
             f.ValueLengthLimit = (int)Math.Min(int.MaxValue, options.MaxRequestBodyBytes);
             f.MultipartBodyLengthLimit = options.MaxRequestBodyBytes;
         });
+        if (!options.StopsOnSignals)
+            builder.Services.AddSingleton<IHostLifetime, SignalFreeLifetime>();
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(options.Store);
         builder.Services.AddSingleton<LoginLimiter>();

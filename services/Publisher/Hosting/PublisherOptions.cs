@@ -43,6 +43,12 @@ public sealed class PublisherOptions
     /// </summary>
     public string PayNoticeKey { get; init; } = "";
 
+    /// <summary>
+    /// Whether Ctrl+C and SIGTERM stop this node. Off inside the game: the signals are then the game's, and
+    /// they end its process as they would without the services.
+    /// </summary>
+    public bool StopsOnSignals { get; init; } = true;
+
     /// <summary>Where the node's own log lines go; null for the console.</summary>
     public ILoggerProvider? LoggerProvider { get; init; }
 }

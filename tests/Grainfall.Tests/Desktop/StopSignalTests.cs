@@ -1,0 +1,74 @@
+using System.Diagnostics;
+
+namespace Grainfall.Tests.Desktop;
+
+/// <summary>
+/// The game ends on Ctrl+C and SIGTERM also while it runs the publisher's services inside itself (their web
+/// host must not take the signals for itself), as it does without them.
+/// </summary>
+public sealed class StopSignalTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "grainfall-signal-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>The signal, and the flags besides the headless real-time run; the line that shows the run is under way.</summary>
+    public static TheoryData<string, string, string> Runs => new()
+    {
+        { "TERM", "", "Embedded services at" },
+        { "INT", "", "Embedded services at" },
+        { "TERM", "--offline", "Level 1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public async Task A_stop_signal_ends_the_game(string signal, string flag, string runningLine)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Grainfall.Desktop.dll"), "--headless", "--realtime", "--seconds", "600", "--data", _dir, flag })
+        {
+            if (a.Length > 0)
+                psi.ArgumentList.Add(a);
+        }
+
+        psi.Environment.Remove("DISPLAY");
+        using var game = Process.Start(psi)!;
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        try
+        {
+            using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(120));
+            var seen = new List<string>();
+            while (await game.StandardError.ReadLineAsync(wait.Token) is { } line)
+            {
+                seen.Add(line);
+                if (line.Contains(runningLine, StringComparison.Ordinal))
+                    break;
+            }
+
+            Assert.False(game.HasExited, "the game ended before the signal:\n" + string.Join('\n', seen));
+            _ = game.StandardError.ReadToEndAsync();
+            using (var kill = Process.Start("kill", ["-s", signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!)
+                await kill.WaitForExitAsync(wait.Token);
+
+            // Generous: it only has to end, not fast; a game that ignores the signal runs its 600 seconds.
+            Assert.True(game.WaitForExit(60_000), $"SIGTERM/SIGINT ({signal}) did not end the game");
+        }
+        finally
+        {
+            if (!game.HasExited)
+                game.Kill(entireProcessTree: true);
+            await stdout;
+        }
+    }
+}
