@@ -46,11 +46,46 @@ public class AccountEntry : Behaviour
         });
     }
 
-    /// <summary>The signed-in name, or the sign-in text.</summary>
+    /// <summary>The signed-in name, or the sign-in text, on one line inside the button.</summary>
     public void Refresh()
     {
-        if (label != null)
-            label.Value = SignedInName(LoginModule.LoginData) ?? UI.UIText.T(SIGN_IN_KEY, "Sign in");
+        if (label == null)
+            return;
+        label.Wrap = false;
+        label.Value = SignedInName(LoginModule.LoginData) ?? UI.UIText.T(SIGN_IN_KEY, "Sign in");
+        FitOneLine(label);
+    }
+
+    /// <summary>
+    /// Cuts a text wider than its rectangle to the longest start that fits, followed by "…": a visitor's
+    /// name is a long id that would otherwise run past the button and the menu.
+    /// </summary>
+    public static void FitOneLine(Text text)
+    {
+        var width = text.RectTransform.Rect.Width;
+        var full = text.Value;
+        if (width <= 0 || text.PreferredSize.X <= width)
+            return;
+        int fits = 0, tooLong = full.Length;
+        while (tooLong - fits > 1)
+        {
+            var mid = (fits + tooLong) / 2;
+            text.Value = Cut(full, mid);
+            if (text.PreferredSize.X <= width)
+                fits = mid;
+            else
+                tooLong = mid;
+        }
+
+        text.Value = Cut(full, fits);
+    }
+
+    // Never between the two halves of a surrogate pair.
+    private static string Cut(string text, int length)
+    {
+        if (length > 0 && char.IsHighSurrogate(text[length - 1]))
+            length--;
+        return text[..length] + "…";
     }
 
     /// <summary>What the entry shows for a login result: the remembered account name, else a name the result carries.</summary>
