@@ -14,7 +14,7 @@ internal static class PictureDecoder
     /// </summary>
     public const int MaxPixels = 1 << 26;
 
-    // PNG: 89 50 4E 47 0D 0A 1A 0A (PNG specification, 5.2); JPEG: SOI marker FF D8 followed by a marker's FF.
+    // PNG: the signature 89 50 4E 47 0D 0A 1A 0A; JPEG: SOI marker FF D8 followed by a marker's FF.
     private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
     private static ReadOnlySpan<byte> JpegSignature => [0xFF, 0xD8, 0xFF];

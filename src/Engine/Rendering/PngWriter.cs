@@ -58,7 +58,7 @@ internal static class PngWriter
         return crc;
     }
 
-    // CRC-32 of the PNG specification (reflected polynomial 0xEDB88320).
+    // CRC-32 as PNG chunks use it (reflected polynomial 0xEDB88320).
     private static uint[] BuildCrcTable()
     {
         var table = new uint[256];
