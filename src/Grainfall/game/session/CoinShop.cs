@@ -20,6 +20,8 @@ public class CoinShop : Behaviour
     private Text _status = null!;
     private Image _ballsTab = null!;
     private Image _coinsTab = null!;
+    private Text _ballsLabel = null!;
+    private Text _coinsLabel = null!;
     private bool _buying;
 
     /// <summary>Adds the tabs over <paramref name="ballContent"/> (the ball grid) inside its parent box.</summary>
@@ -83,8 +85,10 @@ public class CoinShop : Behaviour
         // Make room for the tab row above the grid.
         ballContent.OffsetMax = new Vector2(ballContent.OffsetMax.X, ballContent.OffsetMax.Y - 110);
         var box = Transform;
-        _ballsTab = TabButton(box, "Balls tab", "Game_Shop_Tab_Balls", new Vector2(0.05f, 0.79f), new Vector2(0.49f, 0.855f), ShowBalls);
-        _coinsTab = TabButton(box, "Coins tab", "Game_Shop_Tab_Coins", new Vector2(0.51f, 0.79f), new Vector2(0.95f, 0.855f), ShowCoins);
+        (_ballsTab, _ballsLabel) = TabButton(box, "Balls tab", new Vector2(0.05f, 0.79f), new Vector2(0.49f, 0.855f), ShowBalls);
+        (_coinsTab, _coinsLabel) = TabButton(box, "Coins tab", new Vector2(0.51f, 0.79f), new Vector2(0.95f, 0.855f), ShowCoins);
+        ShowTabTexts();
+        LocalizedDict.OnReloaded += ShowTabTexts;
 
         _coins = Rect(box, "Coins", Vector2.Zero, Vector2.One);
         _coins.OffsetMin = ballContent.OffsetMin;
@@ -92,6 +96,19 @@ public class CoinShop : Behaviour
         _status = Label(_coins, "Status", "", 48, new Vector2(0, 0.9f), Vector2.One);
         _list = Rect(_coins.Transform, "List", Vector2.Zero, new Vector2(1, 0.9f));
         Select(coins: false);
+    }
+
+    protected override void OnDestroy()
+    {
+        LocalizedDict.OnReloaded -= ShowTabTexts;
+        base.OnDestroy();
+    }
+
+    /// <summary>The tab labels in the current language (again after a switch in the in-level menu).</summary>
+    private void ShowTabTexts()
+    {
+        _ballsLabel.Value = LocalizedUtil.T("Game_Shop_Tab_Balls");
+        _coinsLabel.Value = LocalizedUtil.T("Game_Shop_Tab_Coins");
     }
 
     private void Select(bool coins)
@@ -124,13 +141,12 @@ public class CoinShop : Behaviour
         }
     }
 
-    private static Image TabButton(Transform parent, string name, string key, Vector2 min, Vector2 max, Action onClick)
+    private static (Image Tab, Text Label) TabButton(Transform parent, string name, Vector2 min, Vector2 max, Action onClick)
     {
         var rect = Rect(parent, name, min, max);
         var image = rect.GameObject.AddComponent<Image>();
         rect.GameObject.AddComponent<Button>().OnClick.AddListener(onClick);
-        Label(rect, "Label", LocalizedUtil.T(key), 52, Vector2.Zero, Vector2.One);
-        return image;
+        return (image, Label(rect, "Label", "", 52, Vector2.Zero, Vector2.One));
     }
 
     private static RectTransform Rect(Transform parent, string name, Vector2 min, Vector2 max)
