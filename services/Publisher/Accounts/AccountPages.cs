@@ -114,17 +114,15 @@ internal static partial class AccountPages
             return Html.Page(lang, title, Html.Paragraph(lang.T("Please sign in from the game again.", "请在游戏中重新登录。"), "err"), 401);
 
         var pwd = form!.Field("pwd") ?? "";
-        string notice;
+        string? problem = null;
         if (!PasswordRule().IsMatch(pwd))
-            notice = Html.Paragraph(lang.T("A password is 6 to 16 letters, digits or +=_.,<>? signs.", "密码为6到16位字母、数字或 +=_.,<>? 符号。"), "err");
+            problem = lang.T("A password is 6 to 16 letters, digits or +=_.,<>? signs.", "密码为6到16位字母、数字或 +=_.,<>? 符号。");
         else if (pwd != form!.Field("check"))
-            notice = Html.Paragraph(lang.T("The two passwords differ.", "两次输入的密码不一致。"), "err");
-        else
-        {
-            await store.UpdatePasswordAsync(account.OpenId, PasswordHasher.Hash(pwd, options.PasswordIterations)).ConfigureAwait(false);
-            notice = Html.Paragraph(lang.T("The new password is set.", "新密码已设置。"), "ok");
-        }
+            problem = lang.T("The two passwords differ.", "两次输入的密码不一致。");
+        if (problem != null)
+            return Html.Page(lang, title, AccountView(lang, account, token!, Html.Paragraph(problem, "err")), 400);
 
-        return Html.Page(lang, title, AccountView(lang, account, token!, notice), notice.Contains("class=\"ok\"", StringComparison.Ordinal) ? 200 : 400);
+        await store.UpdatePasswordAsync(account.OpenId, PasswordHasher.Hash(pwd, options.PasswordIterations)).ConfigureAwait(false);
+        return Html.Page(lang, title, AccountView(lang, account, token!, Html.Paragraph(lang.T("The new password is set.", "新密码已设置。"), "ok")));
     }
 }

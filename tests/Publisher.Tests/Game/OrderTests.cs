@@ -7,6 +7,7 @@ namespace Publisher.Tests.Game;
 public sealed class OrderTests : IAsyncLifetime
 {
     private ServiceFixture _svc = null!;
+    private bool _signed;
 
     public async Task InitializeAsync() => _svc = await ServiceFixture.StartAsync(o => new()
     {
@@ -16,8 +17,6 @@ public sealed class OrderTests : IAsyncLifetime
         LoggerProvider = o.LoggerProvider,
         PayNoticeKey = _signed ? "notice-key" : "",
     });
-
-    private bool _signed;
 
     public async Task DisposeAsync() => await _svc.DisposeAsync();
 
