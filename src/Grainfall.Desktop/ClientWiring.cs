@@ -44,8 +44,10 @@ internal static class ClientWiring
 
         // Nothing is reported before the services' addresses are known (offline: never); the records wait in the store.
         OrbitCenter.IsReachable = static () => AddressesKnown() && Reachability.IsReachable;
-        // The menu's stack (ModMenu in the menu scene) creates and starts the client.
+        // The menu's stack (ModMenu in the menu scene) creates and starts the client, once the services it talks to
+        // have their addresses (or are known to have none).
         UI.ModMenu.StartsClient = true;
+        UI.ModMenu.ClientStartGate = static () => AddressesKnown() || PublisherWiring.Addresses.IsCompleted;
     }
 
     /// <summary>True once the publisher's addresses are known, taking them over on the first look after they are.</summary>

@@ -59,6 +59,17 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
     /// </summary>
     public static bool StartsClient { get; set; }
 
+    /// <summary>
+    /// Whether the client may start now (main thread, asked once a frame until it says yes). The desktop program
+    /// holds the start until the services it starts in the background have their addresses, so the modules' first
+    /// requests (an automatic account login, the pay-result query) go out to them instead of failing.
+    /// </summary>
+    public static Func<bool>? ClientStartGate { get; set; }
+
+    /// <summary>Frames the start waits on <see cref="ClientStartGate"/> at the most (10 s at 60 frames a second); then it starts anyway.</summary>
+    public const int MAX_GATE_FRAMES = 600;
+
+    private int _gateFrames;
 
     protected override void Awake()
     {
@@ -109,6 +120,12 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
     {
         if (!StartsClient)
             return;
+        if (ClientStartGate is { } gate && !gate() && _gateFrames++ < MAX_GATE_FRAMES)
+        {
+            Scheduler.After(0f, RunStart, realTime: true, owner: this);
+            return;
+        }
+
         var client = Client.Ins is { } c && c ? c : Client.Create();
         UpdateManager.Ins.Init(client.Config.VersionCode);
         var menuScene = SceneManager.ActiveScene.Name;

@@ -48,6 +48,7 @@ public sealed class ModMenuTests : IDisposable
     public void Dispose()
     {
         ModMenu.StartsClient = false;
+        ModMenu.ClientStartGate = null;
         TimeUtil.Clock = TimeProvider.System;
         _world.Dispose();
         _host.Dispose();
@@ -91,6 +92,31 @@ public sealed class ModMenuTests : IDisposable
         Assert.Equal(2, _menuLoads);
         Assert.Equal(0, ModMenu.Ins!.hasPatch);
         Assert.Equal(_clock.GetUtcNow().ToUnixTimeSeconds(), ModMenu.passUpdateTime);
+    }
+
+    [Fact]
+    public void A_closed_start_gate_holds_the_client_until_it_opens()
+    {
+        var open = false;
+        ModMenu.ClientStartGate = () => open;
+        StartMenu();
+        _world.Step(30);
+        Assert.Null(Client.Ins);
+        Assert.Equal(0, _loaderLoads);
+
+        open = true;
+        _world.StepUntil(() => _loaderLoads == 1, "the loader opens once the gate has opened");
+        Assert.NotNull(Client.Ins);
+    }
+
+    [Fact]
+    public void A_gate_that_never_opens_holds_the_start_for_a_bounded_number_of_frames()
+    {
+        ModMenu.ClientStartGate = static () => false;
+        StartMenu();
+        _world.Step(ModMenu.MAX_GATE_FRAMES - 10);
+        Assert.Null(Client.Ins);
+        _world.StepUntil(() => _loaderLoads == 1, "the start goes ahead once the wait is over");
     }
 
     [Fact]
