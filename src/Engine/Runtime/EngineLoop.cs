@@ -6,7 +6,13 @@ namespace Engine;
 /// </summary>
 internal static partial class EngineLoop
 {
-    private static readonly List<IEngineSystem> Systems = [];
+    private static readonly List<IEngineSystem> Registered = [];
+
+    // What each phase walks: a copy, so a system that a phase's call registers (the first tween of a click's tip,
+    // say) joins from the next phase on instead of breaking the walk. Made again only after a change.
+    private static IEngineSystem[]? _walk;
+
+    private static IEngineSystem[] Systems => _walk ??= [.. Registered];
     private static double _fixedAccumulator;
 
     /// <summary>Fixed steps run in the last frame (for tests).</summary>
@@ -16,15 +22,20 @@ internal static partial class EngineLoop
     public static void AddSystem(IEngineSystem system)
     {
         ArgumentNullException.ThrowIfNull(system);
-        if (Systems.Contains(system))
+        if (Registered.Contains(system))
             return;
-        var index = Systems.Count;
-        while (index > 0 && Systems[index - 1].Order > system.Order)
+        var index = Registered.Count;
+        while (index > 0 && Registered[index - 1].Order > system.Order)
             index--;
-        Systems.Insert(index, system);
+        Registered.Insert(index, system);
+        _walk = null;
     }
 
-    public static void RemoveSystem(IEngineSystem system) => Systems.Remove(system);
+    public static void RemoveSystem(IEngineSystem system)
+    {
+        if (Registered.Remove(system))
+            _walk = null;
+    }
 
     /// <summary>Runs one frame that began <paramref name="elapsedRealSeconds"/> after the previous one.</summary>
     public static void RunFrame(float elapsedRealSeconds)
