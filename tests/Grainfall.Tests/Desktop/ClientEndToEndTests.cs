@@ -76,7 +76,7 @@ public sealed class ClientEndToEndTests : IDisposable
 
     private string Run(string services)
     {
-        using var p = Start(services, "--seconds", "4");
+        using var p = Start(services, "--seconds", "6");
         var output = Collect(p);
         Assert.True(p.WaitForExit(120_000), "the program did not quit");
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}:\n{output}");
@@ -87,15 +87,22 @@ public sealed class ClientEndToEndTests : IDisposable
     {
         using var p = Start(services, "--seconds", "600");
         var output = Collect(p);
+        // Level 1 open and a report failed against the unreachable service, then the kill (a loaded machine may
+        // take a while for either: wait for what the program says, not for a fixed time).
         var deadline = Environment.TickCount64 + 60_000;
-        while (!output.ToString().Contains("Level 1: scene at build position 1", StringComparison.Ordinal) && Environment.TickCount64 < deadline)
+        while (!(Said(output, "Level 1: scene at build position 1") && Said(output, "[OrbitCenter] Report failed: "))
+               && Environment.TickCount64 < deadline && !p.HasExited)
             Thread.Sleep(20);
 
-        // Some frames of failed reports, then the kill.
-        Thread.Sleep(1000);
         p.Kill(entireProcessTree: true);
         p.WaitForExit(10_000);
         Assert.Contains("[OrbitCenter] Report failed: ", output.ToString(), StringComparison.Ordinal);
+    }
+
+    private static bool Said(StringBuilder output, string text)
+    {
+        lock (output)
+            return output.ToString().Contains(text, StringComparison.Ordinal);
     }
 
     private Process Start(string services, params string[] more)
