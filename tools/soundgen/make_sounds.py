@@ -1,6 +1,6 @@
 #!/usr/bin/env python3
-"""Synthesizes the game's sound files (self-made, CC0): a ball dropping into the cup, the win jingle
-and a loopable background track. Deterministic: running it again writes identical files.
+"""Synthesizes the game's sound files (self-made, CC0): a ball dropping into the cup, the win jingle,
+a loopable background track and the buttons' click. Deterministic: running it again writes identical files.
 
     python3 tools/soundgen/make_sounds.py assets/Resources/Audio
 """
@@ -95,12 +95,25 @@ def music():
     return out[:length]
 
 
+def button_down():
+    """A short soft click: a bright tick over a quick low thump, about 60 ms."""
+    n = int(RATE * 0.06)
+    out = []
+    for i in range(n):
+        t = i / RATE
+        tick = math.exp(-180 * t) * math.sin(2 * math.pi * 2400 * t)
+        thump = math.exp(-60 * t) * math.sin(2 * math.pi * (320 - 1800 * t) * t)
+        out.append(min(1.0, t / 0.0005) * (0.5 * tick + 0.8 * thump))
+    return out
+
+
 def main():
     folder = Path(sys.argv[1] if len(sys.argv) > 1 else "assets/Resources/Audio")
     folder.mkdir(parents=True, exist_ok=True)
     write(folder / "BallIn.wav", ball_in())
     write(folder / "Win.wav", win())
     write(folder / "Music.wav", music())
+    write(folder / "btndown.wav", button_down())
 
 
 if __name__ == "__main__":
