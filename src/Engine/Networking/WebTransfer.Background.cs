@@ -48,9 +48,11 @@ public sealed partial class WebTransfer
 
     private async Task<WebTransferState> SendAsync(long cap, CancellationToken token)
     {
-        var uri = new Uri(Url, UriKind.Absolute);
+        // A path alone ("/api/x": a base address still empty) parses as a file address on Unix; say what it is.
+        if (Url.StartsWith('/') || !Uri.TryCreate(Url, UriKind.Absolute, out var uri))
+            return new([], $"Not an absolute address: \"{WithoutQuery(Url)}\" (http, https or file://)", 0);
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
-            return new([], $"Unsupported address scheme \"{uri.Scheme}\" (http, https or file)", 0);
+            return new([], $"Unsupported address scheme \"{uri.Scheme}\" (http, https or file://)", 0);
         using var request = new HttpRequestMessage(Form == null ? HttpMethod.Get : HttpMethod.Post, uri);
         if (Form != null)
         {
@@ -116,6 +118,9 @@ public sealed partial class WebTransfer
         path = File.Exists(raw) ? raw : new Uri(url, UriKind.Absolute).LocalPath;
         return true;
     }
+
+    // A query may carry a token: error texts end up in logs.
+    private static string WithoutQuery(string url) => url.Split('?', 2)[0];
 
     private static string TooLarge(long cap) => $"The body is larger than the limit of {cap} bytes";
 

@@ -98,6 +98,18 @@ public sealed class WebTransferTests : IDisposable
     }
 
     [Theory]
+    [InlineData("/api/Adv/get_adv?token=secret", "Not an absolute address: \"/api/Adv/get_adv\"")] // a base address still empty
+    [InlineData("api/x", "Not an absolute address")]
+    [InlineData("ftp://127.0.0.1/x", "Unsupported address scheme \"ftp\"")]
+    public void An_address_it_cannot_fetch_says_why_without_its_query(string url, string error)
+    {
+        var t = Run(WebTransfer.Get(url));
+
+        Assert.StartsWith(error, t.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("secret", t.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("HTTP/1.1 200 OK\r\nContent-Length: 100\r\n\r\nonly ten b")]
     [InlineData("HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\n\r\n5\r\nhello\r\n")]
     public void A_server_closing_mid_body_gives_an_error(string answer)
