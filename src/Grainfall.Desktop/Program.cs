@@ -30,7 +30,7 @@ internal static class Program
             return DesktopExitCodes.BAD_FLAGS;
         }
 
-        PublisherWiring.Start(flags.Offline, flags.Services, EnginePaths.PersistentDataPath, EnginePaths.AppDataPath);
+        PublisherWiring.Start(flags.Offline, flags.Services, EnginePaths.PersistentDataPath, EnginePaths.AppDataPath, afterFirstFrame: true);
         ServicesForReachability();
         using var runLog = RunLog.Start(EnginePaths.PersistentDataPath);
         ClientWiring.Install(flags, EnginePaths.PersistentDataPath, EnginePaths.AppDataPath);
@@ -87,7 +87,12 @@ internal static class Program
             Height = flags.Height,
             MaxFrames = flags.Frames,
             ScreenshotPath = flags.Screenshot,
-            EachFrame = _ => QuitWhenDue(flags),
+            EachFrame = r =>
+            {
+                if (r.Frames > 0)
+                    PublisherWiring.FirstFrameShown();
+                QuitWhenDue(flags);
+            },
         });
         if (runner.DisplayProblem() is { } problem)
         {
@@ -108,6 +113,7 @@ internal static class Program
         {
             QuitWhenDue(flags);
             runner.Step();
+            PublisherWiring.FirstFrameShown();
             pace.Wait();
         }
 

@@ -10,19 +10,24 @@ namespace Grainfall.Desktop;
 /// settings' addresses, and for every address those leave empty the reference services started inside this
 /// process (loopback, a free port, a SQLite file in the data folder). The start runs on a pool thread, so the
 /// first frame does not wait for it; clients await <see cref="Addresses"/> off the main thread (or continue
-/// on it through the main-thread queue) before their first request.
+/// on it through the main-thread queue) before their first request. The game holds the start back until its
+/// first frame is out (<see cref="FirstFrameShown"/>): loading the web host and the database competes with
+/// that frame for the loader and the JIT.
 /// </summary>
 internal static class PublisherWiring
 {
     public const string DEPLOYMENT_FILE = "Deployment.json";
 
     private static EmbeddedPublisher? s_embedded;
+    private static TaskCompletionSource? s_firstFrame;
 
     /// <summary>The addresses once known; null when the game runs offline or the embedded services could not start.</summary>
     public static Task<ServiceAddresses?> Addresses { get; private set; } = Task.FromResult<ServiceAddresses?>(null);
 
-    public static void Start(bool offline, string? servicesUrl, string dataDir, string appDataDir)
+    /// <param name="afterFirstFrame">True: the embedded services start only once <see cref="FirstFrameShown"/> is called.</param>
+    public static void Start(bool offline, string? servicesUrl, string dataDir, string appDataDir, bool afterFirstFrame = false)
     {
+        s_firstFrame = null;
         if (offline)
         {
             Log.Info("[Publisher] Offline: no publisher services.");
@@ -31,7 +36,39 @@ internal static class PublisherWiring
         }
 
         var configured = servicesUrl != null ? ServiceAddresses.All(servicesUrl.TrimEnd('/')) : ReadDeployment(Path.Combine(appDataDir, DEPLOYMENT_FILE));
-        Addresses = configured.AnyEmpty ? StartEmbeddedAsync(configured, dataDir) : Task.FromResult<ServiceAddresses?>(configured);
+        if (!configured.AnyEmpty)
+        {
+            Addresses = Task.FromResult<ServiceAddresses?>(configured);
+            return;
+        }
+
+        if (!afterFirstFrame)
+        {
+            Addresses = StartEmbeddedAsync(configured, dataDir);
+            return;
+        }
+
+        var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        s_firstFrame = firstFrame;
+        Addresses = StartAfterAsync(firstFrame.Task, configured, dataDir);
+    }
+
+    /// <summary>The first frame is out: a start held back for it begins now (on a pool thread). Idempotent.</summary>
+    public static void FirstFrameShown() => s_firstFrame?.TrySetResult();
+
+    private static async Task<ServiceAddresses?> StartAfterAsync(Task firstFrame, ServiceAddresses configured, string dataDir)
+    {
+        try
+        {
+            await firstFrame.ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            // The game ended before its first frame: nothing was started, so there is nothing to stop.
+            return null;
+        }
+
+        return await StartEmbeddedAsync(configured, dataDir).ConfigureAwait(false);
     }
 
     private static async Task<ServiceAddresses?> StartEmbeddedAsync(ServiceAddresses configured, string dataDir)
@@ -76,6 +113,8 @@ internal static class PublisherWiring
     /// </summary>
     public static void Stop()
     {
+        // A start still held back for a first frame that never came does not begin now.
+        s_firstFrame?.TrySetCanceled();
         var starting = Addresses;
         var stop = Task.Run(async () =>
         {

@@ -48,6 +48,38 @@ public sealed class PublisherWiringTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_folder, "data", "Publisher", "publisher.db")));
     }
 
+    [Fact]
+    public async Task A_start_held_for_the_first_frame_begins_once_it_is_shown()
+    {
+        var appData = Deployment("{}");
+        var data = Path.Combine(_folder, "data");
+        PublisherWiring.Start(offline: false, servicesUrl: null, data, appData, afterFirstFrame: true);
+
+        // Held back: no database yet, no addresses.
+        Assert.False(PublisherWiring.Addresses.IsCompleted);
+        Assert.False(Directory.Exists(Path.Combine(data, "Publisher")));
+
+        PublisherWiring.FirstFrameShown();
+        var addresses = await PublisherWiring.Addresses;
+        Assert.NotNull(addresses);
+        Assert.Matches("^http://127.0.0.1:[0-9]+$", addresses.AccountService);
+        Assert.True(File.Exists(Path.Combine(data, "Publisher", "publisher.db")));
+    }
+
+    [Fact]
+    public async Task A_game_that_ends_before_its_first_frame_starts_no_services()
+    {
+        var appData = Deployment("{}");
+        var data = Path.Combine(_folder, "data");
+        PublisherWiring.Start(offline: false, servicesUrl: null, data, appData, afterFirstFrame: true);
+
+        PublisherWiring.Stop();
+        PublisherWiring.FirstFrameShown();
+
+        Assert.Null(await PublisherWiring.Addresses);
+        Assert.False(Directory.Exists(Path.Combine(data, "Publisher")));
+    }
+
     [Theory]
     [InlineData(false, "http://services.test:8080", "http://services.test:8080")]
     [InlineData(true, null, null)]
