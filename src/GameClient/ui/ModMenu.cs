@@ -86,8 +86,8 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
         FrameworkScreens.Wire();
 
         // Loaded again at every start, before the scene's labels look their texts up: after a patch the restarted
-        // menu reads the patched texts.
-        LanguageStartup.Start();
+        // menu reads the patched texts (the scene's first object may have loaded them this very frame).
+        LanguageStartup.Reload();
     }
 
     protected override void Start()

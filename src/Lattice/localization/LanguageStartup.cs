@@ -16,7 +16,14 @@ public static class LanguageStartup
     /// <summary>The languages a start may pick; any other device language falls back to English.</summary>
     public static readonly LanguageEnum[] Offered = [LanguageEnum.zh, LanguageEnum.zht, LanguageEnum.en];
 
-    static LanguageStartup() => EngineReset.Register("Lattice.Localization.LanguageStartup", () => IsStarted = false);
+    // The frame of the last load: the scene's first object and the menu both load at a start, in the same frame.
+    private static int s_loadedFrame = -1;
+
+    static LanguageStartup() => EngineReset.Register("Lattice.Localization.LanguageStartup", () =>
+    {
+        IsStarted = false;
+        s_loadedFrame = -1;
+    });
 
     /// <summary>True once <see cref="Start"/> or <see cref="Switch"/> ran in this engine run.</summary>
     public static bool IsStarted { get; private set; }
@@ -41,6 +48,17 @@ public static class LanguageStartup
 
     public static void Start() => Apply(Choose());
 
+    /// <summary>
+    /// Loads again (a restarted menu reads patched texts), unless this frame already did: nothing can have changed
+    /// the texts since, so the first start reads them once.
+    /// </summary>
+    public static void Reload()
+    {
+        if (IsStarted && s_loadedFrame == GameTime.FrameCount)
+            return;
+        Start();
+    }
+
     /// <summary>The player's choice: stored encrypted, then the language and all three dictionaries change at once.</summary>
     public static void Switch(LanguageEnum language)
     {
@@ -51,6 +69,7 @@ public static class LanguageStartup
     private static void Apply(LanguageEnum language)
     {
         IsStarted = true;
+        s_loadedFrame = GameTime.FrameCount;
         Localization.Init(language);
         LocalizedDict.Ins.UnLoad();
         foreach (var asset in LString.TextAssets)

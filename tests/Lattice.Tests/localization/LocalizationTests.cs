@@ -148,6 +148,25 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Fact]
+    public void A_reload_in_the_frame_of_the_last_load_reads_nothing_and_one_in_a_later_frame_reads_the_patched_texts()
+    {
+        var loads = 0;
+        LocalizedDict.OnReloaded += () => loads++;
+        LanguageStartup.EnsureStarted();
+        LanguageStartup.Reload();
+        Assert.Equal(1, loads);
+
+        Directory.CreateDirectory(ResManager.FullDownloadDir);
+        File.WriteAllBytes(Path.Combine(ResManager.FullDownloadDir, "en_!_ScriptText"), Bundles.Of(("ScriptText.json", """{ "Count": "{0} patched" }""")));
+        ResManager.Ins.ReadDownloadDir();
+        _scene.Step();
+        LanguageStartup.Reload();
+
+        Assert.Equal(2, loads);
+        Assert.Equal("2 patched", LocalizedUtil.T("Count", 2));
+    }
+
+    [Fact]
     public void A_text_asset_that_is_not_json_is_logged_and_the_others_still_load()
     {
         Asset("en/KestrelText", "not { json");
