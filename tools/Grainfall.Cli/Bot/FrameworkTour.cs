@@ -9,7 +9,7 @@ namespace Grainfall.Cli.Bot;
 /// <summary>
 /// A scripted visit of the framework's screens in a window: the download bar over level 1, a floating tip over the
 /// level, the promotion dialog of TV mode with its picture and QR code, and the account dialog's login and register
-/// panels in English and Chinese. One <see cref="Frame"/> call before every frame; it asks the game to quit when done.
+/// panels in English and Chinese, then the main board and its localization test board. One <see cref="Frame"/> call before every frame; it asks the game to quit when done.
 /// </summary>
 internal sealed class FrameworkTour
 {
@@ -43,12 +43,19 @@ internal sealed class FrameworkTour
             Then(0, _ => ModMenu.Ins!.Back());
         }
 
+        Then(5, _ => LanguageStartup.Switch(LanguageEnum.en));
+        Then(5, _ => MainBoard.Show());
+        Then(10, r => Shoot(r, "main-board.png"));
+        Then(0, _ => LocalizationBoard.Show());
+        Then(10, r => Shoot(r, "localization-board.png"));
+        Then(0, _ => ModMenu.Ins!.Back());
+        Then(0, _ => ModMenu.Ins!.Back());
         Then(3, _ => Application.Quit());
     }
 
     public IReadOnlyList<string> Saved => _saved;
 
-    public static int Expected => 7;
+    public static int Expected => 9;
 
     public void Frame(WindowedRunner runner)
     {

@@ -13,7 +13,7 @@ internal sealed class ShotsCommand : ICliCommand
         var folder = CliSymbols.Text("--out", "DIR", "Folder the PNG files go to.", required: true);
         var seed = CliSymbols.Int("--seed", "S", "Random seed of the run.", defaultValue: 1);
         var languages = new Option<bool>("--languages") { Description = "Instead: switch the language in the level menu and save level 1 and the shop in Chinese and English." };
-        var framework = new Option<bool>("--framework") { Description = "Instead: the framework's screens (download bar, tip, TV promotion dialog, login and register in English and Chinese)." };
+        var framework = new Option<bool>("--framework") { Description = "Instead: the framework's screens (download bar, tip, TV promotion dialog, login and register in English and Chinese, main board, localization board)." };
         var command = new Command("shots", "Window tour saving screenshots: level 1 start, mid-cut, cup, win, shop, level 7 start and mid-play (needs a display).")
         {
             folder, seed, languages, framework,

@@ -4,7 +4,7 @@ using static Grainfall.Cli.Levels.SceneBuilder;
 
 namespace Grainfall.Cli.Levels;
 
-/// <summary>The start screen: the game's name and a play button that opens "Loader".</summary>
+/// <summary>The start screen: the game's name, a play button that opens "Loader", and a small entry to the main board.</summary>
 internal static class MenuSceneBuilder
 {
     public static JsonObject Build() => new()
@@ -32,6 +32,8 @@ internal static class MenuSceneBuilder
                 Label("Title", 0.05f, 0.6f, 0.95f, 0.75f, "GRAINFALL", 150, "MiddleCenter"),
                 Label("Subtitle", 0.05f, 0.53f, 0.95f, 0.6f, "cut the sand, fill the cup", 56, "MiddleCenter", key: "Game_Menu_Subtitle"),
                 Button("Play", UIPlace.Centred(600, 180, 0.5f, 0.37f), "Play", "menu", "Play", 0x2e9e5bff, size: 64, key: "Game_Menu_Play"),
+                // A small way to the framework's main board and its localization test board.
+                Button("Boards", UIPlace.Centred(420, 100, 0.5f, 0.08f), "Test boards", "menu", "OpenBoards", 0x3a4466ff, size: 40, key: "Game_Menu_Boards"),
                 Modal("Quit", "quit-panel", 820, 520,
                 [
                     Label("Question", UIPlace.Row(60, 130), "Quit Grainfall?", 76, "MiddleCenter", key: "Game_Quit_Question"),

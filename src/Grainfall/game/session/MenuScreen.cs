@@ -30,6 +30,9 @@ public class MenuScreen : Behaviour
         OpenLoader();
     }
 
+    /// <summary>Covers the menu stack with the main board (its way to the localization test board).</summary>
+    public void OpenBoards() => UI.MainBoard.Show();
+
     /// <summary>Shows the question whether to quit.</summary>
     public void AskQuit() => quitPanel?.SetActive(true);
 
