@@ -111,6 +111,25 @@ public sealed class ButtonEffectTests : IDisposable
         Assert.Equal(Vector3.Zero, go.Transform.LocalPosition);
     }
 
+    [Fact]
+    public void Screen_documents_set_the_effects_fields()
+    {
+        const string json = """
+            { "name": "Btn", "components": [
+              { "type": "UIButtonScale", "fields": { "pressed": [0.8, 0.8, 1], "duration": 0.3 } },
+              { "type": "UIButtonOffset", "fields": { "hover": [0, 4, 0] } } ] }
+            """;
+        var go = Template.FromText("btn.template.json", json).Instantiate();
+        var scale = go.GetComponent<UIButtonScale>()!;
+        Assert.Equal(new Vector3(0.8f, 0.8f, 1), scale.pressed);
+        Assert.Equal(0.3f, scale.duration);
+        Assert.Equal(Vector3.One, scale.hover);
+        var offset = go.GetComponent<UIButtonOffset>()!;
+        Assert.Equal(new Vector3(0, 4, 0), offset.hover);
+        Assert.Equal(new Vector3(2, -2, 0), offset.pressed);
+        Assert.Equal(0.2f, offset.duration);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

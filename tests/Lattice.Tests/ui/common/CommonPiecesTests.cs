@@ -95,6 +95,28 @@ public sealed class CommonPiecesTests : IDisposable
         Assert.Empty(_log.Errors);
     }
 
+    [Fact]
+    public void Screen_documents_place_tabs_toggles_and_players_with_their_fields()
+    {
+        const string json = """
+            { "name": "Settings", "components": [
+              { "type": "Toggle" },
+              { "type": "TabBtn", "fields": { "customArg": "sound", "activeNode": { "ref": "on" } } },
+              { "type": "AudioSource" },
+              { "type": "AudioPlayer", "fields": { "saveKey": "SfxVol", "defalutVol": 0.3 } } ],
+              "children": [ { "name": "On", "id": "on" } ] }
+            """;
+        var go = Template.FromText("settings.template.json", json).Instantiate();
+        var tab = go.GetComponent<TabBtn>()!;
+        Assert.Equal("sound", tab.customArg);
+        Assert.Same(go.Transform.GetChild(0).GameObject, tab.activeNode);
+        var seen = new List<bool>();
+        tab.onActiveChange.AddListener((a, _) => seen.Add(a));
+        tab.SetActive(true);
+        Assert.Equal([true], seen);
+        Assert.Equal(0.3f, go.GetComponent<AudioPlayer>()!.Vol, 4);
+    }
+
     private sealed record Tab(TabBtn Btn, Toggle Toggle, GameObject On, GameObject Off, GameObject Content, List<(bool, string?)> Events);
 
     private static Tab MakeTab(Transform parent, string name)
