@@ -33,6 +33,7 @@ internal static class Program
         PublisherWiring.Start(flags.Offline, flags.Services, EnginePaths.PersistentDataPath, EnginePaths.AppDataPath, afterFirstFrame: true);
         ServicesForReachability();
         using var runLog = RunLog.Start(EnginePaths.PersistentDataPath);
+        using var signals = QuitOnSignal.Install();
         ClientWiring.Install(flags, EnginePaths.PersistentDataPath, EnginePaths.AppDataPath);
 
         // Scene documents name the game's components by class: load the game's assembly before any scene.
@@ -45,7 +46,9 @@ internal static class Program
         }
         catch (Exception ex) when (ex is FormatException or InvalidOperationException or ArgumentException or IOException)
         {
-            // A scene that cannot be opened (unknown name, broken document) or a window that cannot be had.
+            // A scene that cannot be opened (unknown name, broken document), a window that cannot be had, or a fault
+            // that ended the frame loop: the stack goes to the run's log for whoever reads it later.
+            Log.Exception(ex);
             Console.Error.WriteLine($"Grainfall could not run{(scene == null ? "" : $" scene '{scene}'")}: {ex.Message}");
             return DesktopExitCodes.SCENE_FAILED;
         }

@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Grainfall.Tests.Desktop;
 
 /// <summary>
-/// The game ends on Ctrl+C and SIGTERM also while it runs the publisher's services inside itself (their web
-/// host must not take the signals for itself), as it does without them.
+/// The game ends in order on Ctrl+C and SIGTERM (the frame loop finishes, the store is saved), also while it runs
+/// the publisher's services inside itself (their web host must not take the signals for itself).
 /// </summary>
 public sealed class StopSignalTests : IDisposable
 {
@@ -63,6 +63,9 @@ public sealed class StopSignalTests : IDisposable
 
             // Generous: it only has to end, not fast; a game that ignores the signal runs its 600 seconds.
             Assert.True(game.WaitForExit(60_000), $"SIGTERM/SIGINT ({signal}) did not end the game");
+            game.WaitForExit();
+            Assert.Equal(0, game.ExitCode);
+            Assert.Contains("frames headless", await stdout, StringComparison.Ordinal);
         }
         finally
         {
