@@ -6,6 +6,8 @@ namespace Grainfall.Desktop;
 /// <summary>Boots the game on the desktop: flags, data folder, then a window or a headless run.</summary>
 internal static class Program
 {
+    private static bool _framesRun;
+
     public static int Main(string[] args)
     {
         var (flags, parse) = DesktopFlags.Parse(args);
@@ -46,9 +48,15 @@ internal static class Program
         }
         catch (Exception ex) when (ex is FormatException or InvalidOperationException or ArgumentException or IOException)
         {
-            // A scene that cannot be opened (unknown name, broken document), a window that cannot be had, or a fault
-            // that ended the frame loop: the stack goes to the run's log for whoever reads it later.
-            Log.Exception(ex);
+            // A fault that ended the frame loop during play: the stack goes to the run's log for whoever reads it.
+            if (_framesRun)
+            {
+                Log.Exception(ex);
+                Console.Error.WriteLine($"Grainfall stopped: {ex.Message}");
+                return DesktopExitCodes.SCENE_FAILED;
+            }
+
+            // A scene that cannot be opened (unknown name, broken document) or a window that cannot be had.
             Console.Error.WriteLine($"Grainfall could not run{(scene == null ? "" : $" scene '{scene}'")}: {ex.Message}");
             return DesktopExitCodes.SCENE_FAILED;
         }
@@ -93,7 +101,11 @@ internal static class Program
             EachFrame = r =>
             {
                 if (r.Frames > 0)
+                {
+                    _framesRun = true;
                     PublisherWiring.FirstFrameShown();
+                }
+
                 QuitWhenDue(flags);
             },
         });
@@ -116,6 +128,7 @@ internal static class Program
         {
             QuitWhenDue(flags);
             runner.Step();
+            _framesRun = true;
             PublisherWiring.FirstFrameShown();
             pace.Wait();
         }
