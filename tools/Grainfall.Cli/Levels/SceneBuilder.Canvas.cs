@@ -128,7 +128,7 @@ internal sealed partial class SceneBuilder
             Comp("BoolPanel", new JsonObject { ["animator"] = Ref("menu-anim"), ["parameter"] = "Show", ["panel"] = Ref("menu-panel") }),
         ], children:
         [
-            Modal("Panel", "menu-panel", 820, 1220,
+            Modal("Panel", "menu-panel", 820, 1380,
             [
                 Label("Title", UIPlace.Row(40, 130), "Paused", 80, "MiddleCenter", key: "Game_Pause_Title"),
                 Button("Restart", UIPlace.Row(first, height, 90, 90), "Restart", "ui", "Restart", 0xd0763cff, key: "Game_Pause_Restart"),
@@ -136,7 +136,8 @@ internal sealed partial class SceneBuilder
                 SoundToggle(UIPlace.Row(first + (2 * step), height, 90, 90)),
                 LanguageRow(UIPlace.Row(first + (3 * step), height, 60, 60)),
                 AccountButton(UIPlace.Row(first + (4 * step), height, 90, 90)),
-                Button("Close", UIPlace.Row(first + (5 * step), height, 90, 90), "Continue", "ui", "HideMenu", GREEN, key: "Game_Pause_Continue"),
+                Button("Boards", UIPlace.Row(first + (5 * step), height, 90, 90), "Test boards", "ui", "OpenBoards", 0x3a4466ff, key: "Game_Menu_Boards"),
+                Button("Close", UIPlace.Row(first + (6 * step), height, 90, 90), "Continue", "ui", "HideMenu", GREEN, key: "Game_Pause_Continue"),
             ], back: ("ui", "HideMenu")),
         ]);
     }

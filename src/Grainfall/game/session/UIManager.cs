@@ -84,6 +84,9 @@ public class UIManager : Behaviour
 
     public void HideMenu() => menuAnim?.SetBool("Show", false);
 
+    /// <summary>Covers the menu stack with the framework's main board (its way to the localization test board).</summary>
+    public void OpenBoards() => UI.MainBoard.Show();
+
     /// <summary>Opens the in-level menu (restart, shop, sound).</summary>
     public void ShowMenu() => menuAnim?.SetBool("Show", true);
 
