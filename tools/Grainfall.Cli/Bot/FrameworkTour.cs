@@ -16,9 +16,7 @@ internal sealed class FrameworkTour
     private readonly string _folder;
     private readonly string _picture;
     private readonly List<string> _saved = [];
-    private readonly Queue<(int Wait, Action<WindowedRunner> Act)> _steps = new();
-    private int _wait;
-    private bool _started;
+    private readonly TourSteps _steps = new();
 
     public FrameworkTour(string folder, string picture)
     {
@@ -59,31 +57,20 @@ internal sealed class FrameworkTour
 
     public void Frame(WindowedRunner runner)
     {
-        if (!_started)
+        if (!_steps.Started)
         {
             // The start screen's play button: the menu's stacks stay while the level opens.
             if (SceneManager.ActiveScene.Name == "Menu" && !SceneManager.IsLoadPending && GameTime.FrameCount > 10)
                 SceneManager.LoadScene("Loader");
             if (GameManager.Instance is not { level: 1 } || ModMenu.Ins == null)
                 return;
-            _started = true;
-            _wait = 50;
+            _steps.Start(50);
         }
 
-        if (_wait > 0)
-        {
-            _wait--;
-            return;
-        }
-
-        if (_steps.TryDequeue(out var step))
-        {
-            step.Act(runner);
-            _wait = _steps.TryPeek(out var next) ? next.Wait : 0;
-        }
+        _steps.Advance(runner);
     }
 
-    private void Then(int wait, Action<WindowedRunner> act) => _steps.Enqueue((wait, act));
+    private void Then(int wait, Action<WindowedRunner> act) => _steps.Then(wait, act);
 
     /// <summary>A client in TV mode holding one promotion ad whose picture is a file, and its dialog opened.</summary>
     private void OpenPromotion()

@@ -12,9 +12,7 @@ internal sealed class LanguageTour
 {
     private readonly string _folder;
     private readonly List<string> _saved = [];
-    private readonly Queue<(int Wait, Action<WindowedRunner> Act)> _steps = new();
-    private int _wait;
-    private bool _started;
+    private readonly TourSteps _steps = new();
 
     public LanguageTour(string folder)
     {
@@ -44,28 +42,17 @@ internal sealed class LanguageTour
 
     public void Frame(WindowedRunner runner)
     {
-        if (!_started)
+        if (!_steps.Started)
         {
             if (GameManager.Instance is not { level: 1 })
                 return;
-            _started = true;
-            _wait = 50;
+            _steps.Start(50);
         }
 
-        if (_wait > 0)
-        {
-            _wait--;
-            return;
-        }
-
-        if (_steps.TryDequeue(out var step))
-        {
-            step.Act(runner);
-            _wait = _steps.TryPeek(out var next) ? next.Wait : 0;
-        }
+        _steps.Advance(runner);
     }
 
-    private void Then(int wait, Action<WindowedRunner> act) => _steps.Enqueue((wait, act));
+    private void Then(int wait, Action<WindowedRunner> act) => _steps.Then(wait, act);
 
     /// <summary>Clicks a language button as the player would: its document binding runs.</summary>
     private static void Press(string button) =>
