@@ -8,8 +8,9 @@ internal static class Program
     public const string USAGE = """
         Usage: Publisher <command> [options]      (every command takes --db sqlite:FILE | postgres:CONNECTION-STRING;
                                                     default: the embedded services' file in the player's data folder)
-          serve [--urls URL[;URL]] [--empty] [--public-url URL]
-                                 run a node (a new database is seeded unless --empty); PUBLISHER_PAY_KEY signs payment notices
+          serve [--urls URL[;URL]] [--empty] [--public-url URL] [--allow-unsigned-pay]
+                                 run a node (a new database is seeded unless --empty); payment notices must be signed
+                                 with PUBLISHER_PAY_KEY unless --allow-unsigned-pay (local trials only)
           app add --id ID --name NAME [--config FILE] [--heartbeat S] [--partner-id ID]
                   [--main-version N --main-url URL --main-info TEXT]
           app list
@@ -34,7 +35,7 @@ internal static class Program
 
         try
         {
-            var args = new Args(argv, new HashSet<string>(StringComparer.Ordinal) { "empty" });
+            var args = new Args(argv, new HashSet<string>(StringComparer.Ordinal) { "empty", "allow-unsigned-pay" });
             return argv[0] switch
             {
                 "serve" => await ServeCommand.RunAsync(args).ConfigureAwait(false),

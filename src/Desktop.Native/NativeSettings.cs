@@ -9,6 +9,9 @@ namespace Desktop.Native;
 /// </summary>
 public sealed class NativeSettings
 {
+    public const string PAY_KEY_MEMBER = "PayNoticeKey";
+    public const string PAY_KEY_VARIABLE = "PUBLISHER_PAY_KEY";
+
     /// <summary>The "Config" object of the "init" answer, passed through as the deployment gives it.</summary>
     public JsonObject Config { get; init; } = new() { ["TypeName"] = "desktop" };
 
@@ -29,6 +32,12 @@ public sealed class NativeSettings
     /// <summary>The game service's base address, asked when an order is paid (it may be known only after start).</summary>
     public Func<string> PaymentBase { get; init; } = static () => "";
 
+    /// <summary>
+    /// The key the payment notices are signed with (asked when an order is paid: the embedded services make theirs
+    /// only after start); empty sends them unsigned, which a service started safely refuses.
+    /// </summary>
+    public Func<string> PayNoticeKey { get; init; } = static () => "";
+
     /// <summary>Path of the payment notice under <see cref="PaymentBase"/>.</summary>
     public string PayNoticePath { get; init; } = "/api/pay/notify";
 
@@ -43,10 +52,15 @@ public sealed class NativeSettings
 
     /// <summary>
     /// Reads the "Native" and "Overlays" sections of the deployment settings; absent members keep their defaults.
+    /// The notice key is <paramref name="payNoticeKey"/>'s when it gives one (the embedded services'), else the
+    /// environment's PUBLISHER_PAY_KEY, else the deployment's top-level "PayNoticeKey" (kept out of the "Native"
+    /// section, which reaches the game as configuration).
     /// </summary>
     /// <exception cref="JsonException">A section that is not an object.</exception>
-    public static NativeSettings FromDeployment(JsonObject? deployment, string dataFolder, Func<string> paymentBase, OverlayPolicy? overrides = null)
+    public static NativeSettings FromDeployment(JsonObject? deployment, string dataFolder, Func<string> paymentBase, OverlayPolicy? overrides = null,
+        Func<string?>? payNoticeKey = null)
     {
+        var deployedKey = deployment?[PAY_KEY_MEMBER] is JsonValue k && k.TryGetValue<string>(out var ks) ? ks : "";
         var native = deployment?["Native"] as JsonObject ?? [];
         var overlays = deployment?[nameof(Overlays)] as JsonObject ?? [];
         string Str(JsonObject o, string key, string def) => o[key] is JsonValue v && v.TryGetValue<string>(out var s) ? s : def;
@@ -62,6 +76,8 @@ public sealed class NativeSettings
             LoginFails = native[nameof(LoginFails)] is JsonValue lf && lf.TryGetValue<bool>(out var b) && b,
             PayNoticePath = Str(native, "PayNoticePath", "/api/pay/notify"),
             PaymentBase = paymentBase,
+            PayNoticeKey = () => payNoticeKey?.Invoke() is { Length: > 0 } own ? own
+                : Environment.GetEnvironmentVariable(PAY_KEY_VARIABLE) is { Length: > 0 } env ? env : deployedKey,
             Overlays = overrides ?? new OverlayPolicy
             {
                 Video = Str(overlays, "Video", "interactive"),

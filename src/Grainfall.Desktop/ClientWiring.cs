@@ -38,7 +38,7 @@ internal static class ClientWiring
         }
 
         Plugin = NativePlugin.Install(NativeSettings.FromDeployment(deployment, Path.Combine(dataDir, "Native"),
-            static () => OrbitCenter.BASE_URL, overlays));
+            static () => OrbitCenter.BASE_URL, overlays, static () => PublisherWiring.PayNoticeKey));
         if (flags.TV)
             ClientConfig.AfterLoad = static c => c.TVMode = true;
 

@@ -21,6 +21,12 @@ internal static class PublisherWiring
     private static EmbeddedPublisher? s_embedded;
     private static TaskCompletionSource? s_firstFrame;
 
+    /// <summary>
+    /// The key of payment notices when the embedded services take them (they serve the game service); null
+    /// otherwise, so an external service's key comes from the deployment settings or the environment.
+    /// </summary>
+    public static string? PayNoticeKey { get; private set; }
+
     /// <summary>The addresses once known; null when the game runs offline or the embedded services could not start.</summary>
     public static Task<ServiceAddresses?> Addresses { get; private set; } = Task.FromResult<ServiceAddresses?>(null);
 
@@ -77,6 +83,8 @@ internal static class PublisherWiring
         {
             s_embedded = await EmbeddedPublisher.StartAsync(dataDir, new EngineLogProvider()).ConfigureAwait(false);
             Log.Info($"[Publisher] Embedded services at {s_embedded.BaseAddress} (SQLite {s_embedded.DatabasePath}).");
+            if (configured.GameService.Length == 0)
+                PayNoticeKey = s_embedded.PayNoticeKey;
             return configured.OrElse(s_embedded.BaseAddress);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException
@@ -119,6 +127,7 @@ internal static class PublisherWiring
         var stop = Task.Run(async () =>
         {
             await starting.ConfigureAwait(false);
+            PayNoticeKey = null;
             if (Interlocked.Exchange(ref s_embedded, null) is { } embedded)
                 await embedded.DisposeAsync().ConfigureAwait(false);
         });

@@ -14,6 +14,7 @@ public sealed class ServiceFixture : IAsyncDisposable
 {
     public const string APP = SeedData.GAME_APP_ID;
     public const string PARTNER = SeedData.PARTNER_APP_ID;
+    public const string PAY_KEY = "fixture-notice-key";
 
     private PublisherHost _host = null!;
 
@@ -46,6 +47,7 @@ public sealed class ServiceFixture : IAsyncDisposable
             Clock = f.Clock,
             LoggerProvider = f.Log,
             PasswordIterations = 1000,
+            PayNoticeKey = PAY_KEY,
         };
         f._host = await PublisherHost.StartAsync(tune?.Invoke(options) ?? options);
         f.Http = new HttpClient { BaseAddress = new Uri(f.BaseUrl) };

@@ -13,7 +13,9 @@ namespace Publisher.Game;
 /// <summary>
 /// The payment notice: what a store tells the service when a player has paid or cancelled. On the desktop the
 /// plug-in sends it when the player confirms the payment. Form fields "orderId", "status" ("paid" or "cancel")
-/// and, when the node has a notice key, "sign". Answered in the game service's envelope.
+/// and "sign" (see <see cref="Sign"/>). Answered in the game service's envelope. A notice without a valid
+/// signature is refused unless the node was started to allow them; a repeat of a settled outcome is answered
+/// as the first one was, a contrary one refused.
 /// </summary>
 internal static class PayNotice
 {
@@ -31,10 +33,24 @@ internal static class PayNotice
         var status = form?.Field("status");
         if (orderId == null || status is not ("paid" or "cancel"))
             return GameApi.Error("A notice needs \"orderId\" and \"status\" (paid or cancel)");
-        if (options.PayNoticeKey.Length > 0 && !SignatureMatches(options.PayNoticeKey, orderId, status, form!.Field("sign")))
+        var sign = form!.Field("sign");
+        if (sign != null && options.PayNoticeKey.Length > 0)
         {
-            log.LogWarning("Payment notice refused: bad signature");
-            return GameApi.Error("Bad signature");
+            if (!SignatureMatches(options.PayNoticeKey, orderId, status, sign))
+            {
+                log.LogWarning("Payment notice refused: bad signature");
+                return GameApi.Error("Bad signature");
+            }
+        }
+        else if (options.AllowUnsignedPay)
+        {
+            log.LogWarning("Unsigned payment notice accepted for order {Order} ({Status}): this node allows unsigned notices",
+                OperatorText.Escape(orderId), status);
+        }
+        else
+        {
+            log.LogWarning("Payment notice refused: not signed");
+            return GameApi.Error(options.PayNoticeKey.Length > 0 ? "Notice not signed" : "This node takes no payment notices: it has no notice key");
         }
 
         var settled = await store.SettleOrderAsync(orderId, status == "paid", options.Now()).ConfigureAwait(false);
@@ -49,7 +65,7 @@ internal static class PayNotice
                 return GameApi.Error("Order already settled");
         }
 
-        log.LogInformation("Order {Order} {Status}", orderId, status);
+        log.LogInformation("Order {Order} {Status}", OperatorText.Escape(orderId), status);
         return HttpExtensions.JsonText(new JsonObject { ["P"] = new JsonObject { ["orderId"] = orderId, ["status"] = status } }.ToJsonString());
     }
 

@@ -38,10 +38,16 @@ public sealed class PublisherOptions
     public TimeSpan LoginWindow { get; init; } = TimeSpan.FromMinutes(1);
 
     /// <summary>
-    /// Key of the payment notices: when set, a notice must carry "sign", the hexadecimal HMAC-SHA256 of
-    /// "orderId:status" under this key. Empty: notices are accepted for any created order (embedded use).
+    /// Key of the payment notices: a notice must carry "sign", the hexadecimal HMAC-SHA256 of "orderId:status"
+    /// under this key. Empty: no notice can be signed, so every one is refused unless <see cref="AllowUnsignedPay"/>.
     /// </summary>
     public string PayNoticeKey { get; init; } = "";
+
+    /// <summary>
+    /// Accepts notices without a valid "sign" (local trials only: anyone who can reach the node can then mark an
+    /// order paid). Each such notice is logged as a warning.
+    /// </summary>
+    public bool AllowUnsignedPay { get; init; }
 
     /// <summary>
     /// Whether Ctrl+C and SIGTERM stop this node. Off inside the game: the signals are then the game's, and

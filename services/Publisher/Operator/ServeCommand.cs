@@ -12,6 +12,7 @@ internal static class ServeCommand
         var empty = args.Has("empty");
         var publicUrl = args.Get("public-url") ?? "";
         var payKey = Environment.GetEnvironmentVariable("PUBLISHER_PAY_KEY") ?? "";
+        var allowUnsigned = args.Has("allow-unsigned-pay");
         await using var store = StoreLocation.Open(args.Get("db"));
         args.CheckAllRead();
 
@@ -28,9 +29,12 @@ internal static class ServeCommand
             Urls = urls,
             PublicBaseUrl = publicUrl,
             PayNoticeKey = payKey,
+            AllowUnsignedPay = allowUnsigned,
         }).ConfigureAwait(false);
-        if (payKey.Length == 0)
-            Console.WriteLine("Payment notices are not signed (set PUBLISHER_PAY_KEY to require a signature).");
+        if (allowUnsigned)
+            Console.WriteLine("WARNING: --allow-unsigned-pay: anyone who reaches this node can mark an order paid. For local trials only.");
+        else if (payKey.Length == 0)
+            Console.WriteLine("Payment notices are refused: set PUBLISHER_PAY_KEY to the key your payment provider signs them with.");
         // Tests and scripts read this line to find the port chosen for port 0.
         Console.WriteLine($"Listening on {host.BaseAddress.GetLeftPart(UriPartial.Authority)} with {StoreLocation.Describe(store)}");
         await host.WaitForShutdownAsync().ConfigureAwait(false);

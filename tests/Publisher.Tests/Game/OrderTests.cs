@@ -6,8 +6,11 @@ namespace Publisher.Tests.Game;
 /// <summary>The shop's actions and the payment notice, over loopback HTTP.</summary>
 public sealed class OrderTests : IAsyncLifetime
 {
+    private const string KEY = "notice-key";
+
     private ServiceFixture _svc = null!;
-    private bool _signed;
+    private string _key = KEY;
+    private bool _allowUnsigned;
 
     public async Task InitializeAsync() => _svc = await ServiceFixture.StartAsync(o => new()
     {
@@ -15,8 +18,16 @@ public sealed class OrderTests : IAsyncLifetime
         Urls = o.Urls,
         Clock = o.Clock,
         LoggerProvider = o.LoggerProvider,
-        PayNoticeKey = _signed ? "notice-key" : "",
+        PayNoticeKey = _key,
+        AllowUnsignedPay = _allowUnsigned,
     });
+
+    private async Task RestartAsync(string key, bool allowUnsigned)
+    {
+        await _svc.DisposeAsync();
+        (_key, _allowUnsigned) = (key, allowUnsigned);
+        await InitializeAsync();
+    }
 
     public async Task DisposeAsync() => await _svc.DisposeAsync();
 
@@ -32,8 +43,12 @@ public sealed class OrderTests : IAsyncLifetime
         return await _svc.ApiAsync("Order.CreateOrder", p);
     }
 
-    private Task<JsonObject> NoticeAsync(string orderId, string status, string? sign = null) =>
-        _svc.PostFormAsync(PayNotice.PATH, sign == null ? [("orderId", orderId), ("status", status)] : [("orderId", orderId), ("status", status), ("sign", sign)]);
+    /// <summary>Posts a notice signed with the node's key, or with <paramref name="sign"/> ("" for none).</summary>
+    private Task<JsonObject> NoticeAsync(string orderId, string status, string? sign = null)
+    {
+        sign ??= PayNotice.Sign(KEY, orderId, status);
+        return _svc.PostFormAsync(PayNotice.PATH, sign.Length == 0 ? [("orderId", orderId), ("status", status)] : [("orderId", orderId), ("status", status), ("sign", sign)]);
+    }
 
     [Fact]
     public async Task The_list_holds_the_three_seeded_coin_products_in_shop_order()
@@ -98,19 +113,70 @@ public sealed class OrderTests : IAsyncLifetime
     public async Task Bad_notices_are_refused(string orderId, string status, string error) =>
         Assert.Equal(error, (string)(await NoticeAsync(orderId, status))["E"]!);
 
-    [Fact]
-    public async Task With_a_notice_key_only_signed_notices_settle_an_order()
+    public static TheoryData<string, string, string> RefusedNotices => new()
     {
-        await _svc.DisposeAsync();
-        _signed = true;
-        await InitializeAsync();
+        // What was sent for a fresh order, with which signature, and the refusal.
+        { "forged", "paid", "Bad signature" },
+        { "other key", "paid", "Bad signature" },
+        { "signed for cancel", "paid", "Bad signature" },
+        { "missing", "paid", "Notice not signed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedNotices))]
+    public async Task A_notice_without_the_right_signature_settles_nothing(string signature, string status, string error)
+    {
+        var orderId = (string)(await CreateAsync(id: 1, count: 1))["P"]!["orderId"]!;
+        var sign = signature switch
+        {
+            "forged" => new string('0', 64),
+            "other key" => PayNotice.Sign("other-key", orderId, status),
+            "signed for cancel" => PayNotice.Sign(KEY, orderId, "cancel"),
+            _ => "",
+        };
+
+        Assert.Equal(error, (string)(await NoticeAsync(orderId, status, sign))["E"]!);
+        Assert.Equal("created", (await _svc.Store.GetOrderAsync(orderId))!.Status);
+        Assert.Empty(Assert.IsType<JsonArray>((await _svc.ApiAsync("Order.GetPayResult", Caller()))["P"]));
+    }
+
+    [Fact]
+    public async Task A_replayed_notice_delivers_once_and_a_contrary_one_is_refused()
+    {
+        var orderId = (string)(await CreateAsync(id: 1, count: 1))["P"]!["orderId"]!;
+        var paid = PayNotice.Sign(KEY, orderId, "paid");
+
+        Assert.NotNull((await NoticeAsync(orderId, "paid", paid))["P"]);
+        Assert.Single(Assert.IsType<JsonArray>((await _svc.ApiAsync("Order.GetPayResult", Caller()))["P"]));
+        Assert.NotNull((await NoticeAsync(orderId, "paid", paid))["P"]);
+        Assert.Equal("Order already settled", (string)(await NoticeAsync(orderId, "cancel"))["E"]!);
+
+        Assert.Empty(Assert.IsType<JsonArray>((await _svc.ApiAsync("Order.GetPayResult", Caller()))["P"]));
+        Assert.Equal("paid", (await _svc.Store.GetOrderAsync(orderId))!.Status);
+    }
+
+    [Fact]
+    public async Task A_node_without_a_key_refuses_every_notice_by_default()
+    {
+        await RestartAsync(key: "", allowUnsigned: false);
         var orderId = (string)(await CreateAsync(id: 1, count: 1))["P"]!["orderId"]!;
 
-        Assert.Equal("Bad signature", (string)(await NoticeAsync(orderId, "paid"))["E"]!);
-        Assert.Equal("Bad signature", (string)(await NoticeAsync(orderId, "paid", PayNotice.Sign("other-key", orderId, "paid")))["E"]!);
-        Assert.Equal("Bad signature", (string)(await NoticeAsync(orderId, "paid", PayNotice.Sign("notice-key", orderId, "cancel")))["E"]!);
+        Assert.Equal("This node takes no payment notices: it has no notice key", (string)(await NoticeAsync(orderId, "paid", ""))["E"]!);
+        Assert.Equal("This node takes no payment notices: it has no notice key", (string)(await NoticeAsync(orderId, "paid"))["E"]!);
         Assert.Equal("created", (await _svc.Store.GetOrderAsync(orderId))!.Status);
-        Assert.NotNull((await NoticeAsync(orderId, "paid", PayNotice.Sign("notice-key", orderId, "paid")))["P"]);
-        Assert.Equal("paid", (await _svc.Store.GetOrderAsync(orderId))!.Status);
+    }
+
+    [Fact]
+    public async Task Allowing_unsigned_notices_takes_them_with_a_warning_each()
+    {
+        await RestartAsync(key: "", allowUnsigned: true);
+        var first = (string)(await CreateAsync(id: 1, count: 1))["P"]!["orderId"]!;
+        var second = (string)(await CreateAsync(id: 2, count: 1))["P"]!["orderId"]!;
+
+        Assert.NotNull((await NoticeAsync(first, "paid", ""))["P"]);
+        Assert.NotNull((await NoticeAsync(second, "cancel", ""))["P"]);
+
+        Assert.Equal(2, _svc.Log.Lines.Count(l => l.StartsWith("Warning", StringComparison.Ordinal) && l.Contains("Unsigned payment notice accepted", StringComparison.Ordinal)));
+        Assert.Equal(("paid", "cancelled"), ((await _svc.Store.GetOrderAsync(first))!.Status, (await _svc.Store.GetOrderAsync(second))!.Status));
     }
 }

@@ -52,7 +52,7 @@ public sealed class TwoNodesTests : IAsyncLifetime
 
         var caller = new JsonObject { ["appId"] = ServiceFixture.APP, ["pkgType"] = "desktop", ["udid"] = "dev-r", ["uid"] = null, ["id"] = 1, ["count"] = 1 };
         var orderId = (string)(await a.ApiAsync("Order.CreateOrder", caller))["P"]!["orderId"]!;
-        await b.PostFormAsync(PayNotice.PATH, ("orderId", orderId), ("status", "paid"));
+        await b.PostFormAsync(PayNotice.PATH, ("orderId", orderId), ("status", "paid"), ("sign", PayNotice.Sign(ServiceFixture.PAY_KEY, orderId, "paid")));
         var results = await Task.WhenAll(
             a.ApiAsync("Order.GetPayResult", caller), b.ApiAsync("Order.GetPayResult", caller), a.ApiAsync("Order.GetPayResult", caller));
         Assert.Equal(1, results.Sum(r => r["P"]!.AsArray().Count));
