@@ -42,7 +42,11 @@ internal static partial class AccountApi
         app.MapPost("/ucenter/user/login_with_visitor", (Func<HttpContext, Task<IResult>>)VisitorAsync);
         app.MapPost("/ucenter/user/login_with_username", (Func<HttpContext, Task<IResult>>)LoginAsync);
         app.MapPost("/ucenter/user/register_with_username", (Func<HttpContext, Task<IResult>>)RegisterAsync);
+        app.MapPost(LOGOUT_PATH, (Func<HttpContext, Task<IResult>>)LogoutAsync);
     }
+
+    /// <summary>Sign-out: form field "token"; the token stops working at once. Answered code 0 whether or not it still lived.</summary>
+    public const string LOGOUT_PATH = "/ucenter/user/logout";
 
     private sealed record Request(IFormCollection Form, string AppId, string Device, PageLanguage Lang);
 
@@ -57,8 +61,7 @@ internal static partial class AccountApi
         if (limited)
         {
             var limiter = ctx.RequestServices.GetRequiredService<LoginLimiter>();
-            var address = ctx.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-            if (!limiter.TryAcquire(appId + "|" + device, address))
+            if (!limiter.TryAcquire(appId + "|" + device, LoginLimiter.AddressKey(ctx.Connection.RemoteIpAddress)))
                 return (null, Fail(CODE_TOO_MANY, lang.T("Too many attempts. Please wait a minute and try again.", "尝试次数过多，请稍等一分钟再试。")));
         }
 
@@ -114,10 +117,27 @@ internal static partial class AccountApi
             return Fail(CODE_BAD_REQUEST, req.Lang.T("Enter your user name and password.", "请输入用户名和密码。"));
 
         var account = await store.FindAccountAsync(req.AppId, username).ConfigureAwait(false);
+        var throttle = ctx.RequestServices.GetRequiredService<AccountThrottle>();
+        var wait = account == null ? TimeSpan.Zero : throttle.WaitFor(account.OpenId, account.Device == req.Device);
+        if (wait > TimeSpan.Zero)
+        {
+            var seconds = ((int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return Fail(CODE_TOO_MANY, req.Lang.T($"Too many wrong passwords for this account. Please try again in {seconds} s.",
+                $"该账号密码错误次数过多，请 {seconds} 秒后再试。"));
+        }
+
         if (account == null)
             PasswordHasher.Waste(password, options.PasswordIterations);
         if (account == null || !PasswordHasher.Verify(password, account.PasswordHash))
+        {
+            if (account != null)
+                throttle.Failed(account.OpenId);
             return Fail(CODE_WRONG_PASSWORD, req.Lang.T("Wrong user name or password.", "用户名或密码错误。"));
+        }
+
+        // The account's own device passes the delay, so its successes do not end a streak others are guessing.
+        if (account.Device != req.Device)
+            throttle.Succeeded(account.OpenId);
         return await SucceedAsync(store, options, account, password).ConfigureAwait(false);
     }
 
@@ -140,6 +160,17 @@ internal static partial class AccountApi
             return Fail(CODE_NAME_TAKEN, req.Lang.T("This user name is taken.", "该用户名已被使用。"));
         Log(ctx).LogInformation("Account {OpenId} registered", account.OpenId);
         return await SucceedAsync(store, options, account, password).ConfigureAwait(false);
+    }
+
+    private static async Task<IResult> LogoutAsync(HttpContext ctx)
+    {
+        var form = await ctx.Request.TryReadFormAsync().ConfigureAwait(false);
+        var lang = PageLanguage.Of(ctx, form);
+        var token = form?.Field("token");
+        if (string.IsNullOrEmpty(token) || token.Length > 128)
+            return Fail(CODE_BAD_REQUEST, lang.T("The request is incomplete.", "请求不完整。"));
+        await ctx.RequestServices.GetRequiredService<IPublisherStore>().RevokeTokenAsync(Tokens.Digest(token)).ConfigureAwait(false);
+        return HttpExtensions.JsonText(new JsonObject { ["code"] = CODE_OK, ["msg"] = "" }.ToJsonString());
     }
 
     /// <summary>

@@ -26,6 +26,7 @@ internal static partial class AccountPages
         app.MapGet("/ucenter/user/license.html", License);
         app.MapGet("/user/my.html", (Func<HttpContext, Task<IResult>>)UserCentreAsync);
         app.MapPost("/user/password", (Func<HttpContext, Task<IResult>>)ChangePasswordAsync);
+        app.MapPost("/user/logout", (Func<HttpContext, Task<IResult>>)SignOutAsync);
     }
 
     private static IResult ResetPassword(HttpContext ctx)
@@ -97,7 +98,9 @@ internal static partial class AccountPages
             .Append("<input type=\"password\" name=\"pwd\" minlength=\"6\" maxlength=\"16\" required></label>")
             .Append("<label>").Append(Html.Encode(lang.T("Repeat the new password", "再次输入新密码")))
             .Append("<input type=\"password\" name=\"check\" minlength=\"6\" maxlength=\"16\" required></label>")
-            .Append("<button type=\"submit\">").Append(Html.Encode(lang.T("Set password", "设置密码"))).Append("</button></form>");
+            .Append("<button type=\"submit\">").Append(Html.Encode(lang.T("Set password", "设置密码"))).Append("</button></form>")
+            .Append("<form method=\"post\" action=\"/user/logout\">").Append(Html.Hidden("token", token)).Append(Html.Hidden("lang", lang.Code))
+            .Append("<button type=\"submit\">").Append(Html.Encode(lang.T("Sign out", "退出登录"))).Append("</button></form>");
         return sb.ToString();
     }
 
@@ -122,7 +125,19 @@ internal static partial class AccountPages
         if (problem != null)
             return Html.Page(lang, title, AccountView(lang, account, token!, Html.Paragraph(problem, "err")), 400);
 
-        await store.UpdatePasswordAsync(account.OpenId, PasswordHasher.Hash(pwd, options.PasswordIterations)).ConfigureAwait(false);
-        return Html.Page(lang, title, AccountView(lang, account, token!, Html.Paragraph(lang.T("The new password is set.", "新密码已设置。"), "ok")));
+        // Whoever signed in with the old password (another device, a stolen token) signs in again; this page goes on.
+        await store.ChangePasswordAsync(account.OpenId, PasswordHasher.Hash(pwd, options.PasswordIterations), Tokens.Digest(token!)).ConfigureAwait(false);
+        return Html.Page(lang, title, AccountView(lang, account, token!, Html.Paragraph(lang.T(
+            "The new password is set. Other devices sign in again with it.", "新密码已设置。其他设备需用新密码重新登录。"), "ok")));
+    }
+
+    private static async Task<IResult> SignOutAsync(HttpContext ctx)
+    {
+        var form = await ctx.Request.TryReadFormAsync().ConfigureAwait(false);
+        var lang = PageLanguage.Of(ctx, form);
+        var token = form?.Field("token");
+        if (!string.IsNullOrEmpty(token) && token.Length <= 128)
+            await ctx.RequestServices.GetRequiredService<IPublisherStore>().RevokeTokenAsync(Tokens.Digest(token)).ConfigureAwait(false);
+        return Html.Page(lang, lang.T("User centre", "用户中心"), Html.Paragraph(lang.T("You are signed out.", "你已退出登录。"), "ok"));
     }
 }

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using System.Threading.RateLimiting;
 using Publisher.Hosting;
 
@@ -26,6 +28,23 @@ public sealed class LoginLimiter : IDisposable
             QueueLimit = 0,
             AutoReplenishment = true,
         }));
+
+    /// <summary>
+    /// The bucket of a client address: the address itself for IPv4, its /64 network for IPv6 (one subscriber's
+    /// line holds a whole /64, so single addresses would give an attacker endless buckets).
+    /// </summary>
+    public static string AddressKey(IPAddress? address)
+    {
+        if (address == null)
+            return "unknown";
+        if (address.IsIPv4MappedToIPv6)
+            address = address.MapToIPv4();
+        if (address.AddressFamily != AddressFamily.InterNetworkV6 || IPAddress.IsLoopback(address))
+            return address.ToString();
+        var bytes = address.GetAddressBytes();
+        Array.Clear(bytes, 8, 8);
+        return new IPAddress(bytes) + "/64";
+    }
 
     /// <summary>True when one more attempt from this device and address is allowed now.</summary>
     public bool TryAcquire(string device, string address)

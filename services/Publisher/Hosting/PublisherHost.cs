@@ -60,9 +60,13 @@ public sealed class PublisherHost : IAsyncDisposable
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(options.Store);
         builder.Services.AddSingleton<LoginLimiter>();
+        builder.Services.AddSingleton<AccountThrottle>();
+        ForwardedClient.Configure(builder.Services, options.TrustedProxies);
         builder.Services.AddSingleton<ReportAnswers>();
 
         var app = builder.Build();
+        if (options.TrustedProxies.Count > 0)
+            app.UseForwardedHeaders();
         app.UseMiddleware<ProtocolErrors>();
         GameApi.Map(app);
         UpdateRoutes.Map(app);

@@ -37,6 +37,20 @@ public sealed class PublisherOptions
 
     public TimeSpan LoginWindow { get; init; } = TimeSpan.FromMinutes(1);
 
+    /// <summary>Wrong passwords on one account before each further attempt waits (1 s, doubling up to <see cref="LoginMaxDelay"/>).</summary>
+    public int LoginFailuresBeforeDelay { get; init; } = 5;
+
+    public TimeSpan LoginMaxDelay { get; init; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>A streak of wrong passwords is forgotten after this long without one.</summary>
+    public TimeSpan LoginStreakMemory { get; init; } = TimeSpan.FromHours(1);
+
+    /// <summary>
+    /// Balancers whose "X-Forwarded-For" and "X-Forwarded-Proto" are believed (addresses or networks such as
+    /// "10.0.0.0/8"). Empty: the headers are ignored and the client address is the connection's.
+    /// </summary>
+    public IReadOnlyList<string> TrustedProxies { get; init; } = [];
+
     /// <summary>
     /// Key of the payment notices: a notice must carry "sign", the hexadecimal HMAC-SHA256 of "orderId:status"
     /// under this key. Empty: no notice can be signed, so every one is refused unless <see cref="AllowUnsignedPay"/>.

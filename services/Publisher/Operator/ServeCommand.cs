@@ -13,6 +13,9 @@ internal static class ServeCommand
         var publicUrl = args.Get("public-url") ?? "";
         var payKey = Environment.GetEnvironmentVariable("PUBLISHER_PAY_KEY") ?? "";
         var allowUnsigned = args.Has("allow-unsigned-pay");
+        var proxies = (args.Get("trust-proxy") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        foreach (var p in proxies)
+            _ = ForwardedClient.Parse(p);
         await using var store = StoreLocation.Open(args.Get("db"));
         args.CheckAllRead();
 
@@ -30,6 +33,7 @@ internal static class ServeCommand
             PublicBaseUrl = publicUrl,
             PayNoticeKey = payKey,
             AllowUnsignedPay = allowUnsigned,
+            TrustedProxies = proxies,
         }).ConfigureAwait(false);
         if (allowUnsigned)
             Console.WriteLine("WARNING: --allow-unsigned-pay: anyone who reaches this node can mark an order paid. For local trials only.");

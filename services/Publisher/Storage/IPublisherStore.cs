@@ -72,6 +72,18 @@ public interface IPublisherStore : IAsyncDisposable
 
     Task<Account?> AccountForTokenAsync(string tokenDigest, long now);
 
+    /// <summary>Ends one token (a sign-out); false when it was not known.</summary>
+    Task<bool> RevokeTokenAsync(string tokenDigest);
+
+    /// <summary>
+    /// Sets a new password and, in the same transaction, ends every token of the account except
+    /// <paramref name="keepDigest"/>: whoever held an old one signs in again with the new password.
+    /// </summary>
+    Task ChangePasswordAsync(string openId, string passwordHash, string? keepDigest);
+
+    /// <summary>Ends every token of the account except <paramref name="keepDigest"/> (after a password change); returns how many.</summary>
+    Task<int> RevokeOtherTokensAsync(string openId, string? keepDigest);
+
     Task<long> AddFeedbackAsync(FeedbackMessage message);
     Task<IReadOnlyList<FeedbackMessage>> ListFeedbackAsync(string appId, string udid);
     Task<IReadOnlyList<FeedbackMessage>> ListAllFeedbackAsync(int limit);

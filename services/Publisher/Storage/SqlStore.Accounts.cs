@@ -51,4 +51,21 @@ public abstract partial class SqlStore
             SELECT {string.Join(", ", ACCOUNT_COLUMNS.Split(", ").Select(x => "a." + x))}
             FROM tokens t JOIN accounts a ON a.open_id = t.open_id WHERE t.digest = @d AND t.expires_at > @n
             """, ReadAccount, ("@d", tokenDigest), ("@n", now)).ConfigureAwait(false)).FirstOrDefault());
+
+    public Task<bool> RevokeTokenAsync(string tokenDigest) =>
+        WriteAsync(async (c, tx) => await Exec(c, tx, "DELETE FROM tokens WHERE digest = @d", ("@d", tokenDigest)).ConfigureAwait(false) > 0);
+
+    public Task<int> RevokeOtherTokensAsync(string openId, string? keepDigest) =>
+        WriteAsync((c, tx) => RevokeOthers(c, tx, openId, keepDigest));
+
+    public Task ChangePasswordAsync(string openId, string passwordHash, string? keepDigest) =>
+        WriteAsync(async (c, tx) =>
+        {
+            await Exec(c, tx, "UPDATE accounts SET password_hash = @h WHERE open_id = @o", ("@h", passwordHash), ("@o", openId)).ConfigureAwait(false);
+            return await RevokeOthers(c, tx, openId, keepDigest).ConfigureAwait(false);
+        });
+
+    private Task<int> RevokeOthers(DbConnection c, DbTransaction tx, string openId, string? keepDigest) =>
+        Exec(c, tx, "DELETE FROM tokens WHERE open_id = @o AND (CAST(@k AS TEXT) IS NULL OR digest <> CAST(@k AS TEXT))",
+            ("@o", openId), ("@k", keepDigest));
 }

@@ -175,6 +175,26 @@ public abstract class StoreContractTests : IAsyncLifetime
     }
 
     [SkippableFact]
+    public async Task A_password_change_keeps_one_token_and_a_sign_out_ends_one()
+    {
+        var store = await Store();
+        await store.CreateAccountAsync(new Account("o1", "P1", "player_one", "h1", false, "dev", 1));
+        await store.CreateAccountAsync(new Account("o2", "P1", "player_two", "h2", false, "dev", 1));
+        foreach (var (digest, owner) in new[] { ("a", "o1"), ("b", "o1"), ("c", "o1"), ("z", "o2") })
+            await store.StoreTokenAsync(digest, owner, now: 100, expiresAt: 200);
+
+        await store.ChangePasswordAsync("o1", "h9", keepDigest: "b");
+        Assert.Equal("h9", (await store.GetAccountAsync("o1"))!.PasswordHash);
+        Assert.Equal(["-", "o1", "-", "o2"], await Task.WhenAll(new[] { "a", "b", "c", "z" }.Select(async d => (await store.AccountForTokenAsync(d, 150))?.OpenId ?? "-")));
+
+        Assert.True(await store.RevokeTokenAsync("b"));
+        Assert.False(await store.RevokeTokenAsync("b"));
+        Assert.Null(await store.AccountForTokenAsync("b", 150));
+        Assert.Equal(1, await store.RevokeOtherTokensAsync("o2", null));
+        Assert.Null(await store.AccountForTokenAsync("z", 150));
+    }
+
+    [SkippableFact]
     public async Task Replies_light_the_red_point_until_read()
     {
         var store = await Store();
