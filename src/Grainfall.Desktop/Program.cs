@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Platform.Raylib;
+using GameClient;
 
 namespace Grainfall.Desktop;
 
@@ -32,11 +33,31 @@ internal static class Program
             return DesktopExitCodes.BAD_FLAGS;
         }
 
-        PublisherWiring.Start(flags.Offline, flags.Services, EnginePaths.PersistentDataPath, EnginePaths.AppDataPath, afterFirstFrame: true);
-        ServicesForReachability();
+        // The deployment settings are read once, here; the services' wiring and the client's settings share them.
+        DeploymentSettings deployment;
+        try
+        {
+            deployment = DeploymentSettings.Read(Path.Combine(EnginePaths.AppDataPath, DeploymentSettings.FILE_NAME));
+        }
+        catch (ClientStartException ex)
+        {
+            Console.Error.WriteLine("error: " + ex.Message);
+            return DesktopExitCodes.CLIENT_FAILED;
+        }
+
         using var runLog = RunLog.Start(EnginePaths.PersistentDataPath);
+        PublisherWiring.Start(flags.Offline, flags.Services, EnginePaths.PersistentDataPath, deployment.Addresses, afterFirstFrame: true);
         using var signals = QuitOnSignal.Install();
-        ClientWiring.Install(flags, EnginePaths.PersistentDataPath, EnginePaths.AppDataPath);
+        try
+        {
+            ClientHost.Start(ClientWiring.Settings(flags, deployment, EnginePaths.PersistentDataPath, PublisherWiring.Addresses));
+        }
+        catch (ClientStartException ex)
+        {
+            PublisherWiring.Stop();
+            Console.Error.WriteLine("error: the client framework cannot start: " + ex.Message);
+            return DesktopExitCodes.CLIENT_FAILED;
+        }
 
         // Scene documents name the game's components by class: load the game's assembly before any scene.
         _ = typeof(Singleton<>).Assembly;
@@ -63,7 +84,7 @@ internal static class Program
         finally
         {
             PublisherWiring.Stop();
-            ClientWiring.Uninstall();
+            ClientHost.Stop();
         }
     }
 
@@ -80,13 +101,6 @@ internal static class Program
             return false;
         }
     }
-
-    /// <summary>Services on this machine (the embedded ones) are reachable without a network.</summary>
-    private static void ServicesForReachability() => _ = Task.Run(async () =>
-    {
-        if (await PublisherWiring.Addresses.ConfigureAwait(false) is { } a)
-            Engine.Networking.Reachability.ServiceAddresses = [a.GameService, a.PromotionService, a.AccountService, a.AccountPages];
-    });
 
     private static int RunWindowed(DesktopFlags flags, string? scene)
     {

@@ -1,5 +1,5 @@
-using System.Text.Json;
 using Engine;
+using GameClient;
 using Publisher;
 using MsLogging = Microsoft.Extensions.Logging;
 
@@ -16,8 +16,6 @@ namespace Grainfall.Desktop;
 /// </summary>
 internal static class PublisherWiring
 {
-    public const string DEPLOYMENT_FILE = "Deployment.json";
-
     private static EmbeddedPublisher? s_embedded;
     private static TaskCompletionSource? s_firstFrame;
 
@@ -30,8 +28,9 @@ internal static class PublisherWiring
     /// <summary>The addresses once known; null when the game runs offline or the embedded services could not start.</summary>
     public static Task<ServiceAddresses?> Addresses { get; private set; } = Task.FromResult<ServiceAddresses?>(null);
 
+    /// <param name="configured">The deployment settings' addresses (empty ones are served by the embedded services).</param>
     /// <param name="afterFirstFrame">True: the embedded services start only once <see cref="FirstFrameShown"/> is called.</param>
-    public static void Start(bool offline, string? servicesUrl, string dataDir, string appDataDir, bool afterFirstFrame = false)
+    public static void Start(bool offline, string? servicesUrl, string dataDir, ServiceAddresses configured, bool afterFirstFrame = false)
     {
         s_firstFrame = null;
         if (offline)
@@ -41,7 +40,8 @@ internal static class PublisherWiring
             return;
         }
 
-        var configured = servicesUrl != null ? ServiceAddresses.All(servicesUrl.TrimEnd('/')) : ReadDeployment(Path.Combine(appDataDir, DEPLOYMENT_FILE));
+        if (servicesUrl != null)
+            configured = ServiceAddresses.All(servicesUrl) with { PublicAddress = configured.PublicAddress };
         if (!configured.AnyEmpty)
         {
             Addresses = Task.FromResult<ServiceAddresses?>(configured);
@@ -93,25 +93,6 @@ internal static class PublisherWiring
             // The game still plays; its clients keep their records for a later run.
             Log.Error("[Publisher] The embedded services could not start: " + ex.Message);
             return null;
-        }
-    }
-
-    /// <summary>Reads the four addresses; a missing or unreadable file counts as all empty (embedded services).</summary>
-    public static ServiceAddresses ReadDeployment(string path)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            string Read(string key) =>
-                doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String
-                    ? v.GetString()!.TrimEnd('/')
-                    : "";
-            return new ServiceAddresses(Read("GameService"), Read("PromotionService"), Read("AccountService"), Read("AccountPages"));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
-        {
-            Log.Warning($"[Publisher] {path} could not be read ({ex.Message}); using the embedded services.");
-            return new ServiceAddresses("", "", "", "");
         }
     }
 

@@ -28,6 +28,9 @@ public sealed class Client : Behaviour
     /// <summary>True once start-up has finished (after the callback of <see cref="Init"/> returned).</summary>
     public bool Inited { get; private set; }
 
+    /// <summary>Why "Config.json" gave no configuration when this client was made (the defaults apply); null when it did.</summary>
+    public string? ConfigProblem { get; private set; }
+
     /// <summary>True when a live client has finished start-up.</summary>
     public static bool IsInited => Ins is { } c && c && c.Inited;
 
@@ -44,7 +47,8 @@ public sealed class Client : Behaviour
     protected override void Awake()
     {
         base.Awake();
-        Config = ClientConfig.Load();
+        Config = ClientConfig.Load(out var problem);
+        ConfigProblem = problem;
     }
 
     /// <summary>Adds the modules and starts them in order; <paramref name="cb"/> runs once start-up has finished.</summary>
@@ -52,6 +56,9 @@ public sealed class Client : Behaviour
     {
         Log.Info("客户端开始初始化");
         AddModules();
+        // The game's own modules start after the framework's seven.
+        foreach (var type in ClientHost.Settings?.Modules ?? [])
+            AddModule<BaseModule>(out _, type);
         AsyncExt.ForEachAsync<BaseModule>(modList, static (m, next) => m.Init(next), () =>
         {
             foreach (var m in modList)
@@ -88,13 +95,13 @@ public sealed class Client : Behaviour
         modList.Add(mod);
     }
 
-    /// <summary>Destroys every scene's root objects and this client, then opens "Menu", which makes a new client.</summary>
+    /// <summary>Destroys every scene's root objects and this client, then opens the menu scene ("Menu", or the game's <see cref="ClientSettings.MenuScene"/>), which makes a new client.</summary>
     public void RestartGame()
     {
         foreach (var root in SceneManager.AllRootObjects().ToArray())
             EngineObject.Destroy(root);
         Destroy();
-        SceneManager.LoadScene("Menu");
+        SceneManager.LoadScene(ClientHost.MenuScene);
     }
 
     /// <summary>Destroys the client's object at the end of the frame.</summary>

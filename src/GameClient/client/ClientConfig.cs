@@ -49,13 +49,17 @@ public sealed class ClientConfig
     public static Action<ClientConfig>? AfterLoad { get; set; }
 
     /// <summary>A new configuration from "Config.json"; a file that is missing, does not decrypt or is not an object gives the defaults.</summary>
-    public static ClientConfig Load()
+    public static ClientConfig Load() => Load(out _);
+
+    /// <param name="problem">Why the file gave no configuration (missing, or it does not decrypt); null when it did.</param>
+    public static ClientConfig Load(out string? problem)
     {
         var data = new JObject();
+        problem = null;
         var text = ReadAppData(FILE_NAME);
         if (text == null)
         {
-            Engine.Log.Error($"{FILE_NAME} is missing from the app data; the client starts with the default configuration");
+            problem = $"{FILE_NAME} is missing from the app data";
         }
         else
         {
@@ -65,9 +69,12 @@ public sealed class ClientConfig
             }
             catch (Exception ex) when (ex is System.Security.Cryptography.CryptographicException or FormatException)
             {
-                Engine.Log.Error($"{FILE_NAME} does not decrypt ({ex.Message}); the client starts with the default configuration");
+                problem = $"{FILE_NAME} does not decrypt ({ex.Message})";
             }
         }
+
+        if (problem != null)
+            Engine.Log.Error(problem + "; the client starts with the default configuration");
 
         var config = new ClientConfig();
         config.Set(data);

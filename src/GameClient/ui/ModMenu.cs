@@ -15,7 +15,8 @@ namespace UI;
 /// </summary>
 public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
 {
-    public const string LOADER_SCENE = "Loader";
+    /// <summary>The framework's default loader scene; a game names its own in <see cref="ClientSettings.LoaderScene"/>.</summary>
+    public const string LOADER_SCENE = ClientSettings.DEFAULT_LOADER_SCENE;
 
     /// <summary>A passed check is trusted this long before a resume checks again (3 hours).</summary>
     public const long RECHECK_SECONDS = 10800;
@@ -53,23 +54,8 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
     private bool _duplicate;
     private DelayHandle? _restart;
 
-    /// <summary>
-    /// Whether the menu creates and starts the client (the program sets it where the native side is installed);
-    /// off, the menu only picks the language and is the screens' stack (tools, tests, scenes without the framework).
-    /// </summary>
-    public static bool StartsClient { get; set; }
-
-    /// <summary>
-    /// Whether the client may start now (main thread, asked once a frame until it says yes). The desktop program
-    /// holds the start until the services it starts in the background have their addresses, so the modules' first
-    /// requests (an automatic account login, the pay-result query) go out to them instead of failing.
-    /// </summary>
-    public static Func<bool>? ClientStartGate { get; set; }
-
-    /// <summary>Frames the start waits on <see cref="ClientStartGate"/> at the most (10 s at 60 frames a second); then it starts anyway.</summary>
-    public const int MAX_GATE_FRAMES = 600;
-
     private int _gateFrames;
+    private bool _startBegun;
 
     protected override void Awake()
     {
@@ -115,28 +101,55 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
         return menu;
     }
 
-    /// <summary>The start sequence after the language and dictionaries (loaded when created): client, update manager, client start-up, then "Loader" and the first check.</summary>
+    /// <summary>
+    /// The start sequence after the language and dictionaries (loaded when created), once <see cref="ClientHost.Start"/>
+    /// has the game's settings: client, update manager, client start-up, then the loader scene and the first check.
+    /// Runs once per menu; without settings (tools, tests, scenes without the framework) it does nothing.
+    /// </summary>
     public void RunStart()
     {
-        if (!StartsClient)
+        if (_startBegun || ClientHost.Settings == null)
             return;
-        if (ClientStartGate is { } gate && !gate() && _gateFrames++ < MAX_GATE_FRAMES)
+        _startBegun = true;
+        StartWhenDue();
+    }
+
+    private void StartWhenDue()
+    {
+        if (ClientHost.Settings == null)
+            return;
+        if (!ClientHost.MayStart(ref _gateFrames))
         {
-            Scheduler.After(0f, RunStart, realTime: true, owner: this);
+            Scheduler.After(0f, StartWhenDue, realTime: true, owner: this);
             return;
         }
 
-        var client = Client.Ins is { } c && c ? c : Client.Create();
-        UpdateManager.Ins.Init(client.Config.VersionCode);
         var menuScene = SceneManager.ActiveScene.Name;
+        var client = Client.Ins is { } c && c ? c : Client.Create();
+        if (client.ConfigProblem is { } problem)
+        {
+            // Loud, but the game still plays: without the framework, as when it runs offline.
+            client.Destroy();
+            ClientHost.Fail(problem);
+            OpenLoader(menuScene);
+            return;
+        }
+
+        UpdateManager.Ins.Init(client.Config.VersionCode);
         client.Init(() =>
         {
-            // The start screen's own button may have opened the game already: only the menu hands over.
-            if (SceneManager.ActiveScene.Name == menuScene && !SceneManager.IsLoadPending)
-                SceneManager.LoadScene(LOADER_SCENE);
+            OpenLoader(menuScene);
             // The first check of a run starts once the client is ready: its address and the device's data are known then.
             CheckUpdateIfNeed();
+            ClientHost.NotifyReady();
         });
+    }
+
+    /// <summary>The start screen's own button may have opened the game already: only the menu hands over.</summary>
+    private static void OpenLoader(string menuScene)
+    {
+        if (SceneManager.ActiveScene.Name == menuScene && !SceneManager.IsLoadPending)
+            SceneManager.LoadScene(ClientHost.LoaderScene);
     }
 
     /// <summary>Starts an update check unless one passed 3 hours ago or less.</summary>
@@ -159,13 +172,9 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
         }
 
         _addressWaits = 0;
-        var custom = new JObject
-        {
-            ["appId"] = Defines.ORBIT_CENTER_APPID,
-            ["pkgType"] = client.Native.GetPkgType(),
-            ["udid"] = client.Native.GetDeviceID(),
-        };
-        UpdateManager.Ins.CheckUpdate(url!, custom, this);
+        // The game's own listener hears each step after the menu acted on it.
+        IUpdateListener listener = ClientHost.Settings?.UpdateListener is { } game ? new UpdateListenerPair(this, game) : this;
+        UpdateManager.Ins.CheckUpdate(url!, UpdateCheckForm.Of(client).ToJObject(), listener);
     }
 
     /// <summary>Restarts the game when patches have been applied, after a short "update installed" tip.</summary>

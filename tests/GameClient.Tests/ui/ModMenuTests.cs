@@ -30,7 +30,6 @@ public sealed class ModMenuTests : IDisposable
         var game = _world.Server!.Handler;
         _world.Server.Handler = r => r.Path == "/api/update/check" ? Forward(r) : game(r);
         TimeUtil.Clock = _clock;
-        ModMenu.StartsClient = true;
         // A stored choice in capitals picks English whatever the device's language.
         Lattice.Security.SecurePrefs.SetString("lang", "EN");
         UITemplates.Clear();
@@ -47,8 +46,7 @@ public sealed class ModMenuTests : IDisposable
 
     public void Dispose()
     {
-        ModMenu.StartsClient = false;
-        ModMenu.ClientStartGate = null;
+        ClientHost.Stop();
         TimeUtil.Clock = TimeProvider.System;
         _world.Dispose();
         _host.Dispose();
@@ -63,9 +61,12 @@ public sealed class ModMenuTests : IDisposable
         return ((int)answer.StatusCode, answer.Content.ReadAsStringAsync().GetAwaiter().GetResult());
     }
 
-    private void StartMenu()
+    private void StartMenu(Func<bool>? gate = null) => StartMenu(new ClientSettings { AppId = ClientWorld.APP_ID, StartGate = gate });
+
+    private void StartMenu(ClientSettings settings)
     {
-        SceneManager.LoadScene("Menu");
+        ClientHost.Start(settings);
+        SceneManager.LoadScene(settings.MenuScene);
         _world.Step();
     }
 
@@ -95,11 +96,54 @@ public sealed class ModMenuTests : IDisposable
     }
 
     [Fact]
+    public void A_game_names_its_own_scenes_hears_the_update_steps_and_is_told_when_the_client_is_ready()
+    {
+        var loaders = 0;
+        var menus = 0;
+        SceneManager.Register("Title", () =>
+        {
+            menus++;
+            var go = new GameObject("ModMenu");
+            go.AddComponent<RectTransform>();
+            go.AddComponent<Canvas>();
+            go.AddComponent<ModMenu>();
+        });
+        SceneManager.Register("FirstLevel", () => loaders++);
+        var steps = new GameSteps();
+        var inited = new List<bool>();
+        StartMenu(new ClientSettings
+        {
+            AppId = ClientWorld.APP_ID, LoaderScene = "FirstLevel", MenuScene = "Title", UpdateListener = steps,
+            Ready = () => inited.Add(Client.IsInited),
+        });
+
+        _world.StepUntil(() => loaders == 1, "the game's loader scene opens once the client is ready");
+        _world.StepUntil(() => inited.Count == 1, "the ready callback");
+        Assert.Equal([true], inited);
+        _world.StepUntil(() => menus == 2, "the restart after the patch opens the game's menu scene");
+        Assert.Equal((0, 0), (_menuLoads, _loaderLoads));
+        Assert.Contains("OnFindPatchUpdate", steps.Heard);
+        Assert.Contains("OnPatchDownloadFinish", steps.Heard);
+        Assert.Equal("OnPassUpdate", steps.Heard[^1]);
+    }
+
+    /// <summary>A game's listener that implements only what it acts on; the rest keep their defaults.</summary>
+    private sealed class GameSteps : IUpdateListener
+    {
+        public List<string> Heard { get; } = [];
+
+        public void OnPassUpdate() => Heard.Add(nameof(OnPassUpdate));
+
+        public void OnFindPatchUpdate(string info, float size) => Heard.Add(nameof(OnFindPatchUpdate));
+
+        public void OnPatchDownloadFinish() => Heard.Add(nameof(OnPatchDownloadFinish));
+    }
+
+    [Fact]
     public void A_closed_start_gate_holds_the_client_until_it_opens()
     {
         var open = false;
-        ModMenu.ClientStartGate = () => open;
-        StartMenu();
+        StartMenu(() => open);
         _world.Step(30);
         Assert.Null(Client.Ins);
         Assert.Equal(0, _loaderLoads);
@@ -112,9 +156,8 @@ public sealed class ModMenuTests : IDisposable
     [Fact]
     public void A_gate_that_never_opens_holds_the_start_for_a_bounded_number_of_frames()
     {
-        ModMenu.ClientStartGate = static () => false;
-        StartMenu();
-        _world.Step(ModMenu.MAX_GATE_FRAMES - 10);
+        StartMenu(static () => false);
+        _world.Step(ClientHost.MAX_GATE_FRAMES - 10);
         Assert.Null(Client.Ins);
         _world.StepUntil(() => _loaderLoads == 1, "the start goes ahead once the wait is over");
     }

@@ -5,7 +5,6 @@ using Engine.UI;
 using GameClient;
 using Lattice.Data.Json;
 using Lattice.Localization;
-using Lattice.OrbitCenter;
 using Lattice.Security;
 using Lattice.Update;
 using Testing;
@@ -29,7 +28,6 @@ public sealed class PatchEndToEndTests : IDisposable
     private readonly PatchHost _host;
     private readonly string _patch;
     private HeadlessRunner? _runner;
-    private NativePlugin? _plugin;
     private int _menuLoads;
 
     public PatchEndToEndTests()
@@ -44,7 +42,7 @@ public sealed class PatchEndToEndTests : IDisposable
     public void Dispose()
     {
         Stop();
-        ModMenu.StartsClient = false;
+        ClientHost.Stop();
         _host.Dispose();
         _game.Dispose();
         _data.Dispose();
@@ -93,11 +91,14 @@ public sealed class PatchEndToEndTests : IDisposable
     private void Start()
     {
         _runner = new HeadlessRunner(new HeadlessOptions { Width = 540, Height = 960 });
-        _plugin = NativePlugin.Install(NativeSettings.FromDeployment(null, Path.Combine(_data.Path, "Native"), () => _game.BaseUrl,
-            new OverlayPolicy { Video = "watch", Pay = "pay", VideoReadySeconds = 0.1f }));
-        OrbitCenter.BASE_URL = _game.BaseUrl;
-        Defines.ORBIT_CENTER_APPID = "9D3C52A07E1B4F68B2C4D6E8F0A1B3C5";
-        ModMenu.StartsClient = true;
+        // As the desktop program wires it: the plug-in, the services' one address and the app id through the entry point.
+        ClientHost.Start(new ClientSettings
+        {
+            AppId = "9D3C52A07E1B4F68B2C4D6E8F0A1B3C5",
+            Addresses = ServiceAddresses.All(_game.BaseUrl),
+            Plugin = () => NativePlugin.Install(NativeSettings.FromDeployment(null, Path.Combine(_data.Path, "Native"), () => _game.BaseUrl,
+                new OverlayPolicy { Video = "watch", Pay = "pay", VideoReadySeconds = 0.1f })),
+        });
         SecurePrefs.SetString("lang", "en");
         // Subscribed after the runner started: its reset forgets earlier listeners.
         SceneManager.SceneLoaded += OnSceneLoaded;
@@ -108,8 +109,7 @@ public sealed class PatchEndToEndTests : IDisposable
     {
         _runner?.Dispose();
         _runner = null;
-        _plugin?.Dispose();
-        _plugin = null;
+        ClientHost.Stop();
     }
 
     /// <summary>Steps frames until <paramref name="condition"/>; answers travel on other threads, so the bound is real time.</summary>

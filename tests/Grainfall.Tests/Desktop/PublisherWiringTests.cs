@@ -1,5 +1,6 @@
 using System.Net.Http.Json;
 using System.Text.Json.Nodes;
+using GameClient;
 using Grainfall.Desktop;
 
 namespace Grainfall.Tests.Desktop;
@@ -17,13 +18,7 @@ public sealed class PublisherWiringTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    private string Deployment(string json)
-    {
-        var dir = Path.Combine(_folder, "AppData");
-        Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, PublisherWiring.DEPLOYMENT_FILE), json);
-        return dir;
-    }
+    private static ServiceAddresses Deployment(string json) => DeploymentSettings.Parse(json).Addresses;
 
     [Fact]
     public async Task Empty_addresses_start_the_embedded_services_which_store_a_report_in_the_data_folder()
@@ -92,17 +87,5 @@ public sealed class PublisherWiringTests : IDisposable
         Assert.Equal(expected, addresses?.GameService);
         Assert.Equal(expected, addresses?.AccountPages);
         Assert.False(Directory.Exists(Path.Combine(_folder, "data", "Publisher")));
-    }
-
-    [Theory]
-    [InlineData("""{"GameService":"http://a.test/","PromotionService":"http://b.test","AccountService":"http://c.test","AccountPages":"http://d.test"}""", "http://a.test", false)]
-    [InlineData("""{"GameService":5}""", "", true)]
-    [InlineData("[1]", "", true)]
-    [InlineData("{broken", "", true)]
-    public void The_deployment_file_gives_the_addresses_and_a_bad_one_means_embedded(string json, string game, bool anyEmpty)
-    {
-        var addresses = PublisherWiring.ReadDeployment(Path.Combine(Deployment(json), PublisherWiring.DEPLOYMENT_FILE));
-
-        Assert.Equal((game, anyEmpty), (addresses.GameService, addresses.AnyEmpty));
     }
 }
