@@ -54,7 +54,7 @@ public sealed partial class VirtualDisplay : IDisposable
 
         // The server picks a free number itself and says which (-displayfd); it also sees through the lock
         // files of servers that were killed, which a search by file names would take as taken for good.
-        var server = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
+        var server = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 3840x2160x24 -nolisten tcp")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,

@@ -5,7 +5,8 @@ namespace Engine.UI;
 /// <summary>
 /// Scales a root canvas so that a design made for <see cref="ReferenceResolution"/> (portrait 1080 × 1920 by
 /// default) fits the screen: <see cref="MatchWidthOrHeight"/> 0 keeps the reference width across the screen,
-/// 1 the reference height, values between blend the two.
+/// 1 the reference height, values between blend the two; <see cref="ScreenMatchMode"/> <see cref="CanvasScreenMatch.Expand"/>
+/// fits the whole reference instead.
 /// </summary>
 public sealed class CanvasScaler : Behaviour
 {
@@ -17,6 +18,9 @@ public sealed class CanvasScaler : Behaviour
 
     [SerializeField]
     private float matchWidthOrHeight;
+
+    [SerializeField]
+    private CanvasScreenMatch screenMatchMode = CanvasScreenMatch.MatchWidthOrHeight;
 
     [SerializeField]
     private float scaleFactor = 1f;
@@ -39,6 +43,12 @@ public sealed class CanvasScaler : Behaviour
         set => matchWidthOrHeight = Math.Clamp(value, 0f, 1f);
     }
 
+    public CanvasScreenMatch ScreenMatchMode
+    {
+        get => screenMatchMode;
+        set => screenMatchMode = value;
+    }
+
     /// <summary>The factor used in <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
     public float ScaleFactor
     {
@@ -46,7 +56,10 @@ public sealed class CanvasScaler : Behaviour
         set => scaleFactor = value > 0 ? value : 1f;
     }
 
-    public float ComputeScaleFactor(Vector2 screen) => uiScaleMode == CanvasScaleMode.ConstantPixelSize
-        ? scaleFactor
-        : RectLayout.ScaleFactor(screen, referenceResolution, matchWidthOrHeight);
+    public float ComputeScaleFactor(Vector2 screen) => uiScaleMode switch
+    {
+        CanvasScaleMode.ConstantPixelSize => scaleFactor,
+        _ when screenMatchMode == CanvasScreenMatch.Expand => RectLayout.ExpandScaleFactor(screen, referenceResolution),
+        _ => RectLayout.ScaleFactor(screen, referenceResolution, matchWidthOrHeight),
+    };
 }

@@ -42,4 +42,12 @@ public static class RectLayout
         var t = Math.Clamp(match, 0f, 1f);
         return MathF.Pow(2f, logWidth + ((logHeight - logWidth) * t));
     }
+
+    /// <summary>The largest scale at which all of <paramref name="reference"/> fits on <paramref name="screen"/>.</summary>
+    public static float ExpandScaleFactor(Vector2 screen, Vector2 reference)
+    {
+        if (reference.X <= 0 || reference.Y <= 0 || screen.X <= 0 || screen.Y <= 0)
+            return 1f;
+        return MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
+    }
 }

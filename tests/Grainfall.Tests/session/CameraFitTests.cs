@@ -13,14 +13,15 @@ public sealed class CameraFitTests : IDisposable
     public void Dispose() => _data.Dispose();
 
     [Theory]
-    // screen, then how much shows across: the design's view where it fits, else at least the sand, and on wide
-    // screens at most twice the kept width
+    // screen, then how much shows across: the design's view where it fits (the design's height, 11.547 units,
+    // times the aspect), else the kept width
     [InlineData(540, 960, 6.4952f)]
     [InlineData(443, 960, 6.45f)]
     [InlineData(360, 960, 6.45f)]
-    [InlineData(1280, 720, 12.9f)]
+    [InlineData(1280, 720, 20.528f)]
     [InlineData(800, 960, 9.623f)]
-    public void The_sand_fits_across_with_calm_margins_on_wide_screens(int width, int height, float across)
+    [InlineData(3840, 480, 92.376f)]
+    public void The_sand_fits_across_and_wide_screens_keep_the_design_height(int width, int height, float across)
     {
         using var runner = new HeadlessRunner(new HeadlessOptions { Scene = "Level 1", Width = width, Height = height });
         runner.RunFrames(2);
@@ -37,10 +38,11 @@ public sealed class CameraFitTests : IDisposable
     [InlineData(0.5625f, 60f)]
     [InlineData(0.6f, 60f)]
     [InlineData(0.45f, 71.256f)]
-    [InlineData(1.7778f, 39.882f)]
+    [InlineData(1.7778f, 60f)]
+    [InlineData(8f, 60f)]
     [InlineData(0f, 60f)]
-    public void Field_of_view_widens_on_narrow_screens_and_narrows_on_very_wide_ones(float aspect, float expected) =>
-        Assert.Equal(expected, CameraFit.FieldOfViewFor(aspect, 60f, 6.45f, 10f, 2f), 2);
+    public void Field_of_view_widens_on_narrow_screens_and_keeps_the_design_on_wide_ones(float aspect, float expected) =>
+        Assert.Equal(expected, CameraFit.FieldOfViewFor(aspect, 60f, 6.45f, 10f), 2);
 
     [Theory]
     [InlineData(540, 960)]

@@ -31,9 +31,6 @@ internal static class LevelGeometry
     /// <summary>Width kept in view on narrow screens: the sand's 6.3 units and a sliver of each side wall.</summary>
     public const float VIEW_WIDTH = 6.45f;
 
-    /// <summary>On wide screens at most this many times <see cref="VIEW_WIDTH"/> shows across: the sand takes half the width.</summary>
-    public const float WIDE_VIEW = 2f;
-
     /// <summary>Camera height at the start, below the top region's centre so its pockets and the top bar both show.</summary>
     public const float CAMERA_START_Y = -1.5f;
 

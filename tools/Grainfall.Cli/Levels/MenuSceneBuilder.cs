@@ -24,7 +24,7 @@ internal static class MenuSceneBuilder
                 Comp("RectTransform", new JsonObject { ["anchorMin"] = Vec(0, 0), ["anchorMax"] = Vec(1, 1), ["sizeDelta"] = Vec(0, 0) }),
                 Comp("Canvas"),
                 Comp("PointerInputReceiver"),
-                Comp("CanvasScaler", new JsonObject { ["referenceResolution"] = Vec(Reference), ["matchWidthOrHeight"] = 0.5 }),
+                Comp("CanvasScaler", new JsonObject { ["referenceResolution"] = Vec(Reference), ["screenMatchMode"] = "Expand" }),
                 // The back key on the start screen asks before quitting.
                 Comp("BackLayer", new JsonObject { ["onBack"] = Bind("menu", "AskQuit") }),
             ], children:

@@ -4,7 +4,9 @@ namespace Grainfall.Cli.Levels;
 
 /// <summary>
 /// The menu scene's two screen stacks, which run first and outlive it: "ModMenu" (the framework's screens, screen
-/// fitting and the patch download bar) and "ModTip" (the floating tip above everything).
+/// fitting and the patch download bar) and "ModTip" (the floating tip above everything). Like every canvas of the
+/// game they fit the whole 1080 × 1920 design (expand); the screen fitting's shape limits (1 : 8 to 8 : 1) are
+/// wider than any window the game supports, so its edge bars never cover the level.
 /// </summary>
 internal static class MenuStacks
 {
@@ -50,7 +52,7 @@ internal static class MenuStacks
                     1080,
                     1920
                   ],
-                  "matchWidthOrHeight": 0.5
+                  "screenMatchMode": "Expand"
                 }
               },
               {
@@ -63,6 +65,14 @@ internal static class MenuStacks
                   "Canvas": {
                     "ref": "canvas"
                   },
+                  "Tall": [
+                    1,
+                    8
+                  ],
+                  "Wide": [
+                    8,
+                    1
+                  ],
                   "GameArea": {
                     "ref": "game"
                   },
@@ -512,7 +522,7 @@ internal static class MenuStacks
                     1080,
                     1920
                   ],
-                  "matchWidthOrHeight": 0.5
+                  "screenMatchMode": "Expand"
                 }
               },
               {

@@ -53,7 +53,7 @@ internal sealed partial class SceneBuilder
         Comp("RectTransform", new JsonObject { ["anchorMin"] = Vec(0, 0), ["anchorMax"] = Vec(1, 1), ["sizeDelta"] = Vec(0, 0) }),
         Comp("Canvas"),
         Comp("PointerInputReceiver"),
-        Comp("CanvasScaler", new JsonObject { ["referenceResolution"] = Vec(Reference), ["matchWidthOrHeight"] = 0.5 }),
+        Comp("CanvasScaler", new JsonObject { ["referenceResolution"] = Vec(Reference), ["screenMatchMode"] = "Expand" }),
         Comp("UIManager", new JsonObject
         {
             ["gameOverAnim"] = Ref("result-anim"), ["collectedPointsText"] = Ref("points-text"),

@@ -47,7 +47,7 @@ internal sealed partial class SceneBuilder
             Comp("CameraController", new JsonObject { ["smooth"] = 0.5, ["offset"] = CAMERA_OFFSET }),
             Comp("CameraFit", new JsonObject
             {
-                ["fieldOfView"] = FIELD_OF_VIEW, ["width"] = VIEW_WIDTH, ["wideView"] = WIDE_VIEW, ["depth"] = 10,
+                ["fieldOfView"] = FIELD_OF_VIEW, ["width"] = VIEW_WIDTH, ["depth"] = 10,
                 ["levelTop"] = LevelTop, ["covers"] = new JsonArray(Ref("top-bar"), Ref("intro-title")),
             }),
         ]));

@@ -3,10 +3,11 @@ using Engine;
 using Engine.UI;
 
 /// <summary>
-/// Fits the level's camera to the screen's shape. Across: at least <see cref="width"/> world units always show on
-/// the sand plane (tall phones widen the view); on screens wider than the design the view narrows down to at most
-/// <see cref="wideView"/> times that, so a landscape window shows the level large with calm margins instead of a
-/// thin column. Down: until the balls start falling, the camera holds the level's top just below what the screen's
+/// Fits the level's camera to the screen's shape. The design's view (the vertical <see cref="fieldOfView"/> at
+/// 9 : 16, <see cref="width"/> world units across on the sand plane) always shows whole: a screen taller than the
+/// design widens the field of view so the width still fits and shows more below, a wider one keeps the design's
+/// height and shows more backdrop at the sides. So the sand and the cup are as tall on screen as the window lets
+/// them be, and never cut. Down: until the balls start falling, the camera holds the level's top just below what the screen's
 /// top covers (the top bar, the intro title), and once a ball reaches the cup it frames the cup low in the view.
 /// The follow offset scales with the view's height. Layout only; runs after each frame's updates, so a resized
 /// window is refitted before it is drawn.
@@ -24,9 +25,6 @@ public class CameraFit : Behaviour
 
     /// <summary>World units that must stay visible across the screen at the sand plane.</summary>
     public float width = 6.45f;
-
-    /// <summary>At most this many times <see cref="width"/> shows across on wide screens.</summary>
-    public float wideView = 2f;
 
     /// <summary>Distance from the camera to the sand plane.</summary>
     public float depth = 10f;
@@ -66,12 +64,14 @@ public class CameraFit : Behaviour
     }
 
     /// <summary>The field of view for a screen of <paramref name="aspect"/> (width / height).</summary>
-    public static float FieldOfViewFor(float aspect, float fieldOfView, float width, float depth, float wideView = 1f)
+    public static float FieldOfViewFor(float aspect, float fieldOfView, float width, float depth)
     {
         if (aspect <= 0 || depth <= 0)
             return fieldOfView;
         var designAcross = 2f * depth * MathF.Tan(fieldOfView * MathF.PI / 360f) * aspect;
-        var across = Math.Clamp(designAcross, width, width * MathF.Max(1f, wideView));
+        if (designAcross >= width)
+            return fieldOfView;
+        var across = width;
         return 2f * MathF.Atan(across / 2f / aspect / depth) * 180f / MathF.PI;
     }
 
@@ -89,7 +89,7 @@ public class CameraFit : Behaviour
     {
         if (_camera == null)
             return;
-        var fov = FieldOfViewFor(_camera.Aspect, fieldOfView, width, depth, wideView);
+        var fov = FieldOfViewFor(_camera.Aspect, fieldOfView, width, depth);
         if (_camera.FieldOfView != fov)
             _camera.FieldOfView = fov;
         if (_follow == null)
