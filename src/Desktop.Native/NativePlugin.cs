@@ -145,7 +145,7 @@ public sealed partial class NativePlugin : IDisposable
     {
         ["system"] = Environment.OSVersion.Platform.ToString(),
         ["version"] = Environment.OSVersion.Version.ToString(),
-        ["screen"] = string.Create(CultureInfo.InvariantCulture, $"{Engine.Screen.Width}x{Engine.Screen.Height}"),
+        ["screen"] = string.Create(CultureInfo.InvariantCulture, $"{Engine.Platform.Screen.Width}x{Engine.Platform.Screen.Height}"),
         ["language"] = CultureInfo.CurrentUICulture.Name,
     }.ToJsonString();
 

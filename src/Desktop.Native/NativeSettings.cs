@@ -48,7 +48,7 @@ public sealed class NativeSettings
     public Action<string, string> ShowNotification { get; init; } = SystemShell.Notify;
 
     /// <summary>Closes the application in order.</summary>
-    public Action Quit { get; init; } = Engine.Application.Quit;
+    public Action Quit { get; init; } = Engine.Runtime.Application.Quit;
 
     /// <summary>
     /// Reads the "Native" and "Overlays" sections of the deployment settings; absent members keep their defaults.

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Physics;
+
+namespace Engine.Core;
 
 public abstract partial class Behaviour
 {

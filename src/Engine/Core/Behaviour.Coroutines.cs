@@ -1,6 +1,7 @@
 using System.Collections;
+using Engine.Runtime;
 
-namespace Engine;
+namespace Engine.Core;
 
 public abstract partial class Behaviour
 {

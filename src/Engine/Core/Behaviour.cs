@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Runtime;
+
+namespace Engine.Core;
 
 /// <summary>
 /// A component with an enabled flag that the engine calls at the life-cycle moments. Override only the

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// The behaviours called in one per-frame phase. Removal during iteration leaves a hole that is closed

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Documents;
 
-namespace Engine;
+namespace Engine.Core;
 
 public abstract partial class EngineObject
 {

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Engine.Runtime;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Base of everything the engine owns (objects, components, templates). A destroyed object compares

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Runtime;
+
+namespace Engine.Core;
 
 /// <summary>
 /// The process-wide state of the object model: per-frame lists, behaviours waiting for their start, and

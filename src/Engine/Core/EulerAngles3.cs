@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Conversions between quaternions and Euler angles in degrees, applied z first, then x, then y.</summary>
 internal static class EulerAngles3

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Runtime;
+
+namespace Engine.Core;
 
 public sealed partial class GameObject
 {

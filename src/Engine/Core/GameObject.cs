@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Runtime;
+using Engine.Scenes;
+
+namespace Engine.Core;
 
 /// <summary>
 /// An object of a scene: a name, a tag, an active flag, exactly one <see cref="Transform"/> and any number of

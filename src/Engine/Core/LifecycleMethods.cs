@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Which life-cycle methods a behaviour type overrides, found once per type by reflection.</summary>
 [Flags]

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Where a component stands in its life cycle. Moves forward only, except Enabled ⇄ Disabled.</summary>
 internal enum LifecycleState : byte

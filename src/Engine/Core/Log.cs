@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Severity of a log entry.</summary>
 public enum LogLevel

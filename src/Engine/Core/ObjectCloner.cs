@@ -1,7 +1,7 @@
 using System.Collections;
-using System.Numerics;
+using Engine.Documents;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Copies an object tree: fresh objects and components, configuration values copied, references into the

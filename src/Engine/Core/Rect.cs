@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>An axis-aligned rectangle: its minimum corner (<see cref="X"/>, <see cref="Y"/>) and its size. Y grows upwards.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

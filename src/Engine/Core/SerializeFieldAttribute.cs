@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Marks a non-public field (or a property) as part of a component's configuration: documents may set it and

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Engine.Platform;
 
-namespace Engine;
+namespace Engine.Device;
 
 /// <summary>
 /// The device's language, from the culture the process started with (on Linux the LANG and LC_* variables:

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Engine;
+namespace Engine.Device;
 
 /// <summary>What the engine knows of the device it runs on.</summary>
 public static class SystemInfo

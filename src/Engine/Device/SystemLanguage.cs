@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Device;
 
 /// <summary>The language the device is set to (see <see cref="DeviceLanguage"/>).</summary>
 public enum SystemLanguage

@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Documents;
 
 /// <summary>
 /// Finds component types named in documents: by full name, or by simple class name across the loaded
@@ -71,7 +72,7 @@ public static class ComponentTypes
     {
         if (!Index().TryGetValue(name, out var found))
             return [];
-        var exact = found.FindAll(t => t.FullName == name);
+        var exact = found.FindAll(t => t.FullName == name || FormerRootName(t) == name);
         return exact.Count > 0 ? exact : found;
     }
 
@@ -118,6 +119,10 @@ public static class ComponentTypes
             AddName(t.Name, t);
             if (t.FullName is { } full && full != t.Name)
                 AddName(full, t);
+            // Engine components lived in the root namespace before each folder had its own; documents that
+            // name one by its old full name ("Engine.Rigidbody2D") still find it.
+            if (FormerRootName(t) is { } former)
+                AddName(former, t);
         }
     }
 
@@ -127,6 +132,19 @@ public static class ComponentTypes
             _index[name] = list = [];
         list.Add(type);
     }
+
+    private static readonly HashSet<string> FormerRootNamespaces = new(StringComparer.Ordinal)
+    {
+        "Engine.Core", "Engine.Device", "Engine.Documents", "Engine.Hosting", "Engine.Physics", "Engine.Platform",
+        "Engine.Rendering", "Engine.Rendering.Animation", "Engine.Runtime", "Engine.Scenes", "Engine.Storage",
+    };
+
+    /// <summary>The name a document gives <paramref name="type"/>: simple for a type without namespace, else full (engine components keep their root-namespace names, so written documents do not change).</summary>
+    internal static string DocumentName(Type type) =>
+        string.IsNullOrEmpty(type.Namespace) ? type.Name : FormerRootName(type) ?? type.FullName ?? type.Name;
+
+    private static string? FormerRootName(Type t) =>
+        t.Assembly == EngineAssembly && t.Namespace is { } ns && FormerRootNamespaces.Contains(ns) ? "Engine." + t.Name : null;
 
     /// <summary>A component derives from the engine's base type, so only the engine and assemblies that reference it can define one.</summary>
     private static bool CanHoldComponents(Assembly assembly)

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Documents;
 
 /// <summary>A scene or template document that cannot be read; the message names the file and the place in it.</summary>
 public sealed class DocumentException : FormatException

@@ -3,8 +3,9 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Documents;
 
 internal sealed partial class DocumentReader
 {

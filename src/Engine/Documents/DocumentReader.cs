@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Text.Json;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Documents;
 
 /// <summary>
 /// Builds object trees from scene and template documents. Everything is built detached from the scenes;

@@ -3,8 +3,10 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Engine.Core;
+using Engine.Scenes;
 
-namespace Engine;
+namespace Engine.Documents;
 
 /// <summary>
 /// Writes object trees as documents that <see cref="Template"/> and scene loading read back: configuration
@@ -100,7 +102,7 @@ public sealed class DocumentWriter
     private JsonObject WriteComponent(Component c)
     {
         var type = c.GetType();
-        var node = new JsonObject { ["type"] = string.IsNullOrEmpty(type.Namespace) ? type.Name : type.FullName };
+        var node = new JsonObject { ["type"] = ComponentTypes.DocumentName(type) };
         Remember(node, c);
         if (c is Behaviour { Enabled: false })
             node["enabled"] = false;

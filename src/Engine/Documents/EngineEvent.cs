@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Documents;
 
 /// <summary>
 /// A persistent event: listeners bound in documents (a method by name on a component of the document) run

@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Documents;
 
 /// <summary>What <see cref="EngineEvent"/> and <see cref="EngineEvent{T}"/> share: persistent bindings by method name.</summary>
 public abstract class EngineEventBase

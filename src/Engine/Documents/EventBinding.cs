@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Documents;
 
 /// <summary>A persistent listener of an event: a method of a component or object, named in a document.</summary>
 public sealed class EventBinding

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Documents;
 
 /// <summary>
 /// An object tree read from a template document ("&lt;path&gt;.template.json" under the resources folder).

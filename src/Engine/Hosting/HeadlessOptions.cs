@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Platform;
+using Engine.Runtime;
+
+namespace Engine.Hosting;
 
 /// <summary>How a <see cref="HeadlessRunner"/> starts.</summary>
 public sealed class HeadlessOptions

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Hosting;
 
 public sealed partial class HeadlessRunner
 {

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Runtime;
+
+namespace Engine.Hosting;
 
 public sealed partial class HeadlessRunner
 {

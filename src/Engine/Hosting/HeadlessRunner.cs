@@ -1,4 +1,8 @@
-namespace Engine;
+using Engine.Platform;
+using Engine.Runtime;
+using Engine.Scenes;
+
+namespace Engine.Hosting;
 
 /// <summary>
 /// Runs the engine without a window or GL, with a fixed frame duration, frame by frame from the calling

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Runtime;
+using Engine.Storage;
+
+namespace Engine.Hosting;
 
 /// <summary>How a <see cref="WindowedRunner"/> starts.</summary>
 public sealed class WindowedOptions

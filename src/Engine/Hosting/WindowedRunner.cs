@@ -1,6 +1,11 @@
+using Engine.Core;
 using Engine.Platform;
+using Engine.Rendering;
+using Engine.Runtime;
+using Engine.Scenes;
+using Engine.Storage;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// Runs the engine in a resizable desktop window of the given <see cref="EnginePlatform"/> at a target of 60

@@ -1,3 +1,5 @@
+using Engine.Runtime;
+
 namespace Engine;
 
 /// <summary>Reads the frame's input before anything else runs: the window's devices, then the scripted pointer.</summary>

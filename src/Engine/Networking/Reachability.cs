@@ -1,5 +1,7 @@
 using System.Net;
 using System.Net.NetworkInformation;
+using Engine.Core;
+using Engine.Platform;
 
 namespace Engine.Networking;
 

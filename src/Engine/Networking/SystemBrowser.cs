@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Engine.Core;
+using Engine.Platform;
 
 namespace Engine.Networking;
 

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Net;
+using Engine.Platform;
 
 namespace Engine.Networking;
 

@@ -1,8 +1,9 @@
+using Engine.Core;
 using nkast.Aether.Physics2D.Common;
-using Vector2 = System.Numerics.Vector2;
 using nkast.Aether.Physics2D.Dynamics;
+using Vector2 = System.Numerics.Vector2;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>An axis-aligned rectangle in the object's local space, centred on its origin (plus offset).</summary>
 public sealed class BoxCollider2D : Collider2D

@@ -1,6 +1,7 @@
+using Engine.Core;
 using nkast.Aether.Physics2D.Dynamics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>A circle around the object's origin (plus offset).</summary>
 public sealed class CircleCollider2D : Collider2D

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Engine.Core;
 using nkast.Aether.Physics2D.Dynamics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// A 2D shape in the physics world. It belongs to the nearest <see cref="Rigidbody2D"/> on its object or

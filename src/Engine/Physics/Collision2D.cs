@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>What a behaviour is told when one of its object's colliders begins touching another.</summary>
 public sealed class Collision2D

@@ -1,9 +1,9 @@
-using System.Numerics;
+using Engine.Core;
 using nkast.Aether.Physics2D.Common;
-using Vector2 = System.Numerics.Vector2;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
+using Vector2 = System.Numerics.Vector2;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// Counts touching contacts per pair of colliders while the world steps (nothing may change the world

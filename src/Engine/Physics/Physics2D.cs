@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Global settings of the 2D physics world.</summary>
 public static class Physics2D

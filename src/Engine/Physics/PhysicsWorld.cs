@@ -1,8 +1,9 @@
 using System.Numerics;
+using Engine.Runtime;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// The one physics world of the process and its place in the frame loop: before each fixed step the

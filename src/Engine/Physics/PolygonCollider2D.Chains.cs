@@ -3,7 +3,7 @@ using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// The chains of a loop across a change: chains whose edges and ghosts are unchanged stay as they are; the stretch

@@ -1,9 +1,10 @@
 using System.Runtime.InteropServices;
+using Engine.Core;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using Vector2 = System.Numerics.Vector2;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// Closed outlines (paths) in the object's local space, each a two-sided loop: outer boundaries and holes

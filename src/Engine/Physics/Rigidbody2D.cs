@@ -1,7 +1,8 @@
 using System.Numerics;
+using Engine.Core;
 using nkast.Aether.Physics2D.Dynamics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// Puts its object under 2D physics. The colliders of the object and of its children without a body of

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>How a <see cref="Rigidbody2D"/> moves.</summary>
 public enum RigidbodyType2D

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Maps a collider's local shape points to the space of the body that carries them.</summary>
 internal readonly record struct ShapeFrame(Vector2 Scale, Vector2 Offset, Vector2 Translation, float Angle)

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Hosting;
+
+namespace Engine.Platform;
 
 /// <summary>
 /// The screen the game draws to: the window's size in pixels and the device's safe area (origin at the

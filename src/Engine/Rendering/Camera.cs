@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Platform;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A perspective camera. By default it sits where its transform puts it (scenes place it at z = −10) and looks

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>The perspective projection of <see cref="Camera"/>, apart from any platform (screen origin bottom-left).</summary>
 internal static class CameraMath

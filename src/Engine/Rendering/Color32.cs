@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>An RGBA colour with 8 bits per channel, laid out as the bytes R, G, B, A (a texture's pixel).</summary>
 [StructLayout(LayoutKind.Sequential, Pack = 1)]

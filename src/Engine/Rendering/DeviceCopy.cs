@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>One device copy of <typeparamref name="TOwner"/> in a <see cref="WeakDeviceCache{TOwner, TCopy}"/>; subclasses add what the device needs.</summary>
 internal abstract class DeviceCopy<TOwner>(TOwner owner)

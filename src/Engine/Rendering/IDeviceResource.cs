@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>An engine object with a copy on the graphics device (a texture, a mesh), which a <see cref="WeakDeviceCache{TOwner, TCopy}"/> keeps.</summary>
 internal interface IDeviceResource

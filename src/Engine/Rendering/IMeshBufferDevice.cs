@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>The GPU side of meshes: one buffer per mesh, refreshed in place. The platform renderer implements it.</summary>
 internal interface IMeshBufferDevice

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// What draws the world in a window (Raylib); headless runs have none and draw nothing. Positions of 3D calls

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Where a <see cref="TextureCache"/> keeps its GPU copies (Raylib in a window; a fake in tests). Main thread only.</summary>
 internal interface ITextureDevice

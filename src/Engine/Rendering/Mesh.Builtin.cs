@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Text.Json;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 public sealed partial class Mesh
 {

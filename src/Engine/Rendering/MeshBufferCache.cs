@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Keeps one GPU buffer per mesh: a mesh refilled every frame is copied into the buffer it has, and a new

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Rendering;
 
 /// <summary>Draws its object's <see cref="MeshFilter"/> mesh with a material, every frame while enabled.</summary>
 public sealed class MeshRenderer : Behaviour

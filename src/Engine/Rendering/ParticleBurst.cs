@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Runtime;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A burst of confetti: <see cref="Play"/> throws <see cref="Count"/> small coloured flakes out from the

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using StbImageSharp;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Turns PNG and JPEG files into textures. The one place that knows the decoding library; any thread.

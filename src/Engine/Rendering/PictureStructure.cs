@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Checks the framing of a PNG or JPEG file before it reaches the decoder: every chunk or segment lies inside

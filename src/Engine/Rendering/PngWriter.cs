@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Writes 8-bit RGBA pictures as PNG (ISO/IEC 15948): IHDR, one zlib IDAT, IEND.</summary>
 internal static class PngWriter

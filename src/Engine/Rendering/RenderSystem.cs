@@ -1,6 +1,10 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Platform;
+using Engine.Rendering.Animation;
+using Engine.Runtime;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Draws the world once per frame after the frame's updates: meshes grouped into batches of one mesh and one

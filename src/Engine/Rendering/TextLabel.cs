@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Text shown in the world at its object's position, centred, facing the camera, <see cref="FontSize"/> world

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 public sealed partial class Texture2D
 {

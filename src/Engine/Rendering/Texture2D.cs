@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A 32-bit RGBA picture without mipmap levels. Pixel rows are counted from the bottom (y = 0 is the

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Keeps one GPU copy per texture, made when it is first drawn and refreshed in place when its

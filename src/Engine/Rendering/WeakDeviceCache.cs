@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// The device copies of engine objects (GPU textures, mesh buffers), held weakly: the copy of an object nobody

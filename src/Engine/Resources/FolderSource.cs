@@ -1,3 +1,6 @@
+using Engine.Scenes;
+using Engine.Storage;
+
 namespace Engine;
 
 /// <summary>

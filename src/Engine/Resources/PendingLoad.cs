@@ -1,3 +1,5 @@
+using Engine.Runtime;
+
 namespace Engine;
 
 /// <summary>Base of loads that complete on a frame after the one that asked for them.</summary>

@@ -1,4 +1,6 @@
 using System.IO.Compression;
+using Engine.Core;
+using Engine.Scenes;
 
 namespace Engine;
 

@@ -1,3 +1,5 @@
+using Engine.Runtime;
+
 namespace Engine;
 
 /// <summary>Completes asynchronous resource requests in the frame after the one that made them.</summary>

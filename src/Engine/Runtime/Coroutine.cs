@@ -1,6 +1,7 @@
 using System.Collections;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Runtime;
 
 /// <summary>A running step sequence; yield it from another sequence to wait for its end.</summary>
 public sealed class Coroutine

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Runtime;
 
 /// <summary>Advances every running step sequence once per frame. Main thread only.</summary>
 internal static class CoroutineRunner

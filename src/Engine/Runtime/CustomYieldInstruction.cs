@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Runtime;
 
 /// <summary>Base of things a step sequence can wait for: it resumes in the first frame in which <see cref="KeepWaiting"/> is false.</summary>
 public abstract class CustomYieldInstruction

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Runtime;
 
 /// <summary>A callback waiting in the <see cref="Scheduler"/>.</summary>
 public sealed class DelayHandle

@@ -1,4 +1,9 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Device;
+using Engine.Scenes;
+using Engine.Storage;
+
+namespace Engine.Runtime;
 
 internal static partial class EngineLoop
 {

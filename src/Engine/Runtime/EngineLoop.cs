@@ -1,4 +1,8 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Scenes;
+using Engine.Storage;
+
+namespace Engine.Runtime;
 
 /// <summary>
 /// The frame loop shared by the windowed and headless runners: one call of <see cref="RunFrame"/> per frame,

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Runtime;
 
 /// <summary>
 /// Static state above the engine (singletons' instances, static clients, dictionaries, static events) that a

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Runtime;
 
 /// <summary>
 /// Frame time as the frame loop advances it. Read from the main thread; values change only between frames

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Runtime;
 
 /// <summary>
 /// An engine subsystem the frame loop drives (physics, input, rendering, tweens, web transfers). Register it

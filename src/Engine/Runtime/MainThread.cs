@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Runtime;
 
 /// <summary>
 /// The one queue through which work from other threads reaches the main thread. Posted actions run at the

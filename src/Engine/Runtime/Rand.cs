@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Runtime;
 
 /// <summary>The one shared, seedable random generator of the game. Main thread only.</summary>
 public static class Rand

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Runtime;
 
 /// <summary>
 /// Callbacks after a delay in game time (scaled; stands still at time scale 0) or real time. Due callbacks run

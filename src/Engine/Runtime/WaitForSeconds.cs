@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Runtime;
 
 /// <summary>Yielded from a step sequence: resume after <see cref="Seconds"/> of game (scaled) time.</summary>
 public sealed class WaitForSeconds(float seconds)

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Runtime;
 
 /// <summary>Yielded from a step sequence: resume in the first frame in which the condition holds.</summary>
 public sealed class WaitUntil(Func<bool> condition)

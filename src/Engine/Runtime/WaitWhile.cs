@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Runtime;
 
 /// <summary>Yielded from a step sequence: resume in the first frame in which the condition no longer holds.</summary>
 public sealed class WaitWhile(Func<bool> condition)

@@ -1,6 +1,8 @@
 using System.Text.Json;
+using Engine.Core;
+using Engine.Storage;
 
-namespace Engine;
+namespace Engine.Scenes;
 
 /// <summary>
 /// The scenes of the game in build order, read from "BuildList.json" in the scenes folder. A damaged list is

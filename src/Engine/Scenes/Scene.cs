@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Scenes;
 
 /// <summary>A loaded (or once loaded) scene. The default value is no scene (<see cref="IsValid"/> false).</summary>
 public readonly struct Scene : IEquatable<Scene>

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Documents;
+
+namespace Engine.Scenes;
 
 public static partial class SceneManager
 {

@@ -1,4 +1,8 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Runtime;
+using Engine.Storage;
+
+namespace Engine.Scenes;
 
 /// <summary>
 /// Loads scenes (documents "&lt;Name&gt;.scene.json" of an open <see cref="ResourceBundle"/> or the scenes folder,

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Scenes;
 
 /// <summary>The mutable data behind a <see cref="Scene"/>: its root objects in order.</summary>
 internal sealed class SceneState

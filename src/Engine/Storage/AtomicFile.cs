@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>Whole-file writes that a crash or kill at any moment leaves either old or new, never torn.</summary>
 public static class AtomicFile

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>Chooses the persistent data folder at start-up and says plainly why one cannot be used.</summary>
 public static class DataFolder

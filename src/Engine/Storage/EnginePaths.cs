@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>
 /// Where the engine reads installed assets and keeps per-user data. The executable names its game and passes

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>
 /// The platform preference store: int, float and string values by key, kept in

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>One value of the preference store: an int, a float or a string.</summary>
 internal readonly record struct PrefsEntry(PrefsEntry.ValueKind Kind, int Int, float Float, string? String)

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Unicode;
 
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>
 /// Reads the store file entry by entry: a damaged entry is rejected on its own and the rest is kept.

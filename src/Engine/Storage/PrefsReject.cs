@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>
 /// Something of the store file that could not be read: one entry (<see cref="Key"/> with its JSON text) or,

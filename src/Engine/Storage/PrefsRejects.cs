@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>
 /// Keeps what the store could not read in "prefs.rejected.json" beside it: a JSON array of records, each

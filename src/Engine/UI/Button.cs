@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Documents;
+
 namespace Engine.UI;
 
 /// <summary>A control that raises <see cref="OnClick"/> when pressed and released over it while interactable.</summary>

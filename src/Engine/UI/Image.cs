@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 /// <summary>A filled rectangle in its colour; with a picture, the picture tinted by the colour.</summary>

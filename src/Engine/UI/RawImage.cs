@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 /// <summary>Any texture (a downloaded picture, a QR code) drawn over the rectangle, tinted by the colour.</summary>

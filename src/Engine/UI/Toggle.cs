@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Documents;
+
 namespace Engine.UI;
 
 /// <summary>

@@ -1,3 +1,7 @@
+using Engine.Core;
+using Engine.Platform;
+using Engine.Runtime;
+
 namespace Engine.UI;
 
 /// <summary>

@@ -48,7 +48,7 @@ public static class PatchBuilder
             if (sources.TryGetValue(name, out var other))
                 throw new InvalidDataException($"{source} and {other} both give the download name '{name}'");
             sources[name] = source;
-            Engine.AtomicFile.WriteAllBytes(Path.Combine(outDir, name), bytes);
+            Engine.Storage.AtomicFile.WriteAllBytes(Path.Combine(outDir, name), bytes);
             var patch = new Patch(patchVersion, bytes.Length, MD5Util.GetMD5(bytes));
             patches[name] = patch;
             built.Add(new Built(name, source, patch));
@@ -84,7 +84,7 @@ public static class PatchBuilder
             ["URL"] = "",
             ["Patches"] = Patch.DicToJObj(patches),
         };
-        Engine.AtomicFile.WriteAllText(Path.Combine(outDir, PATCH_LIST_FILE), list.ToFormatString());
+        Engine.Storage.AtomicFile.WriteAllText(Path.Combine(outDir, PATCH_LIST_FILE), list.ToFormatString());
         return (list, built);
     }
 
@@ -102,8 +102,8 @@ public static class PatchBuilder
         {
             case "Resources":
                 return string.Join(DIR_SPLIT, parts[1..^1].Append(StripExtension(file)));
-            case "Scenes" when parts.Length == 2 && file.EndsWith(Engine.SceneManager.DocumentExtension, StringComparison.OrdinalIgnoreCase):
-                return file[..^Engine.SceneManager.DocumentExtension.Length];
+            case "Scenes" when parts.Length == 2 && file.EndsWith(Engine.Scenes.SceneManager.DocumentExtension, StringComparison.OrdinalIgnoreCase):
+                return file[..^Engine.Scenes.SceneManager.DocumentExtension.Length];
             case "AppData":
                 return Path.GetFileNameWithoutExtension(file);
             default:
@@ -114,7 +114,7 @@ public static class PatchBuilder
     // Resource paths drop every extension part the resource loader adds (".template.json", ".png").
     private static string StripExtension(string file)
     {
-        foreach (var ext in new[] { Engine.Template.Extension, Engine.SceneManager.DocumentExtension })
+        foreach (var ext in new[] { Engine.Documents.Template.Extension, Engine.Scenes.SceneManager.DocumentExtension })
         {
             if (file.EndsWith(ext, StringComparison.OrdinalIgnoreCase))
                 return file[..^ext.Length];

@@ -7,11 +7,11 @@ public static class UpdaterLog
 {
     public const string PREFIX = "[UPDATER_LOG] ";
 
-    public static void Log(object? message) => Engine.Log.Info(PREFIX + message);
+    public static void Log(object? message) => Engine.Core.Log.Info(PREFIX + message);
 
-    public static void LogWaring(object? message) => Engine.Log.Warning(PREFIX + message);
+    public static void LogWaring(object? message) => Engine.Core.Log.Warning(PREFIX + message);
 
-    public static void LogError(object? message) => Engine.Log.Error(PREFIX + message);
+    public static void LogError(object? message) => Engine.Core.Log.Error(PREFIX + message);
 
-    public static void LogException(Exception exception) => Engine.Log.Exception(exception);
+    public static void LogException(Exception exception) => Engine.Core.Log.Exception(exception);
 }

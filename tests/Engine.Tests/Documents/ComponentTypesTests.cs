@@ -42,5 +42,5 @@ namespace Engine.Tests.Documents.Right
 #pragma warning disable CA1050 // Game classes have no namespace; this one stands for them.
 
 /// <summary>A game-style class without a namespace: it wins a tie of simple names.</summary>
-public sealed class TypesProbeTwin : Engine.Behaviour;
+public sealed class TypesProbeTwin : Engine.Core.Behaviour;
 #pragma warning restore CA1050

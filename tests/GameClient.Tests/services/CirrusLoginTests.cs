@@ -49,7 +49,7 @@ public sealed class CirrusLoginTests
             Assert.Empty(tips);
 
             // Remembered in the encrypted store only.
-            Assert.DoesNotContain(SECRET_PWD, File.ReadAllText(Path.Combine(world.DataPath, Engine.PlayerPrefs.FileName)), StringComparison.Ordinal);
+            Assert.DoesNotContain(SECRET_PWD, File.ReadAllText(Path.Combine(world.DataPath, Engine.Storage.PlayerPrefs.FileName)), StringComparison.Ordinal);
             Assert.DoesNotContain(world.Logs, l => l.Message.Contains(SECRET_PWD, StringComparison.Ordinal) || l.Message.Contains(SECRET_TOKEN, StringComparison.Ordinal));
         }
     }

@@ -57,7 +57,7 @@ public sealed class PublishedFolderTests : IClassFixture<PublishedFolderTests.Pu
             Root = Path.Combine(Path.GetTempPath(), "grainfall-publish-" + Guid.NewGuid().ToString("N"));
             Elsewhere = Path.Combine(Root, "elsewhere");
             Directory.CreateDirectory(Elsewhere);
-            Assert.Null(Engine.EnginePaths.LocateAssets(Root, null));
+            Assert.Null(Engine.Storage.EnginePaths.LocateAssets(Root, null));
             Game = Publish("src/Grainfall.Desktop", "game", "Grainfall.Desktop.dll");
             Cli = Publish("tools/Grainfall.Cli", "cli", "Grainfall.Cli.dll");
         }

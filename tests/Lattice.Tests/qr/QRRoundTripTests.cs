@@ -68,7 +68,7 @@ public class QRRoundTripTests
     [InlineData("https://accounts.example.com/ucenter/user/reset_password.html?lang=zh-CN&from=tv&appid=0123456789ABCDEF", ECCLevel.L)]
     public void Rendered_textures_are_found_and_read_by_the_detector(string text, ECCLevel level)
     {
-        var texture = QRGenerator.EncodeString(text, Engine.Color.Black, Engine.Color.White, level);
+        var texture = QRGenerator.EncodeString(text, Engine.Core.Color.Black, Engine.Core.Color.White, level);
 
         var result = ZXingOracle.Decode(texture, pure: false);
 

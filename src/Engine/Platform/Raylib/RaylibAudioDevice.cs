@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Engine.Core;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

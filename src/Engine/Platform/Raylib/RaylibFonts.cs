@@ -1,3 +1,4 @@
+using Engine.Core;
 using RL = Raylib_cs.Raylib;
 
 namespace Engine.Platform.Raylib;

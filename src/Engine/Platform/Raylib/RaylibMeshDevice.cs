@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 
 namespace Engine.Platform.Raylib;

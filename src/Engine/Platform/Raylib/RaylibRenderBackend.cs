@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -68,7 +69,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public IMeshBufferDevice MeshDevice => _meshes;
 
-    public void Begin3D(in Engine.CameraView view)
+    public void Begin3D(in Engine.Rendering.CameraView view)
     {
         _height = view.Height;
         RL.ClearBackground(RaylibConvert.ToRaylib(view.Background));
@@ -94,7 +95,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Rlgl.DisableBackfaceCulling();
     }
 
-    public void DrawMeshes(object buffer, Mesh mesh, Engine.Material material, ReadOnlySpan<Matrix4x4> worldMatrices)
+    public void DrawMeshes(object buffer, Engine.Rendering.Mesh mesh, Engine.Rendering.Material material, ReadOnlySpan<Matrix4x4> worldMatrices)
     {
         if (_instances.Length < worldMatrices.Length)
             _instances = new Matrix4x4[Math.Max(worldMatrices.Length, _instances.Length * 2)];
@@ -110,7 +111,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void End3D() => RL.EndMode3D();
 
-    public void DrawText(string text, Vector2 center, float pixelSize, Engine.Color color, string? fontFile)
+    public void DrawText(string text, Vector2 center, float pixelSize, Engine.Core.Color color, string? fontFile)
     {
         var font = _fonts.Get(fontFile, text);
         var spacing = pixelSize * 0.05f;
@@ -119,7 +120,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         RL.DrawTextEx(font, text, at, pixelSize, spacing, RaylibConvert.ToRaylib(color));
     }
 
-    public void DrawRect(Vector2 center, Vector2 size, float degrees, Engine.Color color)
+    public void DrawRect(Vector2 center, Vector2 size, float degrees, Engine.Core.Color color)
     {
         var rect = new Rectangle(center.X, _height - center.Y, size.X, size.Y);
 

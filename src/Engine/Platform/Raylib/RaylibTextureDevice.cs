@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 using RlTexture = Raylib_cs.Texture2D;
 

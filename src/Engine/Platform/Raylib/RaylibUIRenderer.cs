@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
 using Engine.UI;
 using RL = Raylib_cs.Raylib;
 using RlRect = Raylib_cs.Rectangle;
@@ -33,7 +35,7 @@ internal sealed class RaylibUIRenderer : IUIRenderer
             RL.DrawRectanglePro(dest, origin, angle, RaylibConvert.ToRaylib(color));
     }
 
-    public void DrawTexture(Engine.Texture2D texture, in UIQuad quad, Rect uv, Color tint)
+    public void DrawTexture(Engine.Rendering.Texture2D texture, in UIQuad quad, Rect uv, Color tint)
     {
         var gpu = (RlTexture)_textures.Prepare(texture);
         var (dest, origin, angle) = Place(quad);
@@ -65,7 +67,7 @@ internal sealed class RaylibUIRenderer : IUIRenderer
     {
     }
 
-    public void ReleaseTexture(Engine.Texture2D texture) => _textures.Release(texture);
+    public void ReleaseTexture(Engine.Rendering.Texture2D texture) => _textures.Release(texture);
 
     /// <summary>Frees every GPU texture (the window is closing).</summary>
     public void ReleaseAll() => _textures.ReleaseAll();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Engine.Core;
 using static Engine.Platform.X11.X11Native;
 
 namespace Engine.Platform.X11;

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering.Animation;
 
 /// <summary>
 /// Curves of property values over time. A curve names an object by its path below the animator's object

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Runtime;
+
+namespace Engine.Rendering.Animation;
 
 /// <summary>
 /// Runs an <see cref="AnimatorController"/> on its object: each frame (game time) the current state's clip

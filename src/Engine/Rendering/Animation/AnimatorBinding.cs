@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Reflection;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Rendering.Animation;
 
 /// <summary>Turns a curve's path and property into a setter on the animated object, found once per animator.</summary>
 internal static class AnimatorBinding

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Engine;
+namespace Engine.Rendering.Animation;
 
 /// <summary>
 /// The state machine an <see cref="Animator"/> runs: parameters, states each playing a clip, and transitions

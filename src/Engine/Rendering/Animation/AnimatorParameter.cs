@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering.Animation;
 
 /// <summary>The kinds of animator parameters.</summary>
 public enum AnimatorParameterType

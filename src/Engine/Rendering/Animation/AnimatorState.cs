@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering.Animation;
 
 /// <summary>A state of an animator: the clip it plays and the ways out of it.</summary>
 public sealed class AnimatorState

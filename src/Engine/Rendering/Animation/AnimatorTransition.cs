@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering.Animation;
 
 /// <summary>A way from one state to another, taken when every condition holds (and the exit time, if any, is reached).</summary>
 public sealed class AnimatorTransition

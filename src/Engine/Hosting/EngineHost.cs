@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>What the runner tells the engine about its surface: the size in pixels of the window or headless frame.</summary>
 internal static class EngineHost

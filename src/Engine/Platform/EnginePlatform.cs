@@ -2,10 +2,10 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine.Audio;
 using Engine.Networking;
-using Engine.Platform;
+using Engine.Rendering;
 using Engine.UI;
 
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>
 /// The one seam between the engine and the machine it runs on: the window, the world renderer, input, the UI
