@@ -16,6 +16,9 @@ internal static class FeedbackPage
 {
     public const int MAX_TEXT = 2000;
 
+    /// <summary>Longest app, device or user id (they key the store's indexes).</summary>
+    public const int MAX_ID = 128;
+
     public static void Map(WebApplication app)
     {
         app.MapGet("/feedback", ShowAsync);
@@ -26,7 +29,8 @@ internal static class FeedbackPage
     {
         var store = ctx.RequestServices.GetRequiredService<IPublisherStore>();
         var lang = PageLanguage.Of(ctx);
-        if (string.IsNullOrEmpty(appId) || string.IsNullOrEmpty(udid) || await store.GetAppAsync(appId).ConfigureAwait(false) == null)
+        if (string.IsNullOrEmpty(appId) || string.IsNullOrEmpty(udid) || appId.Length > MAX_ID || udid.Length > MAX_ID || uid?.Length > MAX_ID
+            || await store.GetAppAsync(appId).ConfigureAwait(false) == null)
             return Html.Page(lang, lang.T("Feedback", "意见反馈"), Html.Paragraph(lang.T("This page opens from the game.", "请从游戏内打开此页面。")), 404);
 
         var messages = await store.ListFeedbackAsync(appId, udid).ConfigureAwait(false);
@@ -59,13 +63,14 @@ internal static class FeedbackPage
         var appId = form?.Field("appId");
         var udid = form?.Field("udid");
         var text = form?.Field("text")?.Trim();
+        var uid = form?.Field("uid");
         if (string.IsNullOrEmpty(appId) || string.IsNullOrEmpty(udid) || string.IsNullOrEmpty(text) || text.Length > MAX_TEXT
+            || appId.Length > MAX_ID || udid.Length > MAX_ID || uid?.Length > MAX_ID
             || await store.GetAppAsync(appId).ConfigureAwait(false) == null)
         {
             return Html.Page(lang, lang.T("Feedback", "意见反馈"), Html.Paragraph(lang.T("The message could not be sent.", "留言未能发送。")), 400);
         }
 
-        var uid = form!.Field("uid");
         await store.AddFeedbackAsync(new FeedbackMessage(0, appId, udid, string.IsNullOrEmpty(uid) ? null : uid, text, true, options.Now(), true))
             .ConfigureAwait(false);
         var back = $"/feedback?appId={Uri.EscapeDataString(appId)}&udid={Uri.EscapeDataString(udid)}&uid={Uri.EscapeDataString(uid ?? "")}&lang={lang.Code}";

@@ -31,7 +31,7 @@ internal static class PayNotice
         var form = await ctx.Request.TryReadFormAsync().ConfigureAwait(false);
         var orderId = form?.Field("orderId");
         var status = form?.Field("status");
-        if (orderId == null || status is not ("paid" or "cancel"))
+        if (orderId == null || orderId.Length > 128 || status is not ("paid" or "cancel"))
             return GameApi.Error("A notice needs \"orderId\" and \"status\" (paid or cancel)");
         var sign = form!.Field("sign");
         if (sign != null && options.PayNoticeKey.Length > 0)

@@ -21,8 +21,21 @@ internal static class Json
         }
     }
 
-    public static string? Str(JsonNode? node) =>
-        node is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : null;
+    /// <summary>The string, or null when the node is none or holds an escaped lone surrogate (see <see cref="StoreText"/>).</summary>
+    public static string? Str(JsonNode? node)
+    {
+        if (node is not JsonValue v || v.GetValueKind() != JsonValueKind.String)
+            return null;
+        try
+        {
+            return v.GetValue<string>();
+        }
+        catch (InvalidOperationException)
+        {
+            // "\ud800" alone in the text: the reader cannot make a string of it.
+            return null;
+        }
+    }
 
     public static long? Long(JsonNode? node)
     {

@@ -2,6 +2,7 @@ using System.Data.Common;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
+using Npgsql;
 
 namespace Publisher.Hosting;
 
@@ -22,6 +23,15 @@ internal sealed class ProtocolErrors(RequestDelegate next, ILogger<ProtocolError
         {
             await Answer(ctx, ex.StatusCode, null).ConfigureAwait(false);
         }
+        catch (PostgresException ex) when (ex.SqlState.StartsWith("22", StringComparison.Ordinal) || ex.SqlState == "54000")
+        {
+            // The database refused a value (text it cannot hold, a key too long for its index): the request's fault,
+            // so a 4xx the client does not retry, not a 503 that reads as the store being down.
+            log.LogWarning("{Method} {Path} refused: the store cannot keep a value of it ({State})",
+                ctx.Request.Method, OperatorText.Escape(ctx.Request.Path.Value), ex.SqlState);
+            if (!ctx.Response.HasStarted)
+                await RefuseAsync(ctx, "The request holds a value the store cannot keep").ConfigureAwait(false);
+        }
         catch (Exception ex) when (ex is DbException or TimeoutException or IOException or ObjectDisposedException)
         {
             log.LogError("{Method} {Path} failed: the store did not answer ({Type}: {Message})",
@@ -34,6 +44,39 @@ internal sealed class ProtocolErrors(RequestDelegate next, ILogger<ProtocolError
             await Answer(ctx, StatusCodes.Status500InternalServerError, "Internal error").ConfigureAwait(false);
         }
     }
+
+    /// <summary>
+    /// Refuses a request as malformed in its route's protocol: the game service's {"E"} envelope (with 200, as its
+    /// client reads any error status as a failed transfer and would send the same text again forever), the
+    /// account and promotion services' "code"/"msg" with 400, anything else a plain 400.
+    /// </summary>
+    public static async Task RefuseAsync(HttpContext ctx, string message)
+    {
+        var path = ctx.Request.Path;
+        ctx.Response.Clear();
+        if (IsGameService(path))
+        {
+            ctx.Response.StatusCode = StatusCodes.Status200OK;
+            ctx.Response.ContentType = "application/json; charset=utf-8";
+            await ctx.Response.WriteAsync(new JsonObject { ["E"] = message }.ToJsonString()).ConfigureAwait(false);
+            return;
+        }
+
+        ctx.Response.StatusCode = StatusCodes.Status400BadRequest;
+        if (path.StartsWithSegments("/ucenter", StringComparison.OrdinalIgnoreCase) || path.StartsWithSegments("/api/Adv", StringComparison.OrdinalIgnoreCase))
+        {
+            var code = path.StartsWithSegments("/ucenter", StringComparison.OrdinalIgnoreCase) ? Accounts.AccountApi.CODE_BAD_REQUEST : Promotion.PromotionApi.CODE_BAD_REQUEST;
+            ctx.Response.ContentType = "application/json; charset=utf-8";
+            await ctx.Response.WriteAsync(new JsonObject { ["code"] = code, ["msg"] = message }.ToJsonString()).ConfigureAwait(false);
+            return;
+        }
+
+        ctx.Response.ContentType = "text/plain; charset=utf-8";
+        await ctx.Response.WriteAsync(message).ConfigureAwait(false);
+    }
+
+    private static bool IsGameService(PathString path) =>
+        path.StartsWithSegments("/api", StringComparison.OrdinalIgnoreCase) && !path.StartsWithSegments("/api/Adv", StringComparison.OrdinalIgnoreCase);
 
     private static async Task Answer(HttpContext ctx, int status, string? protocolMessage)
     {

@@ -68,6 +68,7 @@ public sealed class PublisherHost : IAsyncDisposable
         if (options.TrustedProxies.Count > 0)
             app.UseForwardedHeaders();
         app.UseMiddleware<ProtocolErrors>();
+        app.UseMiddleware<TextGuard>();
         GameApi.Map(app);
         UpdateRoutes.Map(app);
         FeedbackPage.Map(app);

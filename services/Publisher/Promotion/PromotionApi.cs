@@ -20,6 +20,9 @@ internal static class PromotionApi
     public const int CODE_BAD_REQUEST = 400;
     public const int CODE_NOT_FOUND = 404;
 
+    /// <summary>Longest app or device id (the device keys the reward table).</summary>
+    private const int MAX_ID = 128;
+
     public static void Map(WebApplication app)
     {
         app.MapPost("/api/Adv/get_adv", (Func<HttpContext, Task<IResult>>)GetAdAsync);
@@ -34,7 +37,7 @@ internal static class PromotionApi
         var form = await ctx.Request.TryReadFormAsync().ConfigureAwait(false);
         var appId = form?.Field("app_id");
         var udid = form?.Field("udid");
-        if (string.IsNullOrEmpty(appId) || string.IsNullOrEmpty(udid))
+        if (string.IsNullOrEmpty(appId) || string.IsNullOrEmpty(udid) || appId.Length > MAX_ID || udid.Length > MAX_ID)
             return Fail(CODE_BAD_REQUEST, "app_id and udid are required");
 
         var ads = await store.ListAdsAsync(appId).ConfigureAwait(false);
@@ -65,7 +68,7 @@ internal static class PromotionApi
         var appId = form?.Field("app_id");
         var udid = form?.Field("udid");
         var advText = form?.Field("adv_id");
-        if (string.IsNullOrEmpty(appId) || string.IsNullOrEmpty(udid)
+        if (string.IsNullOrEmpty(appId) || string.IsNullOrEmpty(udid) || appId.Length > MAX_ID || udid.Length > MAX_ID
             || !int.TryParse(advText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var advId))
         {
             return Fail(CODE_BAD_REQUEST, "app_id, udid and a numeric adv_id are required");
