@@ -29,13 +29,27 @@ public sealed class LocalizedDict
     /// <exception cref="JInvalidTypeException">A member's value is not a string.</exception>
     public void Load(string dictionaryPath)
     {
+        LoadedByHand = true;
+        if (!LoadIfPresent(dictionaryPath))
+            Log.Error("没有找到当前语言对应的资源" + dictionaryPath);
+    }
+
+    /// <summary>As <see cref="Load"/>, but an asset found in neither the language's folder nor plainly is no error: false.</summary>
+    /// <exception cref="JInvalidTypeException">A member's value is not a string.</exception>
+    public bool LoadIfPresent(string dictionaryPath)
+    {
         var asset = LResources.Load<TextAsset>(dictionaryPath);
         if (asset == null)
-        {
-            Log.Error("没有找到当前语言对应的资源" + dictionaryPath);
-            return;
-        }
+            return false;
+        Read(dictionaryPath, asset);
+        return true;
+    }
 
+    /// <summary>True once a text asset was loaded outside the start (a tool or test chose its dictionaries itself).</summary>
+    internal bool LoadedByHand { get; private set; }
+
+    private void Read(string dictionaryPath, TextAsset asset)
+    {
         JObject? members;
         try
         {
@@ -69,6 +83,7 @@ public sealed class LocalizedDict
     /// <exception cref="FormatException">The text's placeholders do not fit <paramref name="args"/>.</exception>
     public string Localized(string key, params object?[]? args)
     {
+        LanguageStartup.StartForFirstText();
         Dict.TryGetValue(key, out var text);
         if (text != null && args is { Length: > 0 })
             text = string.Format(CultureInfo.CurrentCulture, text, args);

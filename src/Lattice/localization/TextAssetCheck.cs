@@ -25,7 +25,8 @@ public static partial class TextAssetCheck
         foreach (var dict in texts.Values)
             keys.UnionWith(dict.Keys);
 
-        var reference = texts[LanguageEnum.en];
+        var referenceLanguage = texts.ContainsKey(LanguageEnum.en) ? LanguageEnum.en : LanguageStartup.Fallback;
+        var reference = texts[referenceLanguage];
         foreach (var key in keys)
         {
             foreach (var (language, dict) in texts)
@@ -34,9 +35,9 @@ public static partial class TextAssetCheck
                     problems.Add($"{language}: missing {key}");
                 else if (text.Length == 0)
                     problems.Add($"{language}: empty {key}");
-                else if (language != LanguageEnum.en && reference.TryGetValue(key, out var english)
+                else if (!ReferenceEquals(dict, reference) && reference.TryGetValue(key, out var english)
                     && Placeholders(text) != Placeholders(english))
-                    problems.Add($"{language}: {key} has the placeholders [{Placeholders(text)}] where en has [{Placeholders(english)}]");
+                    problems.Add($"{language}: {key} has the placeholders [{Placeholders(text)}] where {referenceLanguage} has [{Placeholders(english)}]");
             }
         }
 
@@ -46,7 +47,7 @@ public static partial class TextAssetCheck
     private static Dictionary<string, string> Read(LanguageEnum language, List<string> problems)
     {
         var dict = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var asset in LString.TextAssets)
+        foreach (var asset in LanguageStartup.TextAssets)
         {
             var path = Localization.LanguagePath[language] + asset;
             var found = UResources.Load<TextAsset>(path) ?? UResources.Load<TextAsset>(asset);

@@ -31,6 +31,7 @@ public sealed class LocalizationTests : IDisposable
 
     public void Dispose()
     {
+        LanguageStartup.UseDefaults();
         CultureInfo.CurrentCulture = CultureInfo.CurrentUICulture = _culture;
         _log.Dispose();
         _scene.Dispose();
@@ -131,7 +132,99 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal("Plain", LocalizedUtil.T("Plain"));
         Assert.Equal("""{ "Count": "{0} 个球" }""", LResources.Load<TextAsset>("ScriptText")!.Text);
         Assert.Equal("""{ "Plain": "fallback" }""", LResources.Load<TextAsset>("Only")!.Text);
+
+        // The start is quiet about the framework's own asset that zh lacks; a load by hand still says so.
+        Assert.DoesNotContain(_log.Errors, e => e.StartsWith("没有找到当前语言对应的资源", StringComparison.Ordinal));
+        LocalizedDict.Ins.Load("KestrelText");
         Assert.Contains(_log.Errors, e => e == "没有找到当前语言对应的资源KestrelText");
+    }
+
+    [Fact]
+    public void A_game_offers_its_own_languages_and_texts_and_the_absent_framework_assets_stay_quiet()
+    {
+        DeviceLanguage.Override = CultureInfo.GetCultureInfo("de-DE");
+        Asset("de/PaddleText", """{ "Score": "Punkte: {0}", "Title": "Paddel" }""");
+        Asset("PaddleText", """{ "Score": "Score: {0}", "Title": "Paddle" }""");
+        LanguageStartup.Use(["PaddleText"], [LanguageEnum.en, LanguageEnum.de]);
+
+        LanguageStartup.Start();
+
+        Assert.Equal(LanguageEnum.de, Lattice.Localization.Localization.Language);
+        Assert.Equal("Punkte: 3", LocalizedUtil.T("Score", 3));
+        Assert.Equal("Paddel", LocalizedUtil.T("Title"));
+        Assert.Empty(_log.Errors);
+    }
+
+    [Theory]
+    [InlineData("ja-JP", LanguageEnum.de)]
+    [InlineData("en-GB", LanguageEnum.en)]
+    public void A_device_language_the_game_does_not_offer_gives_its_fallback(string device, LanguageEnum expected)
+    {
+        DeviceLanguage.Override = CultureInfo.GetCultureInfo(device);
+        LanguageStartup.Use(["PaddleText"], [LanguageEnum.en, LanguageEnum.de], fallback: LanguageEnum.de);
+
+        Assert.Equal(expected, LanguageStartup.Choose());
+    }
+
+    [Fact]
+    public void A_missing_game_asset_is_an_error()
+    {
+        LanguageStartup.Use(["PaddleText"]);
+
+        LanguageStartup.Start();
+
+        Assert.Equal(["没有找到当前语言对应的资源PaddleText"], _log.Errors.Where(e => e.StartsWith("没有找到当前语言对应的资源", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_first_text_looked_up_starts_localization_when_nothing_else_did()
+    {
+        Assert.False(LanguageStartup.IsStarted);
+
+        Assert.Equal("kestrel en", LocalizedUtil.T("K"));
+        Assert.True(LanguageStartup.IsStarted);
+        Assert.Equal(LanguageEnum.en, Lattice.Localization.Localization.Language);
+    }
+
+    [Fact]
+    public void Dictionaries_loaded_by_hand_are_not_replaced_by_a_start_of_its_own()
+    {
+        Lattice.Localization.Localization.Init(LanguageEnum.zh);
+        LocalizedDict.Ins.Load("ScriptText");
+
+        Assert.Equal("5 个球", LocalizedUtil.T("Count", 5));
+        Assert.False(LanguageStartup.IsStarted);
+    }
+
+    [Fact]
+    public void Texts_offered_after_the_start_are_loaded_at_once()
+    {
+        Asset("PaddleText", """{ "Title": "Paddle" }""");
+        LanguageStartup.Start();
+        Assert.Equal("Title", LocalizedUtil.T("Title"));
+
+        LanguageStartup.Use(["PaddleText"]);
+
+        Assert.Equal("Paddle", LocalizedUtil.T("Title"));
+    }
+
+    public static TheoryData<string[], LanguageEnum[]?, LanguageEnum?> Refused => new()
+    {
+        { [""], null, null },
+        { ["A", "A"], null, null },
+        { ["ScriptText"], null, null },
+        { ["A"], [], null },
+        { ["A"], [LanguageEnum.unkonwn], null },
+        { ["A"], [LanguageEnum.en], LanguageEnum.de },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void Unusable_texts_or_languages_are_refused_and_change_nothing(string[] assets, LanguageEnum[]? languages, LanguageEnum? fallback)
+    {
+        Assert.Throws<ArgumentException>(() => LanguageStartup.Use(assets, languages, fallback));
+
+        Assert.Equal((0, LanguageStartup.DefaultOffered), (LanguageStartup.GameTextAssets.Count, LanguageStartup.Offered));
     }
 
     [Fact]

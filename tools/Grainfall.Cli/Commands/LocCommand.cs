@@ -37,7 +37,7 @@ internal sealed class LocCommand : ICliCommand
             Log.ConsoleLevel = LogLevel.Warning;
         using var runner = new HeadlessRunner();
             Lattice.Localization.Localization.Init(Enum.Parse<LanguageEnum>(r.GetRequiredValue(lang)));
-            foreach (var asset in LString.TextAssets)
+            foreach (var asset in LanguageStartup.TextAssets)
             {
                 try
                 {
