@@ -76,8 +76,10 @@ public sealed class CirrusLoginTests
             }
             else
             {
+                // The tip is the text of its key (the lookup starts localization with the shipped texts); the
+                // service's own message is shown as it came.
                 Assert.Null(result);
-                Assert.Equal([tip], tips);
+                Assert.Equal([global::LocalizedUtil.T(tip)], tips);
             }
 
             Assert.Equal(("kept_user", "kept-pass"), (CirrusLogin.Username, CirrusLogin.Password));
