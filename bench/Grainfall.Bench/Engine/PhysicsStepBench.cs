@@ -7,7 +7,9 @@ namespace Grainfall.Bench.Engine;
 /// <summary>
 /// One fixed physics step (0.02 s) with 200 circles resting in a basin whose floor is one 500-edge loop of a
 /// polygon collider, as a level's sand holds its balls. "Asleep" lets resting bodies sleep (the normal case);
-/// "Awake" keeps every body awake, the cost right after a cut wakes them all.
+/// "Awake" keeps every body awake, the cost right after a cut wakes them all. "RawAether" steps a plain physics
+/// world holding deep copies of the same settled bodies with the library's own default settings (continuous
+/// collision on), the yardstick for the engine's step.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsStepBench : IDisposable
@@ -16,6 +18,7 @@ public class PhysicsStepBench : IDisposable
 
     private HeadlessRunner? _runner;
     private readonly List<Rigidbody2D> _bodies = [];
+    private nkast.Aether.Physics2D.Dynamics.World? _raw;
 
     [Params(true, false)]
     public bool Asleep { get; set; }
@@ -55,6 +58,11 @@ public class PhysicsStepBench : IDisposable
         for (var i = 0; i < 500; i++)
             PhysicsWorld.StepNow(Step);
         Console.WriteLine($"// {_bodies.Count(b => b.IsSleeping)} of {_bodies.Count} bodies asleep after settling");
+
+        var world = PhysicsWorld.World;
+        _raw = new nkast.Aether.Physics2D.Dynamics.World(world.Gravity);
+        foreach (var body in world.BodyList)
+            body.DeepClone(_raw);
     }
 
     [GlobalCleanup]
@@ -67,4 +75,11 @@ public class PhysicsStepBench : IDisposable
 
     [Benchmark]
     public void OneStep() => PhysicsWorld.StepNow(Step);
+
+    [Benchmark]
+    public void RawAether()
+    {
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = true;
+        _raw!.Step(Step);
+    }
 }

@@ -20,6 +20,8 @@ public class SandCutBenchmarks
     private SandGrid _grid = new(0, 0, 1);
     private ReferenceSandGrid _referenceGrid = new(0, 0, 1);
     private readonly SandMesher _mesher = new();
+    private readonly SandMesher _incremental = new();
+    private GridBox _previous = GridBox.Empty;
     private readonly ReferenceMeshGenerator _reference = new();
     private int _next;
 
@@ -36,6 +38,7 @@ public class SandCutBenchmarks
         for (var i = 0; i < _centres.Length; i++)
             _centres[i] = RandomPoint(random);
         _mesher.GenerateMesh(_grid.Map, SCALE);
+        _incremental.GenerateMesh(_grid.Map, SCALE);
     }
 
     [Benchmark(Baseline = true, Description = "reference: cut + node-object rebuild")]
@@ -56,6 +59,23 @@ public class SandCutBenchmarks
         _grid.Cut(Vector3.Zero, _centres[_next], 1f);
         _mesher.GenerateMesh(_grid.Map, SCALE);
         return _mesher.PathCount;
+    }
+
+    /// <summary>
+    /// The same cut with only the squares around the change meshed again. The map goes back to the start state first,
+    /// so what changed since the last rebuild is the last cut's box and this one's.
+    /// </summary>
+    [Benchmark(Description = "SandGrid + SandMesher: cut + rebuild around the change")]
+    public int Incremental()
+    {
+        Array.Copy(_start, _grid.Map, _start.Length);
+        _next = (_next + 1) % _centres.Length;
+        _grid.Cut(Vector3.Zero, _centres[_next], 1f);
+        var box = _grid.LastChange;
+        var both = _previous.IsEmpty ? box : new GridBox(Math.Min(box.X0, _previous.X0), Math.Min(box.Y0, _previous.Y0), Math.Max(box.X1, _previous.X1), Math.Max(box.Y1, _previous.Y1));
+        _previous = box;
+        _incremental.UpdateMesh(_grid.Map, SCALE, both);
+        return _incremental.PathCount;
     }
 
     private static Vector3 RandomPoint(Random random) =>

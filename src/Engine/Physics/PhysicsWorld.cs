@@ -54,8 +54,6 @@ internal sealed class PhysicsWorld : IEngineSystem
                 EngineLoop.AddSystem(Instance);
             }
 
-            // Balls move more than their radius per step: keep continuous collision on.
-            nkast.Aether.Physics2D.Settings.ContinuousPhysics = true;
             _world = new World(_gravity.ToAether());
             _world.ContactManager.BeginContact = Instance._contacts.OnBegin;
             _world.ContactManager.EndContact = Instance._contacts.OnEnd;
@@ -99,6 +97,9 @@ internal sealed class PhysicsWorld : IEngineSystem
             c.SyncOwnBody();
         foreach (var b in _bodies)
             b.BeforeStep(seconds);
+
+        // Balls can move more than their radius per step; the sweep that stops them runs only in steps where one could.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = ContinuousGate.Needed(_bodies, seconds);
         _world.Step(seconds);
         foreach (var b in _bodies)
             b.AfterStep();

@@ -24,6 +24,29 @@ internal static class SandOracle
         }
     }
 
+    /// <summary>Everything one mesher gives against another's: surface, normals, outlines, walls and paths.</summary>
+    public static void AssertSameMesh(SandMesher expected, SandMesher actual, string context)
+    {
+        AssertSame([.. expected.Vertices], actual.Vertices, "vertices", context);
+        AssertSame([.. expected.Normals], actual.Normals, "normals", context);
+        AssertSame([.. expected.Triangles], actual.Triangles, "triangles", context);
+        Assert.True(expected.OutlineCount == actual.OutlineCount, $"{context}: outline count {actual.OutlineCount}, expected {expected.OutlineCount}");
+        for (var k = 0; k < expected.OutlineCount; k++)
+            AssertSame([.. expected.GetOutline(k)], actual.GetOutline(k), $"outline {k}", context);
+        AssertSame([.. expected.WallVertices], actual.WallVertices, "wall vertices", context);
+        AssertSame([.. expected.WallNormals], actual.WallNormals, "wall normals", context);
+        AssertSame([.. expected.WallTriangles], actual.WallTriangles, "wall triangles", context);
+        Assert.Equal(expected.PathCount, actual.PathCount);
+        for (var k = 0; k < expected.PathCount; k++)
+        {
+            var want = expected.GetPath(k);
+            var path = actual.GetPath(k);
+            Assert.True(want.Length == path.Length, $"{context}: path {k} length {path.Length}, expected {want.Length}");
+            for (var i = 0; i < path.Length; i++)
+                Assert.True(SameBits(want[i], path[i]), $"{context}: path {k} point {i} {path[i]}, expected {want[i]}");
+        }
+    }
+
     public static void AssertSameMap(float[,] expected, float[,] actual, string context)
     {
         Assert.Equal(expected.GetLength(0), actual.GetLength(0));

@@ -47,7 +47,23 @@ public class MeshGenerator : Behaviour
         ArgumentNullException.ThrowIfNull(map);
         _mesher.WallHeight = wallHeight;
         _mesher.GenerateMesh(map, squareSize);
+        HandOver();
+    }
 
+    /// <summary>
+    /// <see cref="GenerateMesh"/> after a change to the grid points of <paramref name="changed"/> only (and nothing else since
+    /// the last call): only the squares around them are meshed again, with the same result.
+    /// </summary>
+    public void UpdateMesh(float[,] map, float squareSize, GridBox changed)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        _mesher.WallHeight = wallHeight;
+        _mesher.UpdateMesh(map, squareSize, changed);
+        HandOver();
+    }
+
+    private void HandOver()
+    {
         Fill(vertices, _mesher.Vertices);
         Fill(triangles, _mesher.Triangles);
         var filter = GetComponent<MeshFilter>();

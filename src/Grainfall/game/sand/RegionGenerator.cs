@@ -98,14 +98,14 @@ public class RegionGenerator : Behaviour
     public void Cut(Vector3 position, float radius)
     {
         if (Grid.Cut(Transform.Position, position, radius))
-            Rebuild();
+            Rebuild(Grid.LastChange);
     }
 
     /// <summary>Rectangle cut; corners are world points left-top, right-top, right-bottom, left-bottom.</summary>
     public void Cut(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
     {
         if (Grid.Cut(Transform.Position, a, b, c, d))
-            Rebuild();
+            Rebuild(Grid.LastChange);
     }
 
     public static bool RectangleContains(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Vector2 p) => SandGrid.RectangleContains(a, b, c, d, p);
@@ -117,12 +117,12 @@ public class RegionGenerator : Behaviour
     private SandGrid Grid => _grid ?? throw new InvalidOperationException($"Region '{Name}' has no map before it starts.");
 
     // A cut that changed no value would rebuild exactly the same mesh, walls and paths, so it is skipped.
-    private void Rebuild()
-    {
-        if (meshGenerator == null)
-            throw new InvalidOperationException($"Region '{Name}' needs a MeshGenerator on the same object.");
-        meshGenerator.GenerateMesh(map, scale);
-    }
+    private void Rebuild() => Generator.GenerateMesh(map, scale);
+
+    // A cut changes a few grid points; only the squares around them are meshed again.
+    private void Rebuild(GridBox changed) => Generator.UpdateMesh(map, scale, changed);
+
+    private MeshGenerator Generator => meshGenerator ?? throw new InvalidOperationException($"Region '{Name}' needs a MeshGenerator on the same object.");
 
     private static int CurrentLevel() => GameManager.Instance is { } manager ? manager.level : 0;
 }

@@ -39,6 +39,12 @@ public sealed class SandGrid
 
     public float[,] Map { get; }
 
+    /// <summary>
+    /// The grid points the last cut that changed anything changed lie in columns <see cref="GridBox.X0"/>..<see cref="GridBox.X1"/>
+    /// and rows <see cref="GridBox.Y0"/>..<see cref="GridBox.Y1"/>: all a rebuild after it has to look at.
+    /// </summary>
+    public GridBox LastChange { get; private set; }
+
     /// <summary>Distance from the region's position to grid point (0, 0), negated; only X and Y take part in any computation.</summary>
     public Vector3 Offset { get; }
 
@@ -80,7 +86,7 @@ public sealed class SandGrid
             y1 = ClampIndex(Math.Ceiling((p.Y + (double)radius) / Scale) + 1, Height);
         }
 
-        var changed = false;
+        var box = GridBox.Empty;
         for (var x = x0; x <= x1; x++)
         {
             for (var y = y0; y <= y1; y++)
@@ -92,13 +98,13 @@ public sealed class SandGrid
                     if (v < Map[x, y])
                     {
                         Map[x, y] = v;
-                        changed = true;
+                        box = box.With(x, y);
                     }
                 }
             }
         }
 
-        return changed;
+        return Changed(box);
     }
 
     /// <summary>
@@ -111,7 +117,7 @@ public sealed class SandGrid
         var b2 = new Vector2(b.X, b.Y);
         var c2 = new Vector2(c.X, c.Y);
         var d2 = new Vector2(d.X, d.Y);
-        var changed = false;
+        var box = GridBox.Empty;
         for (var x = 0; x < Width; x++)
         {
             for (var y = 0; y < Height; y++)
@@ -120,12 +126,20 @@ public sealed class SandGrid
                 if (RectangleContains(a2, b2, c2, d2, q) && Map[x, y] != 0)
                 {
                     Map[x, y] = 0;
-                    changed = true;
+                    box = box.With(x, y);
                 }
             }
         }
 
-        return changed;
+        return Changed(box);
+    }
+
+    private bool Changed(GridBox box)
+    {
+        if (box.IsEmpty)
+            return false;
+        LastChange = box;
+        return true;
     }
 
     /// <summary>
@@ -146,4 +160,15 @@ public sealed class SandGrid
     public static float RectangleArea(Vector2 a, Vector2 b, Vector2 c, Vector2 d) => RECTANGLE_BOUND;
 
     private static int ClampIndex(double index, int count) => (int)Math.Clamp(index, 0, count - 1);
+}
+
+/// <summary>Grid points <see cref="X0"/>..<see cref="X1"/> × <see cref="Y0"/>..<see cref="Y1"/>, inclusive; empty when X0 &gt; X1.</summary>
+public readonly record struct GridBox(int X0, int Y0, int X1, int Y1)
+{
+    public static GridBox Empty => new(int.MaxValue, int.MaxValue, int.MinValue, int.MinValue);
+
+    public bool IsEmpty => X0 > X1 || Y0 > Y1;
+
+    /// <summary>This box grown to hold point (<paramref name="x"/>, <paramref name="y"/>).</summary>
+    public GridBox With(int x, int y) => new(Math.Min(X0, x), Math.Min(Y0, y), Math.Max(X1, x), Math.Max(Y1, y));
 }

@@ -33,11 +33,11 @@ public sealed partial class SandMesher
         _faceSum[c] += z;
     }
 
-    private void SurfaceNormals()
+    private void SurfaceNormals(int from, int to)
     {
         ref var faceSum = ref MemoryMarshal.GetArrayDataReference(_faceSum);
         ref var normal = ref MemoryMarshal.GetArrayDataReference(_normals);
-        for (var v = 0; v < _vertexCount; v++)
+        for (var v = from; v < to; v++)
         {
             var z = Unsafe.Add(ref faceSum, v);
             Unsafe.Add(ref normal, v) = z < -DegenerateFace ? TowardCamera : z > DegenerateFace ? -TowardCamera : Vector3.Zero;

@@ -33,14 +33,23 @@ public sealed partial class SandMesher
     /// <summary>
     /// Lists every triangle under each of its vertices, in creation order. Only vertices that are not yet checked get
     /// lists: the outline search reads the list of a vertex only while that vertex is unchecked, and the corners of
-    /// full squares are checked before it starts, so their lists (most of the mesh) would never be read.
+    /// full squares are checked before it starts, so their lists (most of the mesh) would never be read. Every
+    /// triangle of an unchecked vertex comes from a square that is not full, so only those triangles are visited.
     /// </summary>
     private void BuildTriangleDictionary()
     {
         ref var triangles = ref MemoryMarshal.GetArrayDataReference(_triangles);
         ref var isChecked = ref MemoryMarshal.GetArrayDataReference(_checked);
-        var count = _triangleIndexCount / 3;
-        for (var t = 0; t < count; t++)
+        ref var counts = ref MemoryMarshal.GetArrayDataReference(_vertexTriangleCount);
+        var partial = _partial.AsSpan(0, _partialCount);
+        foreach (var t in partial)
+        {
+            Unsafe.Add(ref counts, Unsafe.Add(ref triangles, 3 * t)) = 0;
+            Unsafe.Add(ref counts, Unsafe.Add(ref triangles, (3 * t) + 1)) = 0;
+            Unsafe.Add(ref counts, Unsafe.Add(ref triangles, (3 * t) + 2)) = 0;
+        }
+
+        foreach (var t in partial)
         {
             for (var j = 0; j < 3; j++)
             {
@@ -66,10 +75,13 @@ public sealed partial class SandMesher
         _outlineVertexCount = 0;
         _outlineCount = 0;
         _outlineStart[0] = 0;
+        // Most vertices are checked (full squares' corners): the search skips to each unchecked one.
         for (var v = 0; v < _vertexCount; v++)
         {
-            if (_checked[v])
-                continue;
+            var skip = _checked.AsSpan(v, _vertexCount - v).IndexOf(false);
+            if (skip < 0)
+                break;
+            v += skip;
             var next = GetConnectedOutlineVertex(v);
             if (next == -1)
                 continue;

@@ -29,6 +29,9 @@ public sealed partial class SandMesher
     private int _nY;
     private float _squareSize;
 
+    // Set once a whole mesh of _map has been built, so that a later change can be rebuilt column by column.
+    private bool _built;
+
     private float[] _xs = [];
     private float[] _ys = [];
     private byte[] _solid = [];
@@ -63,15 +66,16 @@ public sealed partial class SandMesher
     public void GenerateMesh(float[,] map, float squareSize)
     {
         Prepare(map, squareSize);
-        var columns = Math.Max(0, _nX - 1);
-        var rows = Math.Max(0, _nY - 1);
-        for (var x = 0; x < columns; x++)
-        {
-            for (var y = 0; y < rows; y++)
-                TriangulateSquare(x, y);
-        }
+        TriangulateColumns(0, Math.Max(0, _nX - 1) - 1);
+        _built = true;
+        SurfaceNormals(0, _vertexCount);
+        FinishMesh();
+    }
 
-        SurfaceNormals();
+    /// <summary>Outlines, walls and paths of the surface just triangulated.</summary>
+    private void FinishMesh()
+    {
+        _fullCorner.AsSpan(0, _vertexCount).CopyTo(_checked);
         BuildTriangleDictionary();
         CreateWallMesh();
     }
@@ -111,16 +115,30 @@ public sealed partial class SandMesher
             _vertexTriangles = new int[nodes * MAX_TRIANGLES_PER_VERTEX];
             _vertexTriangleCount = new byte[nodes];
             _checked = new bool[nodes];
+            _fullCorner = new bool[nodes];
+            _faceOwn = new float[nodes];
+            _fullOwn = new bool[nodes];
         }
 
         var triangleIndices = 12 * Math.Max(0, nX - 1) * Math.Max(0, nY - 1);
         if (_triangles.Length < triangleIndices)
+        {
             _triangles = new int[triangleIndices];
+            _partial = new int[triangleIndices / 3];
+        }
+
+        // One start per column of squares and one for the end.
+        if (_colVertex.Length < Math.Max(1, nX))
+        {
+            _colVertex = new int[Math.Max(1, nX)];
+            _colTriangle = new int[_colVertex.Length];
+            _colPartial = new int[_colVertex.Length];
+        }
 
         _nodeVertex.AsSpan(0, nodes).Fill(-1);
-        _checked.AsSpan(0, nodes).Clear();
         _vertexCount = 0;
         _triangleIndexCount = 0;
+        _partialCount = 0;
 
         // Node ids of a square's eight points relative to 3·(id of its bottom-left grid point), in PointCodes order.
         var up = 3;
@@ -182,11 +200,11 @@ public sealed partial class SandMesher
         Unsafe.Add(ref faceSum, bottomLeft) -= face;
 
         // Full squares never touch a boundary, so their corners need not start an outline search.
-        ref var isChecked = ref MemoryMarshal.GetArrayDataReference(_checked);
-        Unsafe.Add(ref isChecked, topLeft) = true;
-        Unsafe.Add(ref isChecked, topRight) = true;
-        Unsafe.Add(ref isChecked, bottomRight) = true;
-        Unsafe.Add(ref isChecked, bottomLeft) = true;
+        ref var full = ref MemoryMarshal.GetArrayDataReference(_fullCorner);
+        Unsafe.Add(ref full, topLeft) = true;
+        Unsafe.Add(ref full, topRight) = true;
+        Unsafe.Add(ref full, bottomRight) = true;
+        Unsafe.Add(ref full, bottomLeft) = true;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -198,7 +216,7 @@ public sealed partial class SandMesher
         {
             v = _vertexCount++;
             _vertices[v] = new Vector3(_xs[x], _ys[y], 0);
-            _vertexTriangleCount[v] = 0;
+            _fullCorner[v] = false;
             _faceSum[v] = 0;
         }
 
@@ -213,6 +231,7 @@ public sealed partial class SandMesher
         var v0 = fan[0];
         for (var i = 2; i < codes.Length; i++)
         {
+            _partial[_partialCount++] = _triangleIndexCount / 3;
             CreateTriangle(v0, fan[i - 1], fan[i]);
             AddFace(v0, fan[i - 1], fan[i]);
         }
@@ -233,7 +252,7 @@ public sealed partial class SandMesher
             {
                 v = _vertexCount++;
                 _vertices[v] = NodePosition(x + CodeDx[code], y + CodeDy[code], CodeKind[code]);
-                _vertexTriangleCount[v] = 0;
+                _fullCorner[v] = false;
                 _faceSum[v] = 0;
             }
 
