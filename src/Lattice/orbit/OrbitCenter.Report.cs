@@ -45,7 +45,7 @@ public sealed partial class OrbitCenter
     public static void CheckFeedbackRedPoint(Action<bool> cb)
     {
         var p = new JObject { { "appId", AppConfig?.AppID }, { "udid", AppConfig?.UDID }, { "uid", CurUid } };
-        RequestAPI("Feedback.RedPoint", p, (_, _, ret) => cb(ret?.OptBool(false) ?? false));
+        RequestAPI("Feedback.RedPoint", p, (_, _, ret) => cb(ret is JBool red && red.OptBool(false)));
     }
 
     private static void ReportStep()

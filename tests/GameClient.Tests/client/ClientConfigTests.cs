@@ -69,6 +69,8 @@ public sealed class ClientConfigTests : IDisposable
     public void The_server_layer_keeps_absent_switches_resets_share_url_and_hide_time_and_calls_OnChange()
     {
         OrbitCenter.BASE_URL = "http://svc";
+        OrbitCenter.AppConfig = new FixedOrbitConfig();
+        OrbitCenter.CurUid = "u9";
         var config = new ClientConfig();
         var changes = 0;
         config.OnChange = () => changes++;
@@ -78,6 +80,7 @@ public sealed class ClientConfigTests : IDisposable
         Assert.Equal("http://s", config.ShareURL);
         Assert.Equal(2, config.AdHideTime!.Count);
         Assert.Equal("http://svc/api/update/check", config.CheckUpdateURL);
+        Assert.Equal("http://svc/feedback?appId=A&udid=U&uid=u9", config.FeedbackURL);
 
         config.OnConfigInited(JObject.OptParse("""{}"""));
         Assert.False(config.SupportShare);

@@ -164,6 +164,7 @@ public sealed class OrbitReportTests
     [Theory]
     [InlineData("""{"P":true}""", true)]
     [InlineData("""{"P":1}""", false)]
+    [InlineData("""{"P":"true"}""", false)] // the text "true" is not a boolean payload
     [InlineData("""{"E":"x"}""", false)]
     [InlineData("""nope""", false)]
     public void The_feedback_red_point_is_the_boolean_payload_or_false(string answer, bool expected)
@@ -174,6 +175,8 @@ public sealed class OrbitReportTests
         OrbitCenter.CheckFeedbackRedPoint(b => red = b);
         world.StepUntil(() => red != null, "the answer");
         Assert.Equal(expected, red);
-        Assert.Equal("""{"appId":"0123456789ABCDEF0123456789ABCDEF","udid":"device-1","uid":null}""", world.Server.Calls("/api", "Feedback.RedPoint")[0].Form["P"]);
+        var call = world.Server.Calls("/api", "Feedback.RedPoint")[0];
+        Assert.Equal(["A", "P"], call.FieldNames);
+        Assert.Equal("""{"appId":"0123456789ABCDEF0123456789ABCDEF","udid":"device-1","uid":null}""", call.Form["P"]);
     }
 }

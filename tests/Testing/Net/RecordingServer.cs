@@ -42,20 +42,35 @@ public sealed class RecordingServer : IAsyncDisposable, IDisposable
 
     private async Task Serve(HttpContext context)
     {
-        var form = new Dictionary<string, string>();
+        // The form is read from the raw body, so the fields keep the order in which the client wrote them.
+        var fields = new List<KeyValuePair<string, string>>();
         if (context.Request.HasFormContentType)
         {
-            foreach (var (key, value) in await context.Request.ReadFormAsync())
-                form[key] = value.ToString();
+            using var reader = new StreamReader(context.Request.Body, System.Text.Encoding.UTF8);
+            fields.AddRange(ParseForm(await reader.ReadToEndAsync()));
         }
 
-        var received = new Received(context.Request.Method, context.Request.Path.Value ?? "", context.Request.QueryString.Value ?? "", form);
+        var received = new Received(context.Request.Method, context.Request.Path.Value ?? "", context.Request.QueryString.Value ?? "", fields);
         Requests.Enqueue(received);
         Gate?.Wait(TimeSpan.FromSeconds(30));
         var (status, body) = Handler(received);
         context.Response.StatusCode = status;
         context.Response.ContentType = "application/json";
         await context.Response.WriteAsync(body);
+    }
+
+    /// <summary>The fields of a URL-encoded form body, in their order on the wire.</summary>
+    public static IEnumerable<KeyValuePair<string, string>> ParseForm(string body)
+    {
+        foreach (var pair in body.Split('&', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var eq = pair.IndexOf('=', StringComparison.Ordinal);
+            var key = eq < 0 ? pair : pair[..eq];
+            var value = eq < 0 ? "" : pair[(eq + 1)..];
+            yield return new(Decode(key), Decode(value));
+        }
+
+        static string Decode(string s) => Uri.UnescapeDataString(s.Replace('+', ' '));
     }
 
     public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
@@ -67,6 +82,12 @@ public sealed class RecordingServer : IAsyncDisposable, IDisposable
         await _app.DisposeAsync();
     }
 
-    /// <summary>One request as the server received it.</summary>
-    public sealed record Received(string Method, string Path, string Query, IReadOnlyDictionary<string, string> Form);
+    /// <summary>One request as the server received it; <see cref="Fields"/> keeps the form's order, <see cref="Form"/> looks fields up by name (the last of a repeated name).</summary>
+    public sealed record Received(string Method, string Path, string Query, IReadOnlyList<KeyValuePair<string, string>> Fields)
+    {
+        public IReadOnlyDictionary<string, string> Form { get; } = Fields.GroupBy(f => f.Key).ToDictionary(g => g.Key, g => g.Last().Value);
+
+        /// <summary>The field names in their order on the wire.</summary>
+        public IReadOnlyList<string> FieldNames => [.. Fields.Select(f => f.Key)];
+    }
 }
