@@ -86,7 +86,8 @@ public sealed class KestrelAds
     /// <summary>
     /// Posts <paramref name="form"/> to <paramref name="url"/>; <paramref name="onDone"/> gets (true, "data", "") for
     /// "code" 1, otherwise (false, null, the error text). An exception in the answer handling or in the success
-    /// callback is logged and reported to the same callback as a failure.
+    /// callback is logged and reported to the same callback as a failure; one thrown by that failure call is logged.
+    /// Posted through the request queue without a time-out, so the answer comes back in the queue's per-frame poll.
     /// </summary>
     public static void RequestAPI(WebForm form, string url, Action<bool, JToken?, string> onDone)
     {
@@ -113,10 +114,19 @@ public sealed class KestrelAds
                 else
                     onDone(false, null, answer["msg"].AsString());
             }
-            catch (Exception ex) when (ex is JInvalidTypeException or JsonException or FormatException or InvalidCastException or KeyNotFoundException)
+            catch (Exception ex)
             {
+                // Any failure, in the answer or in the success callback (a missing dialog template, say), reaches
+                // the caller as a failure, so a reward callback is never left waiting.
                 Log.Exception(ex);
-                onDone(false, null, ex.Message);
+                try
+                {
+                    onDone(false, null, ex.Message);
+                }
+                catch (Exception again)
+                {
+                    Log.Exception(again);
+                }
             }
         }, null, 0);
     }

@@ -14,13 +14,8 @@ public static class PromotionAds
         client.Init();
     }
 
-    public static KestrelAds? Kestrel(this AdsModule ads) => ads.KestrelAds as KestrelAds;
-
-    /// <summary>The held ad, or null.</summary>
-    public static KestrelAdInfo? KestrelAdInfo(this AdsModule ads) => ads.Kestrel()?.AdInfo;
-
     /// <summary>The hide schedule's answer; false outside TV mode (no promotion client).</summary>
-    public static bool IsKestrelAdReady(this AdsModule ads) => ads.Kestrel()?.IsShow ?? false;
+    public static bool IsKestrelAdReady(this AdsModule ads) => ads.KestrelAds?.IsShow ?? false;
 
     /// <summary>
     /// Shows a rewarded promotion ad: the held one when its reward is not yet claimed, otherwise a new one fetched
@@ -28,7 +23,7 @@ public static class PromotionAds
     /// </summary>
     public static void ShowKestrelAd(this AdsModule ads, Action<bool>? onReward)
     {
-        if (ads.Kestrel() is not { } kestrel)
+        if (ads.KestrelAds is not { } kestrel)
             return;
         if (kestrel.AdInfo is { IsRewarded: false })
         {
@@ -52,5 +47,5 @@ public static class PromotionAds
     }
 
     /// <summary>Fetches the next ad (the dialog calls this when it closes).</summary>
-    public static void CloseKestrelAd(this AdsModule ads) => ads.Kestrel()?.GetAd(null);
+    public static void CloseKestrelAd(this AdsModule ads) => ads.KestrelAds?.GetAd(null);
 }

@@ -30,7 +30,7 @@ public class KestrelAdDialog : UIBehaviour
     /// <summary>Opens the dialog over the menu stack, unless the ads module holds no ad.</summary>
     public static void Show(Action<bool>? onReward)
     {
-        if (Client.Ins?.Ads?.KestrelAdInfo() == null)
+        if (Client.Ins?.Ads?.KestrelAdInfo == null)
             return;
         ModMenu.Ensure().Overlay([BACKDROP, ITEM_NAME], onReward);
     }
@@ -38,7 +38,7 @@ public class KestrelAdDialog : UIBehaviour
     private void OnUIShowArgs(Action<bool>? _reward)
     {
         onReward = _reward;
-        info = Client.Ins?.Ads?.KestrelAdInfo();
+        info = Client.Ins?.Ads?.KestrelAdInfo;
         if (info == null)
             return;
         var shown = info;

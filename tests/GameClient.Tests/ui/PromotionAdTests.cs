@@ -71,7 +71,7 @@ public sealed class PromotionAdTests : IDisposable
     private Client Start()
     {
         var client = _world.StartClient();
-        _world.StepUntil(() => client.Ads.KestrelAdInfo() != null || !_requests.IsEmpty && Settled(), "the first promotion ad");
+        _world.StepUntil(() => client.Ads.KestrelAdInfo != null || !_requests.IsEmpty && Settled(), "the first promotion ad");
         return client;
     }
 
@@ -101,7 +101,7 @@ public sealed class PromotionAdTests : IDisposable
     {
         var client = Start();
         Assert.Equal(["get_adv promo-app True"], _requests);
-        Assert.False(client.Ads.KestrelAdInfo()!.IsRewarded, "an answer without \"rewarded\" is not rewarded yet");
+        Assert.False(client.Ads.KestrelAdInfo!.IsRewarded, "an answer without \"rewarded\" is not rewarded yet");
 
         client.Ads.ShowKestrelAd(_ => { });
         var opened = GameTime.Time;
@@ -183,7 +183,7 @@ public sealed class PromotionAdTests : IDisposable
     {
         AdAnswer = answer;
         var client = Start();
-        Assert.Null(client.Ads.KestrelAdInfo());
+        Assert.Null(client.Ads.KestrelAdInfo);
         bool? rewarded = null;
 
         client.Ads.ShowKestrelAd(r => rewarded = r);
@@ -194,6 +194,32 @@ public sealed class PromotionAdTests : IDisposable
         Assert.False(WaitTip.IsShown);
         if (tip != null)
             Assert.Equal(tip, CommonTip.Ins!.Content!.Value);
+    }
+
+    [Fact]
+    public void A_dialog_that_cannot_open_still_reports_no_reward()
+    {
+        var client = Start();
+        client.Ads.KestrelAds!.SetAd(null);
+        var shipped = UITemplates.Loader;
+        UITemplates.Loader = name => name == KestrelAdDialog.ITEM_NAME ? null : shipped(name);
+        var results = new List<bool>();
+        try
+        {
+            client.Ads.ShowKestrelAd(results.Add);
+            _world.StepUntil(() => results.Count > 0 && Settled(), "the failed opening");
+            _world.Step(3);
+        }
+        finally
+        {
+            UITemplates.Loader = shipped;
+        }
+
+        Assert.Equal([false], results);
+        Assert.NotNull(client.Ads.KestrelAdInfo);
+        Assert.Null(Dialog);
+        Assert.False(WaitTip.IsShown);
+        Assert.Contains(_world.Logs, l => l.Level == LogLevel.Error && l.Message.Contains(KestrelAdDialog.ITEM_NAME, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -12,7 +12,10 @@ namespace GameClient;
 public sealed class AdsModule : BaseModule
 {
     /// <summary>The promotion-ad client (TV mode only), set by whoever starts the promotion ads.</summary>
-    public object? KestrelAds;
+    public KestrelAds? KestrelAds;
+
+    /// <summary>The promotion ad the client holds, or null.</summary>
+    public KestrelAdInfo? KestrelAdInfo => KestrelAds?.AdInfo;
 
     /// <summary>Starts the promotion ads in TV mode; set by the promotion-ad layer.</summary>
     public static Action<AdsModule>? StartPromotionAds { get; set; }
