@@ -94,7 +94,8 @@ public sealed class NativeModule : BaseModule
 
     /// <summary>
     /// The device id: cached, else the stored "UDID", else the native one (blanks removed; the engine's identifier
-    /// when it is missing or all zeros), then stored. The id used is always the id stored.
+    /// when it is missing or all zeros), then stored. When the plug-in fails, the engine's identifier is used for
+    /// the rest of the run but not stored, so a later run asks the plug-in again.
     /// </summary>
     public string GetDeviceID()
     {
@@ -111,9 +112,11 @@ public sealed class NativeModule : BaseModule
         }
         catch (JavaException ex)
         {
-            // A provisional id that is not stored would differ from the one a later run stores: keep one id instead.
-            Log.Warning($"getDeviceID failed ({ex.Message}); the engine's device identifier is used and stored");
-            id = null;
+            // The first caller is the analytics module's start: an error there would halt the client's start-up
+            // for good, so the failure ends here. The stand-in id is not stored, so it never replaces the
+            // plug-in's id for good.
+            Log.Warning($"getDeviceID failed ({ex.Message}); the engine's device identifier is used for this run");
+            return _deviceID = SystemInfo.DeviceUniqueIdentifier;
         }
 
         if (string.IsNullOrEmpty(id) || id == ZERO_GUID)

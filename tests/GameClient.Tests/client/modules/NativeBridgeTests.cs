@@ -110,7 +110,7 @@ public sealed class NativeBridgeTests
     }
 
     [Fact]
-    public void A_stored_device_id_never_asks_the_plugin_and_a_failing_plugin_leaves_one_stored_id()
+    public void A_stored_device_id_never_asks_the_plugin_and_a_failing_plugin_gives_a_run_id_that_is_not_stored()
     {
         using var world = new ClientWorld();
         using var _ = RecordingPlugin.Use();
@@ -125,8 +125,19 @@ public sealed class NativeBridgeTests
         RecordingPlugin.DeviceIdFails = true;
         client = world.StartClient();
         Assert.Equal("engine-id", client.Native.GetDeviceID());
-        Assert.Equal("engine-id", SecurePrefs.GetString(Defines.SettingUDID, ""));
+        Assert.Equal("", SecurePrefs.GetString(Defines.SettingUDID, ""));
         Assert.Contains(world.Logs, l => l.Level == LogLevel.Warning && l.Message.Contains("getDeviceID failed", StringComparison.Ordinal));
+
+        // The run keeps its id without asking again; the next run asks the plug-in and stores its answer.
+        var asked = RecordingPlugin.Calls.Count(c => c == "getDeviceID");
+        Assert.Equal("engine-id", client.Native.GetDeviceID());
+        Assert.Equal(asked, RecordingPlugin.Calls.Count(c => c == "getDeviceID"));
+        ClientStatics.Reset();
+        RecordingPlugin.DeviceIdFails = false;
+        RecordingPlugin.DeviceId = "native-id";
+        client = world.StartClient();
+        Assert.Equal("native-id", client.Native.GetDeviceID());
+        Assert.Equal("native-id", SecurePrefs.GetString(Defines.SettingUDID, ""));
     }
 
     [Fact]
