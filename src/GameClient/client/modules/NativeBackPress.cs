@@ -4,11 +4,13 @@ namespace GameClient;
 
 /// <summary>
 /// On Android, the back key lets the native side decide how to leave the game. Elsewhere the key (Escape on
-/// the desktop) belongs to the game's own menus, so nothing is handled twice.
+/// the desktop) belongs to the screens' back layers alone: every screen has one on its root (a level's opens the
+/// in-level menu), so a second listener here would answer one press twice (close a panel and quit). The desktop
+/// leaves by closing its window, which quits in order.
 /// </summary>
 public sealed class NativeBackPress : Behaviour
 {
-    /// <summary>True on an Android device; the desktop never is.</summary>
+    /// <summary>True on an Android device, set by that platform's wiring; the desktop never is.</summary>
     public static bool IsAndroid { get; set; }
 
     protected override void Update()

@@ -140,6 +140,30 @@ public sealed class NativeBridgeTests
         Assert.Equal("native-id", SecurePrefs.GetString(Defines.SettingUDID, ""));
     }
 
+    [Theory]
+    [InlineData(true, 1)] // Android: the plug-in decides how to leave
+    [InlineData(false, 0)] // the desktop: Escape belongs to the screens' back layers alone
+    public void The_back_key_asks_the_plugin_to_quit_only_on_Android(bool android, int quits)
+    {
+        using var world = new ClientWorld();
+        using var _ = RecordingPlugin.Use();
+        var client = world.StartClient();
+        new GameObject("Back").AddComponent<NativeBackPress>();
+        NativeBackPress.IsAndroid = android;
+        try
+        {
+            world.Step();
+            Assert.DoesNotContain("quit", RecordingPlugin.Calls);
+            world.Runner.Pointer.Back();
+            world.Step(2);
+            Assert.Equal(quits, RecordingPlugin.Calls.Count(c => c == "quit"));
+        }
+        finally
+        {
+            NativeBackPress.IsAndroid = false;
+        }
+    }
+
     [Fact]
     public void In_TV_mode_the_web_view_is_a_QR_code_and_the_plugin_is_not_called()
     {

@@ -66,6 +66,8 @@ internal sealed class RecordingPlugin
 
     public void openWebView(string url) => Calls.Add($"openWebView {url}");
 
+    public void quit() => Calls.Add("quit");
+
     private sealed class Restore : IDisposable
     {
         public void Dispose() => JavaBridge.Registered.Register(NativeModule.JAVA_CLASS, typeof(Desktop.Native.NativePlugin));
