@@ -49,6 +49,11 @@ public sealed class ClientEndToEndTests : IDisposable
         Assert.True(opening["info"].AsObject().Count > 0);
         var sid = Records(opening).First(r => r["type"].AsString() == "open")["sid"].AsString();
 
+        // Level 1 started: the day is marked valid, once, for the device's account in this session.
+        var valid = Assert.Single(reports.SelectMany(Records), r => r["type"].AsString() == "valid");
+        Assert.Equal(sid, valid["sid"].AsString());
+        Assert.Equal(Records(opening).First(r => r["type"].AsString() == "login")["uid"].AsString(), valid["uid"].AsString());
+
         // A second start within 30 s continues the session: no open or close record, the same session id.
         Run(_server.BaseUrl);
         var all = Reports().SelectMany(Records).ToList();
@@ -62,11 +67,12 @@ public sealed class ClientEndToEndTests : IDisposable
         Assert.Equal(2, Reports().SelectMany(Records).Count(r => r["type"].AsString() == "login"));
 
         // ...and the next start, with the service up, delivers it: one login record per run, none twice.
+        var beforeLast = Reports().Count;
         Run(_server.BaseUrl);
         var logins = Reports().SelectMany(Records).Where(r => r["type"].AsString() == "login").Select(r => r.ToString()).ToList();
         Assert.Equal(4, logins.Count);
-        var lastReport = Records(Reports().Last()).Select(r => r["type"].AsString()).ToList();
-        Assert.Contains("login", lastReport);
+        var lastRun = Reports().Skip(beforeLast).SelectMany(Records).Select(r => r["type"].AsString()).ToList();
+        Assert.Contains("login", lastRun);
     }
 
     private List<JObject> Reports() =>

@@ -69,6 +69,7 @@ public partial class GameManager : Grainfall.Singleton<GameManager>
         // 80 % of the balls present half a second in. Levels are designed for that; keep it unconditional.
         _recount = Scheduler.After(GOAL_RECOUNT_DELAY, CalculatGoal);
         collectedAmount = 0;
+        PlayedDay.Mark();
     }
 
     /// <summary>The goal: 80 % of the balls now in the scene.</summary>
