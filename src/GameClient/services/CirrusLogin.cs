@@ -50,14 +50,14 @@ public static class CirrusLogin
         if (IsLogging)
             Log.Info($"[Cirrus] QuickLogin: AppID={AppID} Device={Device()} Version={CIRRUS_VERSION}");
         ClientUI.ShowWait();
-        Send("/ucenter/user/login_with_visitor", [new("appid", AppID), new("device", Device()), new("version", CIRRUS_VERSION)], cb);
+        Send("/ucenter/user/login_with_visitor", [new("appid", AppID), new("device", Device()), new("version", CIRRUS_VERSION)], cb, hidesWait: true);
     }
 
     public static void Login(string username, string password, Action<JObject?> cb)
     {
         if (IsLogging)
             Log.Info($"[Cirrus] Login: AppID={AppID} Device={Device()} Version={CIRRUS_VERSION} Username={username}");
-        Send("/ucenter/user/login_with_username", Credentials(username, password), cb);
+        Send("/ucenter/user/login_with_username", Credentials(username, password), cb, hidesWait: false);
     }
 
     public static void Register(string username, string password, Action<JObject?> cb)
@@ -65,7 +65,7 @@ public static class CirrusLogin
         if (IsLogging)
             Log.Info($"[Cirrus] Register: AppID={AppID} Device={Device()} Version={CIRRUS_VERSION} Username={username}");
         ClientUI.ShowWait();
-        Send("/ucenter/user/register_with_username", Credentials(username, password), cb);
+        Send("/ucenter/user/register_with_username", Credentials(username, password), cb, hidesWait: true);
     }
 
     /// <summary>Logs in with the remembered account; null at once when none is remembered.</summary>
@@ -156,14 +156,20 @@ public static class CirrusLogin
     private static KeyValuePair<string, string>[] Credentials(string username, string password) =>
         [new("username", username), new("pwd", password), new("appid", AppID), new("device", Device()), new("version", CIRRUS_VERSION)];
 
-    private static void Send(string path, KeyValuePair<string, string>[] fields, Action<JObject?> cb)
+    /// <summary>
+    /// Posts one request. A request that showed the waiting indicator hides it when answered (so a visitor login
+    /// or registration from code never leaves it up); a login shows none and so leaves alone one that another
+    /// operation showed (the dialog's own indicator is hidden by the dialog).
+    /// </summary>
+    private static void Send(string path, KeyValuePair<string, string>[] fields, Action<JObject?> cb, bool hidesWait)
     {
         var form = new WebForm();
         foreach (var (name, value) in fields)
             form.AddField(name, value);
         HttpManager.SimplePost(BaseURL + path, form, (error, www) =>
         {
-            ClientUI.HideWait();
+            if (hidesWait)
+                ClientUI.HideWait();
             cb(RequestCallback(error, www));
         }, null);
     }

@@ -43,7 +43,7 @@ public sealed class CirrusLoginTests
             var result = Await(world, CirrusLogin.QuickLogin);
             Assert.Equal($$"""{"type":"kestrel","appid":"app-9","openid":"o1","token":"{{SECRET_TOKEN}}"}""", result!.ToString());
             var sent = Assert.Single(world.Server!.Calls("/ucenter/user/login_with_visitor"));
-            Assert.Equal(["appid", "device", "version"], sent.Form.Keys);
+            Assert.Equal(["appid", "device", "version"], sent.FieldNames);
             Assert.Equal(("app-9", "1000000"), (sent.Form["appid"], sent.Form["version"]));
             Assert.Equal(("visitor_1", SECRET_PWD), (CirrusLogin.Username, CirrusLogin.Password));
             Assert.Empty(tips);
@@ -84,8 +84,44 @@ public sealed class CirrusLoginTests
 
             Assert.Equal(("kept_user", "kept-pass"), (CirrusLogin.Username, CirrusLogin.Password));
             var sent = Assert.Single(world.Server!.Calls("/ucenter/user/login_with_username"));
-            Assert.Equal(["username", "pwd", "appid", "device", "version"], sent.Form.Keys);
+            Assert.Equal(["username", "pwd", "appid", "device", "version"], sent.FieldNames);
             Assert.DoesNotContain(world.Logs, l => l.Message.Contains("kept-pass", StringComparison.Ordinal) || l.Message.Contains(answer, StringComparison.Ordinal));
+        }
+    }
+
+    [Theory]
+    [InlineData("visitor", true)]
+    [InlineData("register", true)]
+    [InlineData("login", false)] // a login shows no indicator, so its answer leaves another one showing
+    public void Only_the_requests_that_show_the_waiting_indicator_hide_it(string request, bool waits)
+    {
+        var (world, _) = Start("""{"code":0}""");
+        using (world)
+        {
+            world.StartClient();
+            (CirrusLogin.Username, CirrusLogin.Password) = ("player_1", "secret1");
+            var seen = new List<string>();
+            ClientUI.ShowWait = () => seen.Add("show");
+            ClientUI.HideWait = () => seen.Add("hide");
+            try
+            {
+                Await(world, cb =>
+                {
+                    if (request == "visitor")
+                        CirrusLogin.QuickLogin(cb);
+                    else if (request == "register")
+                        CirrusLogin.Register("player_1", "secret1", cb);
+                    else
+                        CirrusLogin.AutoLogin(cb);
+                });
+            }
+            finally
+            {
+                ClientUI.ShowWait = global::UI.WaitTip.Show;
+                ClientUI.HideWait = global::UI.WaitTip.Hide;
+            }
+
+            Assert.Equal(waits ? ["show", "hide"] : [], seen);
         }
     }
 
