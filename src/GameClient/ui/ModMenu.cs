@@ -50,9 +50,25 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
     public const float ADDRESS_WAIT = 2f;
     public const int MAX_ADDRESS_WAITS = 30;
 
+    /// <summary>Seconds the level waits on the menu for the first update check of the start to answer.</summary>
+    public const float CHECK_HOLD_SECONDS = 10f;
+
+    /// <summary>Seconds the level waits on the menu, with the download bar, for offered patches to download and apply.</summary>
+    public const float DOWNLOAD_HOLD_SECONDS = 120f;
+
     private int _addressWaits;
     private bool _duplicate;
     private DelayHandle? _restart;
+    private bool _checkPending;
+    private Action? _heldLevel;
+    private DelayHandle? _holdBound;
+
+    /// <summary>
+    /// True while the start keeps the game on the menu until its update check has answered (and an offered patch
+    /// has downloaded), so that a patch's restart never lands in the middle of play. Bounded by
+    /// <see cref="CHECK_HOLD_SECONDS"/> and <see cref="DOWNLOAD_HOLD_SECONDS"/>.
+    /// </summary>
+    public bool HoldsLevel => _heldLevel != null;
 
     private int _gateFrames;
     private bool _startBegun;
@@ -138,9 +154,12 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
         UpdateManager.Ins.Init(client.Config.VersionCode);
         client.Init(() =>
         {
-            OpenLoader(menuScene);
-            // The first check of a run starts once the client is ready: its address and the device's data are known then.
+            // The first check of a run starts once the client is ready (its address and the device's data are
+            // known then), and the level waits for its answer: a patch then downloads and restarts the game here.
+            HoldLevel(() => OpenLoader(menuScene), CHECK_HOLD_SECONDS);
             CheckUpdateIfNeed();
+            if (!_checkPending)
+                ReleaseLevel();
             ClientHost.NotifyReady();
         });
     }
@@ -150,6 +169,31 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
     {
         if (SceneManager.ActiveScene.Name == menuScene && !SceneManager.IsLoadPending)
             SceneManager.LoadScene(ClientHost.LoaderScene);
+    }
+
+    private void HoldLevel(Action open, float seconds)
+    {
+        _heldLevel = open;
+        BoundHold(seconds);
+    }
+
+    private void BoundHold(float seconds)
+    {
+        _holdBound?.Cancel();
+        _holdBound = _heldLevel == null ? null : Scheduler.After(seconds, () =>
+        {
+            Log.Warning($"Update: no answer within {seconds} s, the game goes on");
+            ReleaseLevel();
+        }, realTime: true, owner: this);
+    }
+
+    private void ReleaseLevel()
+    {
+        _holdBound?.Cancel();
+        _holdBound = null;
+        var open = _heldLevel;
+        _heldLevel = null;
+        open?.Invoke();
     }
 
     /// <summary>Starts an update check unless one passed 3 hours ago or less.</summary>
@@ -165,13 +209,20 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
         {
             // The service's address is not known yet (services still starting): ask again a little later.
             if (_addressWaits++ < MAX_ADDRESS_WAITS)
+            {
+                _checkPending = true;
                 Scheduler.After(ADDRESS_WAIT, CheckUpdateIfNeed, realTime: true, owner: this);
+            }
             else
+            {
                 OnError("no update address");
+            }
+
             return;
         }
 
         _addressWaits = 0;
+        _checkPending = true;
         // The game's own listener hears each step after the menu acted on it.
         IUpdateListener listener = ClientHost.Settings?.UpdateListener is { } game ? new UpdateListenerPair(this, game) : this;
         UpdateManager.Ins.CheckUpdate(url!, UpdateCheckForm.Of(client).ToJObject(), listener);
@@ -184,12 +235,16 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
             return;
         hasPatch = 0;
         CommonTip.Show(UIText.T(UPDATE_INSTALLED_KEY, "Update installed, restarting…"));
+
+        // A held level stays held: the restart opens the menu again, whose start hands over to the game.
+        _holdBound?.Cancel();
         _restart?.Cancel();
         _restart = Scheduler.After(RESTART_DELAY, () => Client.Ins?.RestartGame(), realTime: true, owner: this);
     }
 
     public void OnPassUpdate()
     {
+        _checkPending = false;
         passUpdateTime = TimeUtil.Timestamp;
         if (hasPatch == 1)
         {
@@ -198,20 +253,34 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
         }
 
         RestartIfUpdate();
+        if (_restart == null || !_restart.IsPending)
+            ReleaseLevel();
     }
 
-    public void OnFindMainUpdate(string info) => UpdateManager.Ins.GoToMainUpdate();
+    public void OnFindMainUpdate(string info)
+    {
+        _checkPending = false;
+        UpdateManager.Ins.GoToMainUpdate();
+        ReleaseLevel();
+    }
 
     public void OnFindPatchUpdate(string info, float size)
     {
         Log.Info($"Find patch: {info}, {size}");
+        _checkPending = false;
+        BoundHold(DOWNLOAD_HOLD_SECONDS);
         hasPatch = 1;
         if (!string.IsNullOrEmpty(info))
             CommonTip.Show(info);
         UpdateManager.Ins.GotoPatchUpdate();
     }
 
-    public void OnError(string error) => Log.Error("热更新出错: " + error);
+    public void OnError(string error)
+    {
+        Log.Error("热更新出错: " + error);
+        _checkPending = false;
+        ReleaseLevel();
+    }
 
     public void OnPatchDownloadProgress(string patchName, float currentProgress, int currentPatch, int totalPatch)
     {
@@ -219,7 +288,11 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
             progress.Show(currentPatch, totalPatch, currentProgress);
     }
 
-    public void OnPatchDownloadFail(string error) => progress?.Hide();
+    public void OnPatchDownloadFail(string error)
+    {
+        progress?.Hide();
+        ReleaseLevel();
+    }
 
     public void OnPatchDownloadFinish() => progress?.Hide();
 

@@ -40,7 +40,12 @@ public sealed class ModMenuTests : IDisposable
             var go = new GameObject("ModMenu");
             go.AddComponent<RectTransform>();
             go.AddComponent<Canvas>();
-            go.AddComponent<ModMenu>();
+            var menu = go.AddComponent<ModMenu>();
+            var bar = new GameObject("Bar");
+            bar.Transform.SetParent(go.Transform, false);
+            bar.AddComponent<RectTransform>();
+            menu.progress = bar.AddComponent<UpdateProgressView>();
+            bar.SetActive(false);
         });
     }
 
@@ -73,25 +78,37 @@ public sealed class ModMenuTests : IDisposable
     private bool Idle() => Lattice.Http.HttpManager.ins.PendingCount == 0 && !UpdateManager.Ins.IsDownloading;
 
     [Fact]
-    public void The_start_opens_the_loader_downloads_the_patch_restarts_once_and_then_passes()
+    public void The_start_holds_the_level_while_the_patch_downloads_restarts_once_and_then_opens_the_loader()
     {
         StartMenu();
-        _world.StepUntil(() => _loaderLoads == 1, "the loader opens once the client is ready");
-        Assert.NotNull(Client.Ins);
+        _world.StepUntil(() => Client.IsInited, "the client is ready");
         Assert.Equal(Lattice.Localization.LanguageEnum.en, Lattice.Localization.Localization.Language);
+        Assert.True(ModMenu.Ins!.HoldsLevel);
 
-        _world.StepUntil(() => CommonTipText() == "Update installed, restarting…", "the tip before the restart");
+        // The download runs on the menu with its bar; the level waits for the restart.
+        var barShown = false;
+        _world.StepUntil(() =>
+        {
+            barShown |= ModMenu.Ins?.progress is { } bar && bar.GameObject.ActiveSelf;
+            return CommonTipText() == "Update installed, restarting…";
+        }, "the tip before the restart");
+        Assert.True(barShown, "the download bar shows while the patch downloads");
+        Assert.Equal(0, _loaderLoads);
         Assert.Equal(1, _menuLoads);
         Assert.Equal("hello from patch 1", File.ReadAllText(PatchFiles.PathOf("Greeting")));
         _world.StepUntil(() => _menuLoads == 2, "the restart after the patch");
+        Assert.Equal(0, _loaderLoads);
         Assert.Contains(_host.Checks, c => c.Contains("\"pkgType\"", StringComparison.Ordinal) && c.Contains("\"udid\"", StringComparison.Ordinal));
 
-        // The check passed moments ago (the time survives the restart): the new start does not check again.
-        _world.StepUntil(() => _loaderLoads == 2 && Idle(), "the loader after the restart");
+        // The check passed moments ago (the time survives the restart): the new start does not check again and
+        // hands over at once.
+        _world.StepUntil(() => _loaderLoads == 1 && Idle(), "the loader after the restart");
         _world.Step(120);
+        Assert.Equal(1, _loaderLoads);
         Assert.Equal(2, _host.Checks.Count);
         Assert.Equal(2, _menuLoads);
         Assert.Equal(0, ModMenu.Ins!.hasPatch);
+        Assert.False(ModMenu.Ins.HoldsLevel);
         Assert.Equal(_clock.GetUtcNow().ToUnixTimeSeconds(), ModMenu.passUpdateTime);
     }
 
@@ -117,10 +134,10 @@ public sealed class ModMenuTests : IDisposable
             Ready = () => inited.Add(Client.IsInited),
         });
 
-        _world.StepUntil(() => loaders == 1, "the game's loader scene opens once the client is ready");
         _world.StepUntil(() => inited.Count == 1, "the ready callback");
         Assert.Equal([true], inited);
         _world.StepUntil(() => menus == 2, "the restart after the patch opens the game's menu scene");
+        _world.StepUntil(() => loaders == 1, "the game's loader scene opens once the patch is in");
         Assert.Equal((0, 0), (_menuLoads, _loaderLoads));
         Assert.Contains("OnFindPatchUpdate", steps.Heard);
         Assert.Contains("OnPatchDownloadFinish", steps.Heard);
@@ -137,6 +154,52 @@ public sealed class ModMenuTests : IDisposable
         public void OnFindPatchUpdate(string info, float size) => Heard.Add(nameof(OnFindPatchUpdate));
 
         public void OnPatchDownloadFinish() => Heard.Add(nameof(OnPatchDownloadFinish));
+    }
+
+    [Fact]
+    public void A_check_that_does_not_answer_holds_the_level_for_a_bounded_time()
+    {
+        using var silent = new ManualResetEventSlim(false);
+        var game = _world.Server!.Handler;
+        var asked = 0;
+        _world.Server.Handler = r =>
+        {
+            if (r.Path != "/api/update/check")
+                return game(r);
+            Interlocked.Increment(ref asked);
+            silent.Wait(TimeSpan.FromSeconds(30));
+            return (500, "");
+        };
+        try
+        {
+            StartMenu();
+            _world.StepUntil(() => Client.IsInited, "the client is ready");
+            var held = GameTime.RealtimeSinceStartup;
+            _world.StepUntil(() => Volatile.Read(ref asked) == 1, "the check is asked");
+            _world.StepUntil(() => GameTime.RealtimeSinceStartup - held >= ModMenu.CHECK_HOLD_SECONDS - 0.5f, "most of the hold");
+            Assert.Equal(0, _loaderLoads);
+            Assert.True(ModMenu.Ins!.HoldsLevel);
+
+            _world.StepUntil(() => GameTime.RealtimeSinceStartup - held >= ModMenu.CHECK_HOLD_SECONDS + 0.5f, "the end of the hold");
+            Assert.Equal(1, _loaderLoads);
+            Assert.False(ModMenu.Ins.HoldsLevel);
+            Assert.Contains(_world.Logs, l => l.Level == LogLevel.Warning && l.Message.StartsWith("Update: no answer within", StringComparison.Ordinal));
+        }
+        finally
+        {
+            silent.Set();
+        }
+    }
+
+    [Fact]
+    public void A_check_with_nothing_to_update_opens_the_loader_as_soon_as_it_passes()
+    {
+        Directory.CreateDirectory(PatchFiles.FullDownloadDir);
+        _host.PatchFolder = EmptyPatch();
+        StartMenu();
+        _world.StepUntil(() => _loaderLoads == 1, "the loader after the passed check");
+        Assert.Single(_host.Checks);
+        Assert.NotEqual(0, ModMenu.passUpdateTime);
     }
 
     [Fact]

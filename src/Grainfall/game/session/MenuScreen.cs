@@ -27,6 +27,10 @@ public class MenuScreen : Behaviour
         // While start-up is still running the loader opens when it has finished.
         if (StartsClient && !Client.IsInited)
             return;
+
+        // While the menu's update check or an offered patch holds the game, the menu opens it when it is done.
+        if (UI.ModMenu.Ins is { } menu && menu && menu.HoldsLevel)
+            return;
         OpenLoader();
     }
 
