@@ -4,8 +4,9 @@ namespace LatticeUI;
 
 /// <summary>
 /// The one place screen templates are loaded by resource name, so that a patched template replaces the shipped one.
-/// Templates are kept by name so that the pool reuses instances of the same screen; <see cref="Clear"/> forgets them
-/// (after a patch was applied the game restarts and loads them again).
+/// Templates are kept by language and name so that the pool reuses instances of the same screen, and a language
+/// switch finds that language's own template (a patch may bring one); <see cref="Clear"/> forgets them (after a
+/// patch was applied the game restarts and loads them again).
 /// </summary>
 public static class UITemplates
 {
@@ -20,7 +21,8 @@ public static class UITemplates
     public static Template? Get(string name)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        if (Loaded.TryGetValue(name, out var known) && known)
+        var key = Lattice.Localization.Localization.ConvertAssetPath(name);
+        if (Loaded.TryGetValue(key, out var known) && known)
             return known;
         var loaded = Loader(name);
         if (loaded == null)
@@ -29,7 +31,7 @@ public static class UITemplates
             return null;
         }
 
-        Loaded[name] = loaded;
+        Loaded[key] = loaded;
         return loaded;
     }
 
