@@ -94,18 +94,18 @@ public class ScreenFit : Behaviour, IRectDimensionsListener
             edge.GameObject.SetActive(false);
 
         var fit = ScreenFitLayout.Compute(screen, reference, Tall, Wide);
-        if (fit.TopBottomBar > 0)
+        if (fit.TopBottomBar is { } topBottom)
         {
-            TopEdge!.SetSizeWithCurrentAnchors(RectAxis.Vertical, fit.TopBottomBar);
-            BottomEdge!.SetSizeWithCurrentAnchors(RectAxis.Vertical, fit.TopBottomBar);
+            TopEdge!.SetSizeWithCurrentAnchors(RectAxis.Vertical, topBottom);
+            BottomEdge!.SetSizeWithCurrentAnchors(RectAxis.Vertical, topBottom);
             TopEdge.GameObject.SetActive(true);
             BottomEdge.GameObject.SetActive(true);
         }
 
-        if (fit.LeftRightBar > 0)
+        if (fit.LeftRightBar is { } leftRight)
         {
-            LeftEdge!.SetSizeWithCurrentAnchors(RectAxis.Horizontal, fit.LeftRightBar);
-            RightEdge!.SetSizeWithCurrentAnchors(RectAxis.Horizontal, fit.LeftRightBar);
+            LeftEdge!.SetSizeWithCurrentAnchors(RectAxis.Horizontal, leftRight);
+            RightEdge!.SetSizeWithCurrentAnchors(RectAxis.Horizontal, leftRight);
             LeftEdge.GameObject.SetActive(true);
             RightEdge.GameObject.SetActive(true);
         }

@@ -9,8 +9,11 @@ namespace UI;
 /// </summary>
 public static class ScreenFitLayout
 {
-    /// <summary>Result of fitting a screen: units per pixel, the game area's size, and the bar sizes (0: no bars).</summary>
-    public readonly record struct Fit(float Scale, Vector2 GameSize, float TopBottomBar, float LeftRightBar);
+    /// <summary>
+    /// Result of fitting a screen: units per pixel, the game area's size, and the bar sizes (null: those bars are
+    /// off; a screen exactly at the tall limit has its top and bottom bars on at size 0).
+    /// </summary>
+    public readonly record struct Fit(float Scale, Vector2 GameSize, float? TopBottomBar, float? LeftRightBar);
 
     /// <summary>Fits a screen of <paramref name="screen"/> pixels to a design of <paramref name="reference"/> units.</summary>
     public static Fit Compute(Vector2 screen, Vector2 reference, Vector2 tall, Vector2 wide)
@@ -24,11 +27,11 @@ public static class ScreenFitLayout
             var size = screen * scale;
             if (rate >= tallRate)
             {
-                var bar = MathF.Ceiling((size.Y - (tallRate * size.X)) * 0.5f);
-                return new Fit(scale, new Vector2(size.X, tallRate * size.X), bar, 0);
+                var bar = CeilBar((size.Y - (tallRate * size.X)) * 0.5f);
+                return new Fit(scale, new Vector2(size.X, tallRate * size.X), bar, null);
             }
 
-            return new Fit(scale, size, 0, 0);
+            return new Fit(scale, size, null, null);
         }
         else
         {
@@ -36,13 +39,19 @@ public static class ScreenFitLayout
             var size = screen * scale;
             if (rate < wideRate)
             {
-                var bar = MathF.Ceiling((size.X - (size.Y / wideRate)) * 0.5f);
-                return new Fit(scale, new Vector2(size.Y / wideRate, size.Y), 0, bar);
+                var bar = CeilBar((size.X - (size.Y / wideRate)) * 0.5f);
+                return new Fit(scale, new Vector2(size.Y / wideRate, size.Y), null, bar);
             }
 
-            return new Fit(scale, size, 0, 0);
+            return new Fit(scale, size, null, null);
         }
     }
+
+    /// <summary>
+    /// A bar's size: the space left, rounded up to whole units. Rounded to a thousandth first, so that float noise
+    /// on a screen exactly at a limit (a few millionths of a unit) gives no one-unit bar.
+    /// </summary>
+    private static float CeilBar(float space) => MathF.Ceiling(MathF.Round(space, 3));
 
     /// <summary>
     /// The safe part of <paramref name="gameRect"/> (centred on the screen, in units) for a device safe area in pixels

@@ -13,14 +13,15 @@ public sealed class ScreenFitTests
     private static readonly Vector2 Wide = new(3, 4);
 
     [Theory]
-    [InlineData(1080, 1920, 1080, 1920, 0, 0)] // the design shape: no bars
-    [InlineData(1080, 2600, 1080, 2338.56, 131, 0)] // taller than the tall limit: top and bottom bars
-    [InlineData(1536, 2048, 1440, 1920, 0, 0)] // exactly the wide limit: no bars
-    [InlineData(1170, 2532, 1080, 2337.23, 0, 0)] // taller than the design, within the tall limit
-    [InlineData(1920, 1080, 1440, 1920, 0, 987)] // landscape: side bars
-    [InlineData(2160, 3840, 1080, 1920, 0, 0)] // twice the design: scale one half
+    [InlineData(1080, 1920, 1080, 1920, null, null)] // the design shape: no bars
+    [InlineData(1080, 2600, 1080, 2338.56, 131f, null)] // taller than the tall limit: top and bottom bars
+    [InlineData(1125, 2436, 1080, 2338.56, 0f, null)] // exactly the tall limit: top and bottom bars, of size 0
+    [InlineData(1536, 2048, 1440, 1920, null, null)] // exactly the wide limit: no bars
+    [InlineData(1170, 2532, 1080, 2337.23, null, null)] // taller than the design, within the tall limit
+    [InlineData(1920, 1080, 1440, 1920, null, 987f)] // landscape: side bars
+    [InlineData(2160, 3840, 1080, 1920, null, null)] // twice the design: scale one half
     public void The_game_area_keeps_between_the_limits_and_bars_fill_the_rest(
-        int w, int h, float gameW, float gameH, float topBottom, float leftRight)
+        int w, int h, float gameW, float gameH, float? topBottom, float? leftRight)
     {
         var fit = ScreenFitLayout.Compute(new Vector2(w, h), Reference, Tall, Wide);
 
@@ -78,37 +79,13 @@ public sealed class ScreenFitTests
         Log.Written += OnLog;
         try
         {
-            var canvasGo = new GameObject("Canvas");
-            var canvas = canvasGo.AddComponent<Canvas>();
-            canvasGo.AddComponent<CanvasScaler>().ReferenceResolution = Reference;
-            RectTransform Child(string name, Vector2 min, Vector2 max)
-            {
-                var go = new GameObject(name);
-                go.Transform.SetParent(canvasGo.Transform, false);
-                var r = go.AddComponent<RectTransform>();
-                (r.AnchorMin, r.AnchorMax, r.SizeDelta) = (min, max, Vector2.Zero);
-                return r;
-            }
-
-            var fitGo = new GameObject("Fit");
-            fitGo.SetActive(false);
-            fitGo.Transform.SetParent(canvasGo.Transform, false);
-            fitGo.AddComponent<RectTransform>();
-            var fit = fitGo.AddComponent<ScreenFit>();
-            fit.Canvas = canvas;
-            fit.GameArea = Child("Game", new Vector2(0.5f), new Vector2(0.5f));
-            fit.SafeArea = Child("Safe", new Vector2(0.5f), new Vector2(0.5f));
-            fit.TopEdge = Child("Top", new Vector2(0, 1), Vector2.One);
-            fit.BottomEdge = Child("Bottom", Vector2.Zero, new Vector2(1, 0));
-            fit.LeftEdge = Child("Left", Vector2.Zero, new Vector2(0, 1));
-            fit.RightEdge = Child("Right", new Vector2(1, 0), Vector2.One);
-            fitGo.SetActive(true);
+            var fit = BuildFit();
             scene.Step(2);
 
-            Assert.Equal(new Vector2(1080, 2338.56f), fit.GameArea.SizeDelta, new Vector2Comparer(0.05f));
-            Assert.True(fit.TopEdge.GameObject.ActiveSelf);
+            Assert.Equal(new Vector2(1080, 2338.56f), fit.GameArea!.SizeDelta, new Vector2Comparer(0.05f));
+            Assert.True(fit.TopEdge!.GameObject.ActiveSelf);
             Assert.Equal(131, fit.TopEdge.Size.Y, 0.01f);
-            Assert.False(fit.LeftEdge.GameObject.ActiveSelf);
+            Assert.False(fit.LeftEdge!.GameObject.ActiveSelf);
             Assert.Equal(1, log.Count(l => l == "ScreenFit: 1080 x 2600"));
 
             fit.GameArea.SizeDelta = Vector2.Zero;
@@ -126,6 +103,51 @@ public sealed class ScreenFitTests
         {
             Log.Written -= OnLog;
         }
+    }
+
+    [Fact]
+    public void A_screen_exactly_at_the_tall_limit_switches_the_top_and_bottom_bars_on_at_size_zero()
+    {
+        using var scene = new HeadlessScene(new HeadlessOptions { Width = 1125, Height = 2436 });
+        var fit = BuildFit();
+        fit.TopEdge!.SetSizeWithCurrentAnchors(RectAxis.Vertical, 50);
+        scene.Step(2);
+
+        Assert.True(fit.TopEdge.GameObject.ActiveSelf);
+        Assert.True(fit.BottomEdge!.GameObject.ActiveSelf);
+        Assert.Equal(0, fit.TopEdge.Size.Y, 0.01f);
+        Assert.False(fit.LeftEdge!.GameObject.ActiveSelf);
+    }
+
+    /// <summary>A canvas at the reference resolution with a fitting whose edges hug the canvas's sides.</summary>
+    private static ScreenFit BuildFit()
+    {
+        var canvasGo = new GameObject("Canvas");
+        var canvas = canvasGo.AddComponent<Canvas>();
+        canvasGo.AddComponent<CanvasScaler>().ReferenceResolution = Reference;
+        RectTransform Child(string name, Vector2 min, Vector2 max)
+        {
+            var go = new GameObject(name);
+            go.Transform.SetParent(canvasGo.Transform, false);
+            var r = go.AddComponent<RectTransform>();
+            (r.AnchorMin, r.AnchorMax, r.SizeDelta) = (min, max, Vector2.Zero);
+            return r;
+        }
+
+        var fitGo = new GameObject("Fit");
+        fitGo.SetActive(false);
+        fitGo.Transform.SetParent(canvasGo.Transform, false);
+        fitGo.AddComponent<RectTransform>();
+        var fit = fitGo.AddComponent<ScreenFit>();
+        fit.Canvas = canvas;
+        fit.GameArea = Child("Game", new Vector2(0.5f), new Vector2(0.5f));
+        fit.SafeArea = Child("Safe", new Vector2(0.5f), new Vector2(0.5f));
+        fit.TopEdge = Child("Top", new Vector2(0, 1), Vector2.One);
+        fit.BottomEdge = Child("Bottom", Vector2.Zero, new Vector2(1, 0));
+        fit.LeftEdge = Child("Left", Vector2.Zero, new Vector2(0, 1));
+        fit.RightEdge = Child("Right", new Vector2(1, 0), Vector2.One);
+        fitGo.SetActive(true);
+        return fit;
     }
 
     private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
