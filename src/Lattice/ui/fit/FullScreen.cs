@@ -45,7 +45,9 @@ public class FullScreen : Behaviour, IRectDimensionsListener
         Matrix4x4.Invert(rect.Transform.LocalToWorldMatrix, out var selfFromWorld);
         var centre = Vector3.Transform(Vector3.Transform(new Vector3(target.Center, 0), toWorld), parentFromWorld);
         rect.AnchoredPosition = new Vector2(centre.X, centre.Y);
-        var sizeWorld = Vector3.Transform(new Vector3(target.Size, 0), toWorld);
+        // NOTE: the size is a vector, so it goes to the world without the game area's translation; taken as a
+        // point it would grow by the game area's world position.
+        var sizeWorld = Vector3.TransformNormal(new Vector3(target.Size, 0), toWorld);
         var size = Vector3.TransformNormal(sizeWorld, selfFromWorld);
         rect.SizeDelta = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y));
     }

@@ -119,6 +119,26 @@ public sealed class ScreenFitTests
         Assert.False(fit.LeftEdge!.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void A_full_screen_panel_inside_the_safe_panel_covers_the_game_area_wherever_that_sits_in_the_world()
+    {
+        using var scene = new HeadlessScene(new HeadlessOptions { Width = 1080, Height = 2600 });
+        var fit = BuildFit();
+        fit.Canvas!.Transform.Position = new Vector3(540, 1300, 0);
+        var panelGo = new GameObject("Panel");
+        panelGo.SetActive(false);
+        panelGo.Transform.SetParent(fit.SafeArea!.Transform, false);
+        var panel = panelGo.AddComponent<RectTransform>();
+        var full = panelGo.AddComponent<FullScreen>();
+        scene.Step(2);
+        panelGo.SetActive(true);
+        full.Place();
+
+        Assert.Equal(fit.GameArea!.Rect.Size, panel.SizeDelta, new Vector2Comparer(0.05f));
+        Assert.Equal(new Vector2(1080, 2338.56f), panel.SizeDelta, new Vector2Comparer(0.05f));
+        Assert.Equal(Vector2.Zero, panel.AnchoredPosition, new Vector2Comparer(0.05f));
+    }
+
     /// <summary>A canvas at the reference resolution with a fitting whose edges hug the canvas's sides.</summary>
     private static ScreenFit BuildFit()
     {
