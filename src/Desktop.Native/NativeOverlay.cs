@@ -8,13 +8,18 @@ namespace Desktop.Native;
 /// <summary>
 /// The plug-in's own screen layer over the game, on a persistent object "NativeOverlay": the banner strip, the
 /// interstitial, the rewarded video with its countdown, the payment confirmation and ad frames. While a
-/// full-window overlay is up it takes every pointer event, so the game under it gets no input. It also drives the
-/// plug-in's timers once per frame. Main thread only.
+/// full-window overlay is up it takes every pointer event, so the game under it gets no input, and it is the first
+/// thing the back key closes (as its cancel). Its canvas fits the 1080 × 1920 design whole and the full-window
+/// overlays lay out inside a centred frame of that size, so they keep their shape in any window. The words follow
+/// the game's language. It also drives the plug-in's timers once per frame. Main thread only.
 /// </summary>
 internal sealed class NativeOverlay : Behaviour
 {
     /// <summary>Above everything the game draws.</summary>
     public const int SORTING_ORDER = 30000;
+
+    /// <summary>The design size the full-window overlays are laid out in.</summary>
+    private static readonly Vector2 DESIGN = new(1080, 1920);
 
     private Canvas _canvas = null!;
     private RectTransform? _banner;
@@ -35,7 +40,7 @@ internal sealed class NativeOverlay : Behaviour
         GameObject.DontDestroyOnLoad(go);
         var canvas = go.AddComponent<Canvas>();
         canvas.SortingOrder = SORTING_ORDER;
-        go.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0f;
+        go.AddComponent<CanvasScaler>().ScreenMatchMode = CanvasScreenMatch.Expand;
         go.AddComponent<PointerInputReceiver>();
         var overlay = go.AddComponent<NativeOverlay>();
         overlay._canvas = canvas;
@@ -60,7 +65,7 @@ internal sealed class NativeOverlay : Behaviour
             return;
         _banner = OverlayBuilder.Panel(_canvas.Transform, "Banner", Vector2.Zero, new Vector2(1f, 0.075f), OverlayBuilder.Card);
         OverlayBuilder.Panel(_banner.Transform, "Edge", new Vector2(0, 0.95f), Vector2.One, OverlayBuilder.Accent, false);
-        OverlayBuilder.Label(_banner.Transform, "Text", Caption("Ad · banner", placement), 40, Vector2.Zero, Vector2.One);
+        OverlayBuilder.Label(_banner.Transform, "Text", Caption(Words("Banner"), placement), 40, Vector2.Zero, Vector2.One);
     }
 
     public void HideBanner() => Remove(ref _banner);
@@ -68,7 +73,7 @@ internal sealed class NativeOverlay : Behaviour
     public void ShowFrame(bool isFloat, string placement, float left, float top, float width, float height)
     {
         HideFrame(isFloat);
-        var frame = OverlayBuilder.Frame(_canvas.Transform, Caption(isFloat ? "Ad · floating" : "Ad · native", placement),
+        var frame = OverlayBuilder.Frame(_canvas.Transform, Caption(Words(isFloat ? "Floating" : "Native"), placement),
             left, top, width, height, isFloat ? OverlayBuilder.Accent : new Color(0.4f, 0.8f, 1f, 1f));
         if (isFloat)
             _float = frame;
@@ -87,11 +92,11 @@ internal sealed class NativeOverlay : Behaviour
     /// <summary>An interstitial: closes after <paramref name="seconds"/> or on a click; <paramref name="closed"/> runs once.</summary>
     public void ShowInter(string placement, float seconds, Action closed)
     {
-        var root = OpenModal("inter", closed);
+        var root = OpenModal("inter", closed, CloseModal);
         var card = OverlayBuilder.Panel(root.Transform, "Card", new Vector2(0.08f, 0.2f), new Vector2(0.92f, 0.8f), OverlayBuilder.Accent);
         var closeButton = card.GameObject.AddComponent<Button>();
         closeButton.OnClick.AddListener(CloseModal);
-        OverlayBuilder.Label(card.Transform, "Title", Caption("Advertisement", placement), 72, new Vector2(0, 0.55f), new Vector2(1, 0.8f), OverlayBuilder.Card);
+        OverlayBuilder.Label(card.Transform, "Title", Caption(Words("Ad"), placement), 72, new Vector2(0, 0.55f), new Vector2(1, 0.8f), OverlayBuilder.Card);
         var countdown = OverlayBuilder.Label(card.Transform, "Countdown", "", 40, new Vector2(0, 0.2f), new Vector2(1, 0.4f), OverlayBuilder.Card);
         _modal!.Tick = m =>
         {
@@ -102,7 +107,7 @@ internal sealed class NativeOverlay : Behaviour
                 return;
             }
 
-            countdown.Value = $"Closes in {Math.Ceiling(left).ToString(CultureInfo.InvariantCulture)} s · click to close";
+            countdown.Value = Words("ClosesIn", Math.Ceiling(left).ToString(CultureInfo.InvariantCulture));
         };
         _modal.Tick(_modal);
     }
@@ -114,12 +119,13 @@ internal sealed class NativeOverlay : Behaviour
     public void ShowVideo(string placement, float seconds, string policy, Action<bool> ended)
     {
         var completed = false;
-        var root = OpenModal("video", () => ended(completed));
+        // Back closes it unwatched, as its close button does; where there is no close button it only holds the key.
+        var root = OpenModal("video", () => ended(completed), policy == "watch" ? static () => { } : CloseModal);
         OverlayBuilder.Panel(root.Transform, "Screen", new Vector2(0.04f, 0.3f), new Vector2(0.96f, 0.7f), new Color(0.1f, 0.35f, 0.55f, 1f));
-        OverlayBuilder.Label(root.Transform, "Title", Caption("Rewarded video", placement), 64, new Vector2(0, 0.56f), new Vector2(1, 0.66f));
+        OverlayBuilder.Label(root.Transform, "Title", Caption(Words("Video"), placement), 64, new Vector2(0, 0.56f), new Vector2(1, 0.66f));
         var countdown = OverlayBuilder.Label(root.Transform, "Countdown", "", 120, new Vector2(0, 0.4f), new Vector2(1, 0.56f), OverlayBuilder.Accent);
         var bar = OverlayBuilder.Panel(root.Transform, "Progress", new Vector2(0.04f, 0.3f), new Vector2(0.04f, 0.32f), OverlayBuilder.Accent, false);
-        OverlayBuilder.Label(root.Transform, "Hint", "Watch to the end for the reward", 36, new Vector2(0, 0.32f), new Vector2(1, 0.4f));
+        OverlayBuilder.Label(root.Transform, "Hint", Words("WatchToEnd"), 36, new Vector2(0, 0.32f), new Vector2(1, 0.4f));
         if (policy != "watch")
             OverlayBuilder.Button(root.Transform, "Close", "✕", new Vector2(0.82f, 0.9f), new Vector2(0.96f, 0.97f), OverlayBuilder.Muted, CloseModal);
         _modal!.Tick = m =>
@@ -151,17 +157,17 @@ internal sealed class NativeOverlay : Behaviour
     public void ShowPay(string product, string price, string policy, float autoSeconds, Action<bool> answered)
     {
         var paid = false;
-        var root = OpenModal("pay", () => answered(paid));
+        var root = OpenModal("pay", () => answered(paid), CloseModal);
         var card = OverlayBuilder.Panel(root.Transform, "Card", new Vector2(0.1f, 0.33f), new Vector2(0.9f, 0.67f), OverlayBuilder.Card);
-        OverlayBuilder.Label(card.Transform, "Title", "Confirm purchase", 56, new Vector2(0, 0.78f), new Vector2(1, 0.95f), OverlayBuilder.Accent);
+        OverlayBuilder.Label(card.Transform, "Title", Words("Confirm"), 56, new Vector2(0, 0.78f), new Vector2(1, 0.95f), OverlayBuilder.Accent);
         OverlayBuilder.Label(card.Transform, "Product", product, 52, new Vector2(0, 0.56f), new Vector2(1, 0.74f));
         OverlayBuilder.Label(card.Transform, "Price", price, 48, new Vector2(0, 0.4f), new Vector2(1, 0.56f));
-        OverlayBuilder.Button(card.Transform, "Pay", "Pay", new Vector2(0.54f, 0.08f), new Vector2(0.94f, 0.3f), new Color(0.2f, 0.62f, 0.3f, 1f), () =>
+        OverlayBuilder.Button(card.Transform, "Pay", Words("Pay"), new Vector2(0.54f, 0.08f), new Vector2(0.94f, 0.3f), new Color(0.2f, 0.62f, 0.3f, 1f), () =>
         {
             paid = true;
             CloseModal();
         });
-        OverlayBuilder.Button(card.Transform, "Cancel", "Cancel", new Vector2(0.06f, 0.08f), new Vector2(0.46f, 0.3f), OverlayBuilder.Muted, CloseModal);
+        OverlayBuilder.Button(card.Transform, "Cancel", Words("Cancel"), new Vector2(0.06f, 0.08f), new Vector2(0.46f, 0.3f), OverlayBuilder.Muted, CloseModal);
         _modal!.Tick = m =>
         {
             if (policy is "pay" or "cancel" && m.Elapsed >= autoSeconds)
@@ -183,13 +189,23 @@ internal sealed class NativeOverlay : Behaviour
         modal.Closed();
     }
 
-    private RectTransform OpenModal(string kind, Action closed)
+    /// <summary>
+    /// Opens a full-window shade with a back-key layer that runs <paramref name="back"/>; returns the centred
+    /// design-size frame its contents go in.
+    /// </summary>
+    private RectTransform OpenModal(string kind, Action closed, Action back)
     {
         CloseModal();
         var root = OverlayBuilder.Panel(_canvas.Transform, "Overlay " + kind, Vector2.Zero, Vector2.One, OverlayBuilder.Shade);
+        root.GameObject.AddComponent<BackLayer>().OnBack.AddListener(back);
+        var frame = OverlayBuilder.Panel(root.Transform, "Frame", new Vector2(0.5f), new Vector2(0.5f), null);
+        frame.SizeDelta = DESIGN;
         _modal = new Modal(kind, root, closed);
-        return root;
+        return frame;
     }
+
+    /// <summary>The overlay's words in the game's language.</summary>
+    private string Words(string key, params object[] args) => OverlayText.Get(key, Plugin?.Settings.Language() ?? "en", args);
 
     private static string Caption(string what, string placement) => placement.Length == 0 ? what : $"{what} ({placement})";
 

@@ -47,6 +47,9 @@ public sealed class NativeSettings
     /// <summary>Shows a due notification (tests replace it).</summary>
     public Action<string, string> ShowNotification { get; init; } = SystemShell.Notify;
 
+    /// <summary>The game's language ("zh", "zht", "en"), which the overlays speak; asked each time one opens.</summary>
+    public Func<string> Language { get; set; } = static () => "en";
+
     /// <summary>Closes the application in order.</summary>
     public Action Quit { get; init; } = Engine.Runtime.Application.Quit;
 

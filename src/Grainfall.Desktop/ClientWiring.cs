@@ -19,12 +19,19 @@ internal static class ClientWiring
             AppId = deployment.AppId,
             AddressesLater = addresses,
             // Payment notices go to the game service, whose address the host has once it is known.
-            Plugin = () => NativePlugin.Install(NativeSettings.FromDeployment(deployment.Document, Path.Combine(dataDir, "Native"),
-                static () => ClientHost.Addresses?.GameService ?? "", overlays, static () => PublisherWiring.PayNoticeKey)),
+            Plugin = () => NativePlugin.Install(SpeakingTheGame(NativeSettings.FromDeployment(deployment.Document, Path.Combine(dataDir, "Native"),
+                static () => ClientHost.Addresses?.GameService ?? "", overlays, static () => PublisherWiring.PayNoticeKey))),
             TVMode = flags.TV,
             LoaderScene = LevelScenes.LOADER_SCENE_NAME,
             MenuScene = LevelScenes.MENU_SCENE_NAME,
         };
+    }
+
+    /// <summary>The plug-in's overlays speak the game's current language.</summary>
+    private static NativeSettings SpeakingTheGame(NativeSettings settings)
+    {
+        settings.Language = static () => Lattice.Localization.Localization.Language.ToString();
+        return settings;
     }
 
     /// <summary>The overlays' behaviour from --overlays, with the deployment's timings; null: the deployment's own.</summary>

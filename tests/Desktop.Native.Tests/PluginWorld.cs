@@ -14,7 +14,7 @@ internal sealed class PluginWorld : IDisposable
 {
     private readonly HeadlessScene _scene = new();
 
-    public PluginWorld(OverlayPolicy? overlays = null, string native = "{}", Func<string>? paymentBase = null)
+    public PluginWorld(OverlayPolicy? overlays = null, string native = "{}", Func<string>? paymentBase = null, string language = "en")
     {
         var deployment = JsonNode.Parse($$"""{"Native":{{native}}}""") as JsonObject;
         Plugin = NativePlugin.Install(new NativeSettings
@@ -27,6 +27,7 @@ internal sealed class PluginWorld : IDisposable
             ShowNotification = (t, m) => Shown.Add($"{t}: {m}"),
             OpenBrowser = url => Opened.Add(url),
             Quit = () => QuitCalls++,
+            Language = () => language,
         });
         Ins = new JavaClass(NativePlugin.JAVA_CLASS).CallStatic<JavaObject>("ins");
         Ins.Call("setCallback", Proxy);
@@ -47,6 +48,9 @@ internal sealed class PluginWorld : IDisposable
     public string DataPath => _scene.DataPath;
 
     public void Step(int frames = 1) => _scene.Step(frames);
+
+    /// <summary>Presses the back key before the next frame.</summary>
+    public void Back() => _scene.Runner.Pointer.Back();
 
     public void StepSeconds(float seconds) => _scene.StepSeconds(seconds);
 

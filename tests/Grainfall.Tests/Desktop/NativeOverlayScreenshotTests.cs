@@ -14,9 +14,6 @@ namespace Grainfall.Tests.Desktop;
 /// </summary>
 public sealed class NativeOverlayScreenshotTests : IDisposable
 {
-    private const int WIDTH = 540;
-    private const int HEIGHT = 960;
-
     private readonly string _dir = Environment.GetEnvironmentVariable("GRAINFALL_SHOTS_DIR") is { Length: > 0 } d
         ? d : Path.Combine(Path.GetTempPath(), "grainfall-overlays-" + Guid.NewGuid().ToString("N"));
 
@@ -40,8 +37,11 @@ public sealed class NativeOverlayScreenshotTests : IDisposable
         MenuScreen.StartsClient = false;
     }
 
-    [SkippableFact]
-    public void The_video_banner_and_payment_overlays_are_drawn_over_the_game()
+    [SkippableTheory]
+    [InlineData(540, 960, "en")]
+    [InlineData(1280, 720, "zh")]
+    [InlineData(800, 800, "zht")]
+    public void The_video_banner_and_payment_overlays_are_drawn_over_the_game(int width, int height, string language)
     {
         using var display = VirtualDisplay.Require();
         using var _ = display.UseInThisProcess();
@@ -51,6 +51,7 @@ public sealed class NativeOverlayScreenshotTests : IDisposable
             DataFolder = Path.Combine(_data.Path, "Native"),
             Overlays = new OverlayPolicy { VideoReadySeconds = 0.2f, VideoSeconds = 30f },
             PaymentBase = () => _service.BaseUrl,
+            Language = () => language,
         });
 
         var step = 0;
@@ -58,14 +59,14 @@ public sealed class NativeOverlayScreenshotTests : IDisposable
         string? failure = null;
         void Shot(WindowedRunner r, string name, int next)
         {
-            r.RequestScreenshot(Path.Combine(_dir, name));
+            r.RequestScreenshot(Path.Combine(_dir, $"{width}x{height}-{language}-{name}"));
             step = next;
             wait = 5;
         }
 
         var runner = new WindowedRunner(Engine.Platform.Raylib.RaylibPlatform.Create(), new WindowedOptions
         {
-            Scene = "Level 1", Width = WIDTH, Height = HEIGHT, MaxFrames = 1500,
+            Scene = "Level 1", Width = width, Height = height, MaxFrames = 1500,
             EachFrame = r =>
             {
                 if (wait > 0)
@@ -138,16 +139,16 @@ public sealed class NativeOverlayScreenshotTests : IDisposable
         Assert.Null(failure);
 
         // The video: its countdown in the accent colour in the middle, the dark shade around it.
-        var video = PngImage.Read(Path.Combine(_dir, "video-over-win.png"));
-        Assert.True(CountNear(video, 0.96f, 0.66f, 0.18f, 0, HEIGHT * 2 / 5, WIDTH, HEIGHT * 3 / 5) > 200, "the video's countdown is drawn");
+        var video = PngImage.Read(Path.Combine(_dir, $"{width}x{height}-{language}-video-over-win.png"));
+        Assert.True(CountNear(video, 0.96f, 0.66f, 0.18f, 0, height * 2 / 5, width, height * 3 / 5) > 200, "the video's countdown is drawn");
 
         // The banner: the card colour along the bottom strip.
-        var banner = PngImage.Read(Path.Combine(_dir, "banner.png"));
-        Assert.True(CountNear(banner, 0.13f, 0.15f, 0.2f, 0, HEIGHT - 60, WIDTH, HEIGHT) > WIDTH * 20, "the banner strip is drawn at the bottom");
+        var banner = PngImage.Read(Path.Combine(_dir, $"{width}x{height}-{language}-banner.png"));
+        Assert.True(CountNear(banner, 0.13f, 0.15f, 0.2f, 0, height - 60, width, height) > width * 20, "the banner strip is drawn at the bottom");
 
         // The payment card in the middle, with its green Pay button.
-        var pay = PngImage.Read(Path.Combine(_dir, "pay-in-coins-tab.png"));
-        Assert.True(CountNear(pay, 0.2f, 0.62f, 0.3f, 0, HEIGHT / 3, WIDTH, HEIGHT * 2 / 3) > 500, "the Pay button is drawn");
+        var pay = PngImage.Read(Path.Combine(_dir, $"{width}x{height}-{language}-pay-in-coins-tab.png"));
+        Assert.True(CountNear(pay, 0.2f, 0.62f, 0.3f, 0, height / 3, width, height * 2 / 3) > 500, "the Pay button is drawn");
     }
 
     private static int CountNear(PngImage png, float r, float g, float b, int x0, int y0, int x1, int y1)
