@@ -35,7 +35,7 @@ public sealed class CoinDisplayTests : IDisposable
     }
 
     [Fact]
-    public void Every_enabled_counter_shows_each_new_balance()
+    public void Every_enabled_counter_shows_each_new_balance_and_a_shown_again_one_the_current_one()
     {
         var manager = Open(2);
         var a = Counter();
@@ -48,6 +48,10 @@ public sealed class CoinDisplayTests : IDisposable
         manager.wallet.Money = 7;
         Assert.Equal("7$", a.Value);
         Assert.Equal("250$", b.Value);
+
+        // Shown again (the shop reopened), it reads the wallet.
+        b.GameObject.SetActive(true);
+        Assert.Equal("7$", b.Value);
     }
 
     [Fact]

@@ -273,7 +273,8 @@ internal sealed partial class SceneBuilder
             button["disabledColor"] = Color(0x8c8c8cff);
             comps.Add(Comp("Button", button));
             comps.Add(Comp("CanvasGroup"));
-            comps.Add(Comp("VideoButton", promotion ? new JsonObject { ["promotion"] = true } : null));
+            // The coin button also rests after a paid video, and says so.
+            comps.Add(Comp("VideoButton", promotion ? new JsonObject { ["promotion"] = true, ["coolDown"] = true } : null));
         }
         else
         {

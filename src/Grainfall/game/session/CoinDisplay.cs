@@ -2,7 +2,10 @@ using System.Globalization;
 using Engine;
 using Engine.UI;
 
-/// <summary>The coin counter: the balance followed by "$", kept current while enabled.</summary>
+/// <summary>
+/// The coin counter: the balance followed by "$", kept current while enabled and read again from the wallet each
+/// time it is enabled, so a counter on a panel that was closed (the shop's header) never shows an old balance.
+/// </summary>
 public class CoinDisplay : Behaviour
 {
     public Text? moneyText;
@@ -17,6 +20,8 @@ public class CoinDisplay : Behaviour
     {
         base.OnEnable();
         GameManager.OnMoneyChange += UpdateMoney;
+        if (GameManager.Instance is { } manager && manager)
+            UpdateMoney(manager.wallet.money);
     }
 
     protected override void OnDisable()

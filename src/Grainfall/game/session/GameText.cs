@@ -13,6 +13,12 @@ public static class GameText
     /// <summary>The floating tip when a skin costs more than the balance.</summary>
     public const string SHOP_TOO_DEAR = "Game_Shop_TooDear";
 
+    /// <summary>The tip when the coin button is pressed while it rests; {0} is the seconds left.</summary>
+    public const string VIDEO_RESTING = "Game_Video_Resting";
+
+    /// <summary>The tip when the coin button is pressed and no video can be shown.</summary>
+    public const string VIDEO_NONE = "Game_Video_None";
+
     /// <summary>Prefix of a skin's shown name; the skin's own name follows.</summary>
     public const string SKIN_PREFIX = "Game_Skin_";
 
@@ -22,6 +28,8 @@ public static class GameText
         [LEVEL] = "Level {0}",
         [LEVEL_COMPLETED] = "Level {0} completed!",
         [SHOP_TOO_DEAR] = "Not enough coins",
+        [VIDEO_RESTING] = "Next video in {0} s",
+        [VIDEO_NONE] = "No video right now, try again soon",
     };
 
     /// <summary>The text of <paramref name="key"/> in the current language, choosing the language at first use.</summary>

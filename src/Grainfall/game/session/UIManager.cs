@@ -113,8 +113,13 @@ public class UIManager : Behaviour
     /// </summary>
     public void MoneyForVideoAds()
     {
+        // A press that cannot show anything says why (the button stays pressable while it rests).
         if (_coinVideo.IsCoolingDown)
+        {
+            UI.CommonTip.Show(GameText.T(GameText.VIDEO_RESTING, (int)MathF.Ceiling(_coinVideo.Remaining)));
             return;
+        }
+
         if (Utility.IsPromotionReady)
         {
             Utility.Ads_ShowPromotion(granted =>
@@ -122,6 +127,12 @@ public class UIManager : Behaviour
                 if (granted)
                     GetReward2();
             });
+            return;
+        }
+
+        if (!Utility.IsRewardedVideoReady)
+        {
+            UI.CommonTip.Show(GameText.T(GameText.VIDEO_NONE));
             return;
         }
 
