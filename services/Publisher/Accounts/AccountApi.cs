@@ -7,6 +7,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Publisher.Hosting;
+using Publisher.Monitoring;
 using Publisher.Pages;
 using Publisher.Storage;
 
@@ -26,6 +27,7 @@ internal static partial class AccountApi
     public const int CODE_NAME_TAKEN = 1004;
     public const int CODE_BAD_NAME = 1005;
     public const int CODE_BAD_PASSWORD = 1006;
+    public const int CODE_DISABLED = 1007;
     public const int CODE_TOO_MANY = 429;
 
     // The same rules the login dialog checks before it sends anything.
@@ -62,7 +64,10 @@ internal static partial class AccountApi
         {
             var limiter = ctx.RequestServices.GetRequiredService<LoginLimiter>();
             if (!limiter.TryAcquire(appId + "|" + device, LoginLimiter.AddressKey(ctx.Connection.RemoteIpAddress)))
+            {
+                ctx.RequestServices.GetRequiredService<PublisherMetrics>().LoginRefused("player", "limited");
                 return (null, Fail(CODE_TOO_MANY, lang.T("Too many attempts. Please wait a minute and try again.", "尝试次数过多，请稍等一分钟再试。")));
+            }
         }
 
         var store = ctx.RequestServices.GetRequiredService<IPublisherStore>();
@@ -101,7 +106,7 @@ internal static partial class AccountApi
             Log(ctx).LogInformation("Visitor account {OpenId} created", account.OpenId);
         }
 
-        return await SucceedAsync(store, options, account, password).ConfigureAwait(false);
+        return await SucceedAsync(store, options, account, password, req.Lang).ConfigureAwait(false);
     }
 
     private static async Task<IResult> LoginAsync(HttpContext ctx)
@@ -132,13 +137,14 @@ internal static partial class AccountApi
         {
             if (account != null)
                 throttle.Failed(account.OpenId);
+            ctx.RequestServices.GetRequiredService<PublisherMetrics>().LoginRefused("player", "password");
             return Fail(CODE_WRONG_PASSWORD, req.Lang.T("Wrong user name or password.", "用户名或密码错误。"));
         }
 
         // The account's own device passes the delay, so its successes do not end a streak others are guessing.
         if (account.Device != req.Device)
             throttle.Succeeded(account.OpenId);
-        return await SucceedAsync(store, options, account, password).ConfigureAwait(false);
+        return await SucceedAsync(store, options, account, password, req.Lang).ConfigureAwait(false);
     }
 
     private static async Task<IResult> RegisterAsync(HttpContext ctx)
@@ -159,7 +165,7 @@ internal static partial class AccountApi
         if (!await store.CreateAccountAsync(account).ConfigureAwait(false))
             return Fail(CODE_NAME_TAKEN, req.Lang.T("This user name is taken.", "该用户名已被使用。"));
         Log(ctx).LogInformation("Account {OpenId} registered", account.OpenId);
-        return await SucceedAsync(store, options, account, password).ConfigureAwait(false);
+        return await SucceedAsync(store, options, account, password, req.Lang).ConfigureAwait(false);
     }
 
     private static async Task<IResult> LogoutAsync(HttpContext ctx)
@@ -177,8 +183,11 @@ internal static partial class AccountApi
     /// Issues a fresh token and answers the account. The password goes back to the device that just sent or
     /// received it, because the client remembers the pair from the answer for its next automatic login.
     /// </summary>
-    private static async Task<IResult> SucceedAsync(IPublisherStore store, PublisherOptions options, Account account, string password)
+    private static async Task<IResult> SucceedAsync(IPublisherStore store, PublisherOptions options, Account account, string password, PageLanguage lang)
     {
+        // An account the operator disabled gets no token, whichever way it signs in.
+        if (await store.IsAccountDisabledAsync(account.OpenId).ConfigureAwait(false))
+            return Fail(CODE_DISABLED, lang.T("This account is disabled. Please contact support.", "该账号已停用，请联系客服。"));
         var token = Tokens.New();
         var now = options.Now();
         await store.StoreTokenAsync(Tokens.Digest(token), account.OpenId, now, now + (long)options.TokenLifetime.TotalSeconds).ConfigureAwait(false);

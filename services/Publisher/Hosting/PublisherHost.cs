@@ -10,6 +10,8 @@ using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Publisher.Accounts;
 using Publisher.Game;
+using Publisher.Monitoring;
+using Publisher.OperatorConsole;
 using Publisher.Promotion;
 
 namespace Publisher.Hosting;
@@ -58,7 +60,8 @@ public sealed class PublisherHost : IAsyncDisposable
         if (!options.StopsOnSignals)
             builder.Services.AddSingleton<IHostLifetime, SignalFreeLifetime>();
         builder.Services.AddSingleton(options);
-        builder.Services.AddSingleton(options.Store);
+        builder.AddPublisherMonitoring(options);
+        builder.AddOperatorConsole(options);
         builder.Services.AddSingleton<LoginLimiter>();
         builder.Services.AddSingleton<AccountThrottle>();
         ForwardedClient.Configure(builder.Services, options.TrustedProxies);
@@ -77,6 +80,8 @@ public sealed class PublisherHost : IAsyncDisposable
         PromotionApi.Map(app);
         AccountApi.Map(app);
         AccountPages.Map(app);
+        app.MapPublisherMonitoring();
+        app.MapOperatorConsole();
         app.MapFallback((HttpContext ctx) => Results.Text("Not found", "text/plain", statusCode: (int)HttpStatusCode.NotFound));
 
         var host = new PublisherHost(app, options);

@@ -69,6 +69,12 @@ public sealed class PublisherOptions
     /// </summary>
     public bool StopsOnSignals { get; init; } = true;
 
+    /// <summary>
+    /// The operator's password for the web console under /console; null or empty: the node serves no console
+    /// (as inside the game).
+    /// </summary>
+    public string? OperatorPassword { get; init; }
+
     /// <summary>Where the node's own log lines go; null for the console.</summary>
     public ILoggerProvider? LoggerProvider { get; init; }
 }

@@ -34,6 +34,7 @@ internal static class ServeCommand
             PayNoticeKey = payKey,
             AllowUnsignedPay = allowUnsigned,
             TrustedProxies = proxies,
+            OperatorPassword = OperatorConsole.ConsolePassword.FromEnvironment(Console.Out),
         }).ConfigureAwait(false);
         if (allowUnsigned)
             Console.WriteLine("WARNING: --allow-unsigned-pay: anyone who reaches this node can mark an order paid. For local trials only.");
@@ -41,6 +42,7 @@ internal static class ServeCommand
             Console.WriteLine("Payment notices are refused: set PUBLISHER_PAY_KEY to the key your payment provider signs them with.");
         // Tests and scripts read this line to find the port chosen for port 0.
         Console.WriteLine($"Listening on {host.BaseAddress.GetLeftPart(UriPartial.Authority)} with {StoreLocation.Describe(store)}");
+        Console.WriteLine($"Operator console at {host.BaseAddress.GetLeftPart(UriPartial.Authority)}/console");
         await host.WaitForShutdownAsync().ConfigureAwait(false);
         return 0;
     }

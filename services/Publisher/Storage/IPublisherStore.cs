@@ -4,7 +4,7 @@ namespace Publisher.Storage;
 /// Everything the services keep. Every write is durable when its task completes, so an answer is sent only
 /// for what is stored. Implementations are safe for concurrent use from many requests and many nodes.
 /// </summary>
-public interface IPublisherStore : IAsyncDisposable
+public partial interface IPublisherStore : IAsyncDisposable
 {
     /// <summary>Creates the tables when they are missing; safe to run on every start and from several nodes.</summary>
     Task InitializeAsync(CancellationToken ct = default);

@@ -27,7 +27,7 @@ public abstract partial class SqlStore : IPublisherStore
     {
         await WriteAsync(async (c, tx) =>
         {
-            foreach (var sql in SchemaPrelude().Concat(SchemaStatements()))
+            foreach (var sql in SchemaPrelude().Concat(SchemaStatements()).Concat(ConsoleSchemaStatements()))
                 await Exec(c, tx, sql).ConfigureAwait(false);
             return 0;
         }).ConfigureAwait(false);

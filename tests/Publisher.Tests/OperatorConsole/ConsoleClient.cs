@@ -1,0 +1,81 @@
+using System.Net;
+using System.Text.RegularExpressions;
+using Publisher.Storage;
+
+namespace Publisher.Tests.OperatorConsole;
+
+/// <summary>A browser-like client of the console: keeps cookies, follows no redirect by itself, fills in the forms' tokens.</summary>
+public sealed partial class ConsoleClient : IDisposable
+{
+    public const string PASSWORD = "operator-pass-1";
+
+    private readonly HttpClient _http;
+
+    public ConsoleClient(string baseUrl)
+    {
+        Cookies = new CookieContainer();
+        _http = new HttpClient(new HttpClientHandler { CookieContainer = Cookies, AllowAutoRedirect = false }) { BaseAddress = new Uri(baseUrl) };
+    }
+
+    public CookieContainer Cookies { get; }
+
+    /// <summary>A node with the console, its operator password <see cref="PASSWORD"/>.</summary>
+    public static Task<ServiceFixture> StartServiceAsync(IPublisherStore? store = null) => ServiceFixture.StartAsync(o => new()
+    {
+        Store = o.Store,
+        Urls = o.Urls,
+        Clock = o.Clock,
+        LoggerProvider = o.LoggerProvider,
+        PasswordIterations = o.PasswordIterations,
+        OperatorPassword = PASSWORD,
+    }, store);
+
+    /// <summary>A client signed in to the node's console.</summary>
+    public static async Task<ConsoleClient> SignedInAsync(ServiceFixture svc)
+    {
+        var client = new ConsoleClient(svc.BaseUrl);
+        using var answer = await client.SignInAsync();
+        Assert.Equal(HttpStatusCode.Redirect, answer.StatusCode);
+        return client;
+    }
+
+    [GeneratedRegex("name=\"(?:form_token|login_token)\" value=\"([0-9a-f]+)\"")]
+    private static partial Regex TokenField();
+
+    /// <summary>The form token on a page (the session's, or the sign-in form's).</summary>
+    public static string TokenOf(string html) => TokenField().Match(html) is { Success: true } m ? m.Groups[1].Value : throw new InvalidOperationException("no form token on the page");
+
+    public async Task<HttpResponseMessage> SignInAsync(string password = PASSWORD)
+    {
+        var login = await GetTextAsync("/console/login");
+        return await PostAsync("/console/login", ("login_token", TokenOf(login)), ("password", password));
+    }
+
+    public async Task<(HttpStatusCode Status, string Html)> GetAsync(string path)
+    {
+        using var answer = await _http.GetAsync(path);
+        return (answer.StatusCode, await answer.Content.ReadAsStringAsync());
+    }
+
+    public async Task<string> GetTextAsync(string path)
+    {
+        var (status, html) = await GetAsync(path);
+        Assert.True(status == HttpStatusCode.OK, $"GET {path} answered {status}");
+        return html;
+    }
+
+    public Task<HttpResponseMessage> PostAsync(string path, params (string Key, string Value)[] fields) =>
+        _http.PostAsync(path, new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Key, f.Value))));
+
+    public Task<HttpResponseMessage> PostAsync(string path, HttpContent content) => _http.PostAsync(path, content);
+
+    /// <summary>Posts a console form with the session's token, read from <paramref name="pagePath"/>.</summary>
+    public async Task<(HttpStatusCode Status, string Html)> SubmitAsync(string pagePath, string action, params (string Key, string Value)[] fields)
+    {
+        var token = TokenOf(await GetTextAsync(pagePath));
+        using var answer = await PostAsync(action, [("form_token", token), .. fields]);
+        return (answer.StatusCode, await answer.Content.ReadAsStringAsync());
+    }
+
+    public void Dispose() => _http.Dispose();
+}
