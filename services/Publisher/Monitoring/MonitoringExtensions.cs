@@ -1,3 +1,4 @@
+using System.Diagnostics.Metrics;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Diagnostics.HealthChecks;
 using Microsoft.Extensions.DependencyInjection;
@@ -26,7 +27,15 @@ public static class MonitoringExtensions
         builder.Services.AddOpenTelemetry().WithMetrics(m => m
             // Requests by route and status with their latency come from the framework's own instruments.
             .AddMeter(PublisherMetrics.METER, "Microsoft.AspNetCore.Hosting", "Microsoft.AspNetCore.Server.Kestrel")
-            .AddPrometheusExporter());
+            // Each scrape reads the counters afresh: a monitor scrapes seldom, and a cached answer would hide a change just made.
+            .AddPrometheusExporter(o => o.ScrapeResponseCacheDurationMilliseconds = 0));
+        // The listener hears every meter of these names in the process; a node reports only the ones its own
+        // factory made, so two nodes in one process (the tests, a game beside a node) never add up.
+        builder.Services.ConfigureOpenTelemetryMeterProvider((sp, b) =>
+        {
+            var own = sp.GetRequiredService<IMeterFactory>();
+            b.AddView(i => i.Meter.Scope == null || ReferenceEquals(i.Meter.Scope, own) ? null : MetricStreamConfiguration.Drop);
+        });
         builder.Services.AddHealthChecks()
             .AddCheck("process", () => HealthCheckResult.Healthy(), tags: [LIVE])
             .AddCheck<StoreHealthCheck>("store", tags: [READY]);
