@@ -12,7 +12,7 @@ internal static class ConsolePage
         "main{padding:0 1em 2em;max-width:1100px}h1{font-size:1.4em}h2{font-size:1.1em;margin-top:1.4em}" +
         "table{border-collapse:collapse;margin:.4em 0}td,th{border:1px solid #d8cdb8;padding:.25em .5em;text-align:left;vertical-align:top}" +
         "th{background:#f1e3c6}td.num{text-align:right}.err{color:#a02020}.ok{color:#206020}.muted{color:#8a7a60}" +
-        "form.inline{display:inline}input,select,button,textarea{font-size:1em;margin:.15em 0}textarea{width:100%;height:5em}" +
+        "form.inline{display:inline}label{display:block;margin:.4em 0}input,select,button,textarea{font-size:1em;margin:.15em 0}textarea{display:block;width:100%;max-width:40em;height:5em}" +
         ".msg{border-radius:6px;padding:.4em .8em;margin:.4em 0;max-width:40em}.me{background:#f1e3c6}.reply{background:#dfe9f5}" +
         ".cards{display:flex;flex-wrap:wrap;gap:1em}.card{background:#fff;border:1px solid #d8cdb8;border-radius:6px;padding:.6em 1em}" +
         "pre{white-space:pre-wrap;word-break:break-all;margin:0;font-size:12px}img.ad{max-width:160px;max-height:90px}";
@@ -41,7 +41,8 @@ internal static class ConsolePage
             var path = c.Http.Request.Path.Value ?? "";
             foreach (var (p, en, zh) in s_nav)
             {
-                var here = p == ConsoleRoutes.ROOT ? path.TrimEnd('/') == ConsoleRoutes.ROOT : path.StartsWith(p, StringComparison.Ordinal);
+                // "/console/session" belongs to "/console/sessions", "/console/order" to "/console/orders".
+                var here = p == ConsoleRoutes.ROOT ? path.TrimEnd('/') == ConsoleRoutes.ROOT : path.StartsWith(p.TrimEnd('s'), StringComparison.Ordinal);
                 h.Link(p, c.T(en, zh), here ? "here" : null).Text(" ");
             }
 

@@ -66,7 +66,7 @@ internal static class ConsoleRoutes
         {
             ConsolePage.NoStore(http.Response);
             return HttpMethods.IsGet(http.Request.Method) || HttpMethods.IsHead(http.Request.Method)
-                ? Results.Redirect(LOGIN)
+                ? Results.Redirect(http.Request.Query["lang"] is [var lang] && lang is "en" or "zh" ? LOGIN + "?lang=" + lang : LOGIN)
                 : Results.Text("Sign in first.", "text/plain; charset=utf-8", statusCode: StatusCodes.Status401Unauthorized);
         }
 
