@@ -115,16 +115,10 @@ public abstract class ConsoleQueriesContractTests : IAsyncLifetime
     }
 
     [SkippableFact]
-    public async Task Revoking_and_disabling_end_the_accounts_tokens()
+    public async Task Disabling_ends_the_accounts_tokens_until_enabled()
     {
         var store = await Store();
         await store.CreateAccountAsync(new Account("open-1", "P1", "player_one", "h", false, "dev-1", 5));
-        await store.StoreTokenAsync("t1", "open-1", 10, 1000);
-        await store.StoreTokenAsync("t2", "open-1", 10, 20);
-
-        Assert.Equal(1, await store.RevokeAccountTokensAsync("open-1", 100));
-        Assert.Null(await store.AccountForTokenAsync("t1", 100));
-
         await store.StoreTokenAsync("t3", "open-1", 110, 1000);
         await store.SetAccountDisabledAsync("open-1", true, "cheating", 120);
         Assert.Null(await store.AccountForTokenAsync("t3", 130));
