@@ -69,8 +69,8 @@ public sealed class MetricsTests : IAsyncLifetime
         create["count"] = 1;
         var first = (string)(await _svc.ApiAsync("Order.CreateOrder", create))["P"]!["orderId"]!;
         var second = (string)(await _svc.ApiAsync("Order.CreateOrder", create.DeepClone().AsObject()))["P"]!["orderId"]!;
-        await _svc.PostFormAsync(PayNotice.PATH, ("orderId", first), ("status", "paid"));
-        await _svc.PostFormAsync(PayNotice.PATH, ("orderId", second), ("status", "cancel"));
+        await ConsoleClient.NoticeAsync(_svc, first, "paid");
+        await ConsoleClient.NoticeAsync(_svc, second, "cancel");
         await _svc.ApiAsync("Order.GetPayResult", caller);
 
         var text = await MetricsAsync();

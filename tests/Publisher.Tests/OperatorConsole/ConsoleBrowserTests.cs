@@ -61,7 +61,7 @@ public sealed class ConsoleBrowserTests : IAsyncLifetime
             {
                 var p = new JsonObject { ["appId"] = ServiceFixture.APP, ["udid"] = "device-1", ["uid"] = null, ["id"] = 1 + step % 3, ["count"] = 1 };
                 var orderId = (string)(await _svc.ApiAsync("Order.CreateOrder", p))["P"]!["orderId"]!;
-                await _svc.PostFormAsync(PayNotice.PATH, ("orderId", orderId), ("status", "paid"));
+                await ConsoleClient.NoticeAsync(_svc, orderId, "paid");
             }
         }
 
@@ -117,9 +117,12 @@ public sealed class ConsoleBrowserTests : IAsyncLifetime
         {
             ExecutablePath = CHROMIUM,
             Headless = true,
+            Timeout = 90_000,
             Args = ["--no-sandbox", "--disable-gpu"],
         });
         var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = 1000, Height = 800 } });
+        // The machine may be busy with other suites: a slow answer is not a failure of the page.
+        page.SetDefaultTimeout(90_000);
 
         await page.GotoAsync($"{_svc.BaseUrl}/console?lang={lang}");
         Assert.EndsWith("/console/login?lang=" + lang, page.Url, StringComparison.Ordinal);
@@ -133,8 +136,10 @@ public sealed class ConsoleBrowserTests : IAsyncLifetime
         Assert.True(CountNear(shot, REPORTS_COLOUR) > 200, "the reports plot should be drawn");
         Assert.True(CountNear(shot, DEVICES_COLOUR) > 200, "the devices plot should be drawn");
 
-        await page.ClickAsync($"a[href='/console/sessions']");
+        await page.ClickAsync("a[href='/console/sessions']");
+        await page.WaitForURLAsync(_svc.BaseUrl + "/console/sessions");
         await page.ClickAsync("a[href^='/console/session?sid=']");
+        await page.WaitForURLAsync(new System.Text.RegularExpressions.Regex("/console/session\\?sid="));
         Assert.StartsWith(records, await page.InnerTextAsync("h2"), StringComparison.Ordinal);
         Assert.Contains("player-", await page.InnerTextAsync("main"), StringComparison.Ordinal);
         await ShotAsync(page, $"console-session-{lang}.png");

@@ -1,6 +1,8 @@
 using System.Net;
+using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Publisher.Storage;
+using Publisher.Game;
 
 namespace Publisher.Tests.OperatorConsole;
 
@@ -27,8 +29,13 @@ public sealed partial class ConsoleClient : IDisposable
         Clock = o.Clock,
         LoggerProvider = o.LoggerProvider,
         PasswordIterations = o.PasswordIterations,
+        PayNoticeKey = o.PayNoticeKey,
         OperatorPassword = PASSWORD,
     }, store);
+
+    /// <summary>A payment notice as the store sends it, signed with the node's key.</summary>
+    public static Task<JsonObject> NoticeAsync(ServiceFixture svc, string orderId, string status) =>
+        svc.PostFormAsync(PayNotice.PATH, ("orderId", orderId), ("status", status), ("sign", PayNotice.Sign(ServiceFixture.PAY_KEY, orderId, status)));
 
     /// <summary>A client signed in to the node's console.</summary>
     public static async Task<ConsoleClient> SignedInAsync(ServiceFixture svc)

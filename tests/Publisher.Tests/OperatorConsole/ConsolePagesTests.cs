@@ -132,7 +132,7 @@ public sealed partial class ConsolePagesTests : IAsyncLifetime
     public async Task A_refunded_order_is_never_delivered_and_leaves_the_revenue()
     {
         var orderId = await CreateOrderAsync("dev-refund");
-        await _svc.PostFormAsync(PayNotice.PATH, ("orderId", orderId), ("status", "paid"));
+        await ConsoleClient.NoticeAsync(_svc, orderId, "paid");
         Assert.Contains("<td class=\"num\">4.99</td>", await _console.GetTextAsync("/console"), StringComparison.Ordinal);
 
         var (status, _) = await _console.SubmitAsync("/console/order?id=" + orderId, "/console/order/refund", ("id", orderId), ("reason", "charged twice"));
