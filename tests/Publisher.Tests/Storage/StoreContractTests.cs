@@ -7,7 +7,7 @@ namespace Publisher.Tests.Storage;
 /// What every store must do, run against each implementation: the services rely on exactly these answers,
 /// also when many requests (or many nodes) write at once.
 /// </summary>
-public abstract class StoreContractTests : IAsyncLifetime
+public abstract partial class StoreContractTests : IAsyncLifetime
 {
     private const string APP = "APP1";
     private IPublisherStore? _store;

@@ -4,36 +4,8 @@ using Publisher.Storage;
 namespace Publisher.Tests.Storage;
 
 /// <summary>The operator console's store queries, run against each implementation.</summary>
-public abstract class ConsoleQueriesContractTests : IAsyncLifetime
+public abstract partial class StoreContractTests
 {
-    private const string APP = "APP1";
-    private IPublisherStore? _store;
-
-    protected abstract Task<IPublisherStore> CreateStoreAsync();
-
-    protected virtual Task CleanUpAsync() => Task.CompletedTask;
-
-    private async Task<IPublisherStore> Store()
-    {
-        if (_store == null)
-        {
-            _store = await CreateStoreAsync();
-            await _store.InitializeAsync();
-            await _store.UpsertAppAsync(new AppRecord(APP, "Test", "{}", 30, "P1", "P1"));
-        }
-
-        return _store;
-    }
-
-    public Task InitializeAsync() => Task.CompletedTask;
-
-    public async Task DisposeAsync()
-    {
-        if (_store != null)
-            await _store.DisposeAsync();
-        await CleanUpAsync();
-    }
-
     private static ReportBatch Batch(string sid, string udid, long receivedAt, string version = "1.0", params string[] types)
     {
         var records = (types.Length == 0 ? ["open"] : types).Select((t, i) =>
