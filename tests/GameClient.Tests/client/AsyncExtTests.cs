@@ -9,11 +9,16 @@ public sealed class AsyncExtTests
         var depth = 0;
         AsyncExt.ForEachAsync([1, 2, 3], (i, next) =>
         {
+            // The depth counts the blocks still running: a block that called next synchronously is still on the
+            // stack while the following one runs.
             depth++;
             journal.Add($"{i}@{depth}");
             next();
-        }, () => journal.Add("end"));
-        Assert.Equal(["1@1", "2@2", "3@3", "end"], journal);
+            journal.Add($"{i} returns");
+            depth--;
+        }, () => journal.Add($"end@{depth}"));
+        Assert.Equal(["1@1", "2@2", "3@3", "end@3", "3 returns", "2 returns", "1 returns"], journal);
+        Assert.Equal(0, depth);
     }
 
     [Fact]

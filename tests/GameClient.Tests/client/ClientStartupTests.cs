@@ -35,6 +35,44 @@ public sealed class ClientStartupTests
     }
 
     [Fact]
+    public void Every_module_is_readied_in_list_order_after_all_have_started_and_before_the_callback()
+    {
+        using var world = new ClientWorld();
+        ProbeModule.Journal.Clear();
+        var client = Client.Create();
+        client.AddModule<BaseModule>(out _, typeof(FirstProbe));
+        client.AddModule<BaseModule>(out _, typeof(SecondProbe));
+        client.Init(() => ProbeModule.Journal.Add("callback"));
+        world.StepUntil(() => Client.IsInited, "start-up");
+
+        Assert.Equal(["init First", "init Second", "ready First", "ready Second", "callback"], ProbeModule.Journal);
+        Assert.Equal(9, client.modList.Count);
+    }
+
+    private abstract class ProbeModule : BaseModule
+    {
+        public static readonly List<string> Journal = [];
+
+        private string Name => GetType().Name.Replace("Probe", "", StringComparison.Ordinal);
+
+        public void Init(Action cb)
+        {
+            Journal.Add("init " + Name);
+            cb();
+        }
+
+        public void Ready() => Journal.Add("ready " + Name);
+
+        public void Destroy()
+        {
+        }
+    }
+
+    private sealed class FirstProbe : ProbeModule;
+
+    private sealed class SecondProbe : ProbeModule;
+
+    [Fact]
     public void The_native_configuration_of_the_init_answer_reaches_the_client_configuration()
     {
         using var world = new ClientWorld(nativeConfig: """{"TypeName":"desk","SupportPay":true,"KestrelAppID":"k1"}""");

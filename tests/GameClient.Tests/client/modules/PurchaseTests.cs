@@ -9,7 +9,7 @@ public sealed class PurchaseTests
 {
     private const string ORDERS = """
         [{"id":7,"name":"Coins 500","payload":[{"coins":500}],"info":{"name":"500 coins","desc":"a bag","img":"bag"},"usPrice":0.99,"cnPrice":6,"order":3},
-         {"id":8,"name":"Skin","payload":[{"skin":"gold"}],"info":{"name":"Gold","type":1},"usPrice":1.99,"cnPrice":12,"order":1,"googlePlayID":"gp.gold"},
+         {"id":8,"name":"Skin","payload":[{"skin":"gold"}],"info":{"name":"Gold","type":1},"usPrice":1.99,"cnPrice":12,"order":1,"googlePlayID":"gp.gold","appStoreID":"as.gold"},
          {"id":9,"name":"Coins 2000","payload":[{"coins":2000}],"info":{},"usPrice":2.99,"cnPrice":18,"order":2}]
         """;
 
@@ -145,6 +145,66 @@ public sealed class PurchaseTests
         client.IAP.Products[7].Restore(answers.Add);
         Assert.Null(answers[3]);
         Assert.Contains(world.Logs, l => l.Message == "This Product is not NonConsumable, can not restore!");
+    }
+
+    [Fact]
+    public void The_payment_asks_for_the_prices_of_the_created_order_in_their_own_currencies()
+    {
+        using var world = new ClientWorld(new OverlayPolicy { Pay = "pay", AutoAnswerSeconds = 1f });
+        world.Server!.Handler = r => r.Form.GetValueOrDefault("A") == "Order.CreateOrder"
+            ? (200, """{"P":{"orderId":"o-2","usPrice":1.49,"cnPrice":9}}""")
+            : Service(r);
+        var client = Start(world);
+        var done = false;
+        client.IAP.Products[7].Consumable(_ => done = true, isOnline: true);
+
+        string? price = null;
+        world.StepUntil(() => (price = GameObject.Find("Price")?.GetComponent<Engine.UI.Text>()?.Value) != null, "the payment confirmation");
+        Assert.Equal("¥9  ·  $1.49", price);
+        world.StepUntil(() => done, "the purchase");
+    }
+
+    [Fact]
+    public void A_restore_names_the_order_with_its_play_store_id_and_its_own_prices()
+    {
+        using var world = new ClientWorld();
+        using var _ = RecordingPlugin.Use();
+        world.Server!.Handler = r => Service(r);
+        var client = Start(world);
+        var answers = new List<JArray?>();
+
+        client.IAP.Products[8].Restore(answers.Add);
+        world.StepUntil(() => answers.Count == 1, "the restore's answer");
+
+        var uid = client.Native.GetDeviceID();
+        Assert.Equal(
+            $$"""restore {"id":8,"name":"Skin","storeID":"gp.gold","uid":"{{uid}}","usPrice":1.99,"cnPrice":12.0}""",
+            Assert.Single(RecordingPlugin.Calls, c => c.StartsWith("restore", StringComparison.Ordinal)));
+        Assert.Equal([null], answers);
+    }
+
+    [Theory]
+    [InlineData(200, """{"P":[]}""", "[]")] // nothing waiting: an empty array, not a failure
+    [InlineData(200, """{"E":"down for maintenance"}""", null)]
+    [InlineData(200, """{"P":{"payload":[]}}""", null)]
+    [InlineData(500, "", null)]
+    public void The_pay_result_query_answers_null_on_any_failure(int status, string answer, string? expected)
+    {
+        using var world = new ClientWorld();
+        world.Server!.Handler = r => Service(r);
+        var client = Start(world);
+        world.Server.Handler = r => r.Form.GetValueOrDefault("A") == "Order.GetPayResult" ? (status, answer) : Service(r);
+        var done = false;
+        JArray? goods = null;
+
+        client.IAP.QueryResults(g =>
+        {
+            goods = g;
+            done = true;
+        });
+        world.StepUntil(() => done, "the pay-result answer");
+
+        Assert.Equal(expected, goods?.ToString());
     }
 
     [Fact]

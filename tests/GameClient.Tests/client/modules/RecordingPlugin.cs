@@ -68,6 +68,13 @@ internal sealed class RecordingPlugin
 
     public void quit() => Calls.Add("quit");
 
+    /// <summary>Records the order a restore names and answers that nothing was restored.</summary>
+    public void restore(string info, int id)
+    {
+        Calls.Add($"restore {info}");
+        Proxy!.Invoke("onCallback", id, "");
+    }
+
     private sealed class Restore : IDisposable
     {
         public void Dispose() => JavaBridge.Registered.Register(NativeModule.JAVA_CLASS, typeof(Desktop.Native.NativePlugin));
