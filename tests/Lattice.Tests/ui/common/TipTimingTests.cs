@@ -89,10 +89,7 @@ public sealed class TipTimingTests : IDisposable
     [Fact]
     public void Fade_out_in_calls_back_at_half_and_full_time_and_ends_inactive()
     {
-        var go = new GameObject("Curtain");
-        go.AddComponent<RectTransform>();
-        var black = go.AddComponent<Black>();
-        black.CanvasGroup = go.AddComponent<CanvasGroup>();
+        var (go, _) = Curtain();
         Assert.False(go.ActiveSelf);
         float? outAt = null, inAt = null;
         var start = GameTime.Time;
@@ -106,6 +103,81 @@ public sealed class TipTimingTests : IDisposable
         Assert.Equal(0.5f, outAt!.Value, 0.11f);
         Assert.Equal(1f, inAt!.Value, 0.11f);
         Assert.False(go.ActiveSelf);
+    }
+
+    private static (GameObject Go, CanvasGroup Group) Curtain()
+    {
+        var go = new GameObject("Curtain");
+        go.AddComponent<RectTransform>();
+        var black = go.AddComponent<Black>();
+        black.CanvasGroup = go.AddComponent<CanvasGroup>();
+        return (go, black.CanvasGroup);
+    }
+
+    [Fact]
+    public void Fade_in_starts_opaque_clears_over_its_duration_then_ends_inactive_and_calls_back()
+    {
+        var (go, group) = Curtain();
+        float? doneAt = null;
+        var start = GameTime.Time;
+
+        Black.FadeIn(1, () => doneAt = GameTime.Time - start);
+        Assert.True(go.ActiveSelf);
+        Assert.Equal(1f, group.Alpha);
+        Seconds(0.5f);
+        Assert.InRange(group.Alpha, 0.35f, 0.65f);
+        Assert.Null(doneAt);
+        Seconds(0.7f);
+
+        Assert.Equal(1f, doneAt!.Value, 0.11f);
+        Assert.False(go.ActiveSelf);
+    }
+
+    [Fact]
+    public void Fade_in_stops_a_running_fade_whose_callbacks_then_never_run()
+    {
+        var (go, group) = Curtain();
+        var calls = new List<string>();
+        Black.FadeOutIn(2, () => calls.Add("out"), () => calls.Add("old in"));
+        Seconds(0.5f);
+
+        Black.FadeIn(0.5f, () => calls.Add("in"));
+        Assert.Equal(1f, group.Alpha);
+        Seconds(2.5f);
+
+        Assert.Equal(["in"], calls);
+        Assert.False(go.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, true, true)] // shown: the curtain clears; uncovered: again
+    [InlineData(true, false, true)] // only on resume: shown quietly, uncovered with a fade
+    public void A_screen_fades_the_curtain_when_shown_and_when_uncovered_but_not_when_an_overlay_leaves(bool onlyOnResume, bool onShow, bool onUncover)
+    {
+        var (curtain, _) = Curtain();
+        var stackGo = new GameObject("Stack");
+        stackGo.AddComponent<RectTransform>();
+        stackGo.AddComponent<Canvas>();
+        var stack = stackGo.AddComponent<UIStack>();
+        var screen = Template.FromText("F.template.json", $$"""
+            { "name": "F", "components": [ { "type": "RectTransform" }, { "type": "UIFadeIn", "fields": { "onlyOnResume": {{(onlyOnResume ? "true" : "false")}} } } ] }
+            """);
+        var other = Template.FromText("O.template.json", """{ "name": "O", "components": [ { "type": "RectTransform" } ] }""");
+
+        stack.Cover([screen]);
+        Assert.Equal(onShow, curtain.ActiveSelf);
+        Seconds(1);
+        Assert.False(curtain.ActiveSelf);
+
+        stack.Overlay([other]);
+        stack.Back(destroy: true);
+        Assert.False(curtain.ActiveSelf);
+
+        stack.Cover([other]);
+        stack.Back(destroy: true);
+        Assert.Equal(onUncover, curtain.ActiveSelf);
+        Seconds(1);
+        Assert.False(curtain.ActiveSelf);
     }
 
     [Fact]
