@@ -153,7 +153,9 @@ public sealed partial class NativePlugin : IDisposable
     {
         if (Settings.LoginFails)
         {
-            Answer(id, new JsonObject { ["error"] = "login unavailable" });
+            // A failed login answers no object, as the platform's does: the game stays signed out.
+            Log.Warning("[Native] login: unavailable (the settings refuse it)");
+            Answer(id, null);
             return;
         }
 

@@ -13,7 +13,7 @@ internal sealed class RunLog : IDisposable
     public const int KEEP = 10;
 
     private readonly Lock _gate = new();
-    private readonly StreamWriter? _writer;
+    private StreamWriter? _writer;
 
     private RunLog(string path, StreamWriter writer)
     {
@@ -48,7 +48,19 @@ internal sealed class RunLog : IDisposable
     {
         Log.Written -= Write;
         lock (_gate)
-            _writer?.Dispose();
+        {
+            try
+            {
+                _writer?.Dispose();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // The last flush failing (a full disk, a folder gone) must not end the run with a fault.
+                Console.Error.WriteLine($"Log file {Path} not completed: {ex.Message}");
+            }
+
+            _writer = null;
+        }
     }
 
     private static void Prune(string folder)
@@ -68,6 +80,19 @@ internal sealed class RunLog : IDisposable
         }
     }
 
+    private void Abandon()
+    {
+        var writer = _writer;
+        _writer = null;
+        try
+        {
+            writer?.BaseStream.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
     private void Write(LogLevel level, string message)
     {
         var line = $"{DateTime.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{level}] {message}";
@@ -77,9 +102,12 @@ internal sealed class RunLog : IDisposable
             {
                 _writer?.WriteLine(line);
             }
-            catch (IOException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                // A full disk must not stop the game; standard error still has the line.
+                // A full disk must not stop the game; standard error still has the lines. The file is given up
+                // (its unwritten buffer dropped), said once, so neither later lines nor the exit try again.
+                Console.Error.WriteLine($"Log file {Path} abandoned: {ex.Message}");
+                Abandon();
             }
             catch (ObjectDisposedException)
             {

@@ -35,12 +35,12 @@ public sealed class NativePluginTests
     }
 
     [Fact]
-    public void A_login_the_settings_refuse_answers_an_error_object()
+    public void A_login_the_settings_refuse_answers_no_object()
     {
         using var world = new PluginWorld(native: """{"LoginFails":true}""");
         world.Ins.Call("login", "{}", 4);
         world.StepUntilAnswers(1);
-        Assert.Equal("""{"error":"login unavailable"}""", world.Proxy.AnswerTo(4));
+        Assert.Equal("", world.Proxy.AnswerTo(4));
     }
 
     [Theory]

@@ -23,6 +23,7 @@ internal static class GameApi
         ["Order.GetList"] = OrderActions.GetListAsync,
         ["Order.CreateOrder"] = OrderActions.CreateAsync,
         ["Order.GetPayResult"] = OrderActions.GetPayResultAsync,
+        ["Order.Delivered"] = DeliveryActions.DeliveredAsync,
     };
 
     public static void Map(WebApplication app) => app.MapPost("/api", (Func<HttpContext, Task<IResult>>)HandleAsync);

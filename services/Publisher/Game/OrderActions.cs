@@ -70,7 +70,10 @@ internal static class OrderActions
     {
         var (app, udid, _) = await CallerAsync(call, store).ConfigureAwait(false);
         var list = new JsonArray();
-        foreach (var o in await store.TakeDeliverableAsync(app.AppId, udid, call.Now).ConfigureAwait(false))
+        var orders = DeliveryActions.Acknowledges(call)
+            ? await store.ListDeliverableAsync(app.AppId, udid).ConfigureAwait(false)
+            : await store.TakeDeliverableAsync(app.AppId, udid, call.Now).ConfigureAwait(false);
+        foreach (var o in orders)
         {
             list.Add(new JsonObject
             {

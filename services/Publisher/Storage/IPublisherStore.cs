@@ -38,6 +38,12 @@ public partial interface IPublisherStore : IAsyncDisposable
     /// <summary>Marks the paid, undelivered orders of a device as delivered and returns them: each order is returned once.</summary>
     Task<IReadOnlyList<PayOrder>> TakeDeliverableAsync(string appId, string udid, long now);
 
+    /// <summary>The paid, undelivered orders of a device, oldest first, left undelivered (for clients that acknowledge).</summary>
+    Task<IReadOnlyList<PayOrder>> ListDeliverableAsync(string appId, string udid);
+
+    /// <summary>Marks those of <paramref name="orderIds"/> that are the device's paid, undelivered orders as delivered; returns how many.</summary>
+    Task<int> MarkDeliveredAsync(string appId, string udid, IReadOnlyList<string> orderIds, long now);
+
     Task<IReadOnlyList<PayOrder>> ListOrdersAsync(string? appId, int limit);
 
     /// <summary>

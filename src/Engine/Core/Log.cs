@@ -31,8 +31,10 @@ public static class Log
 
     public static void Exception(Exception exception) => Write(LogLevel.Exception, exception.ToString());
 
+    /// <summary>Writes one entry; control characters in it are escaped (<see cref="LogText.Entry"/>), so text from outside cannot forge entries.</summary>
     public static void Write(LogLevel level, string message)
     {
+        message = LogText.Entry(message ?? "");
         lock (Gate)
         {
             if (level >= ConsoleLevel)

@@ -7,8 +7,8 @@ public sealed partial class OrbitCenter
 {
     /// <summary>
     /// Sends action <paramref name="a"/> with parameters <paramref name="p"/> to the service. <paramref name="cb"/>
-    /// runs once on the main thread with exactly one of: the transfer's error text, the service's or the format
-    /// error text, or the payload (<see cref="JNone"/> when the answer has none).
+    /// runs once on the main thread with exactly one of: the transfer's error text (also for an answer that is not
+    /// the service's envelope), the service's error text, or the payload (<see cref="JNone"/> when the answer has none).
     /// </summary>
     public static void RequestAPI(string a, JObject p, Action<string?, string?, JToken?> cb)
     {
@@ -23,9 +23,11 @@ public sealed partial class OrbitCenter
                     return;
                 }
 
+                // Anything but the envelope (a proxy's error page, a cut-off body) did not come from the service: it
+                // counts as a failed transfer, so what was sent is kept and sent again.
                 if (JObject.OptParse(body, null) is not { } answer)
                 {
-                    cb(null, "Response format error!", null);
+                    cb("Response format error!", null, null);
                     return;
                 }
 
@@ -50,10 +52,13 @@ public sealed partial class OrbitCenter
 
     private static void ReportStep()
     {
-        if (sendingList != null || logList.Count == 0)
+        if (sendingList != null || logList.Count == 0 || !Backoff.TryBegin())
             return;
-        sendingList = [.. logList];
-        logList.Clear();
+
+        // After a refused batch the records go one at a time, so only the one the service cannot take is set aside.
+        var take = Math.Min(isolating > 0 ? 1 : MAX_BATCH, logList.Count);
+        sendingList = logList.GetRange(0, take);
+        logList.RemoveRange(0, take);
 
         var logs = new JArray();
         var hasOpen = false;
@@ -86,20 +91,35 @@ public sealed partial class OrbitCenter
 
     private static void OnReportAnswer(string? netErr, string? err, JToken? ret)
     {
+        var batch = sendingList ?? [];
+        sendingList = null;
         if (netErr != null)
         {
-            Log.Error("[OrbitCenter] Report failed: " + netErr);
-            var batch = sendingList ?? [];
-            batch.AddRange(logList);
-            logList.Clear();
-            logList.AddRange(batch);
-            sendingList = null;
+            // Kept, first in line, for the next try after the back-off's wait.
+            logList.InsertRange(0, batch);
+            Backoff.Failed("report: " + netErr);
             return;
         }
 
+        Backoff.Succeeded();
         if (err != null)
-            Log.Error("[OrbitCenter] Report error: " + err);
-        sendingList = null;
+        {
+            if (batch.Count == 1)
+            {
+                SetAside(batch[0], err);
+                isolating = Math.Max(0, isolating - 1);
+            }
+            else
+            {
+                logList.InsertRange(0, batch);
+                isolating = batch.Count;
+            }
+
+            StoreLog();
+            return;
+        }
+
+        isolating = Math.Max(0, isolating - batch.Count);
         StoreLog();
         if (ret is JObject payload)
         {
@@ -112,6 +132,22 @@ public sealed partial class OrbitCenter
             }
 
             OnConfigInited?.Invoke(Config);
+        }
+    }
+
+    /// <summary>Adds a record the service refused to <see cref="RefusedRecordsPath"/> (logged once), so the rest go on.</summary>
+    private static void SetAside(JObject record, string err)
+    {
+        var line = new JObject { { "at", nowTime }, { "error", err }, { "record", record } }.ToString() + "\n";
+        try
+        {
+            File.AppendAllText(RefusedRecordsPath, line);
+            Log.Warning($"[OrbitCenter] The service refused a {LogText.Escape(record["type"].OptString(null))} record ({LogText.Escape(err)}); set aside in {RefusedRecordsPath}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Not even the file takes it: the log keeps the record's text, the only place left.
+            Log.Error($"[OrbitCenter] The service refused a record ({LogText.Escape(err)}) and it could not be set aside ({ex.Message}): {LogText.Escape(record.ToString())}");
         }
     }
 }

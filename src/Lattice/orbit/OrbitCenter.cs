@@ -15,6 +15,10 @@ public sealed partial class OrbitCenter : Behaviour
     public const string PREF_SE_ALIVE = "ORB_ALIVE";
     public const string PREF_HB_INTERVAL = "ORB_HB_INTERVAL";
     public const string PREF_CONFIG = "ORB_CONFIG";
+    public const string REFUSED_FILE = "orbit.refused.jsonl";
+
+    /// <summary>Most records in one report (the service takes up to 2000).</summary>
+    public const int MAX_BATCH = 500;
 
     /// <summary>Longest absence, in seconds, after which a session still continues.</summary>
     public const int SESSION_INTERVAL = 30;
@@ -27,6 +31,8 @@ public sealed partial class OrbitCenter : Behaviour
     private static string? sessionID;
     private static long sessionStart;
     private static int hbInterval;
+    private static int isolating;
+    private static bool beating;
 
     static OrbitCenter() => EngineReset.Register("OrbitCenter", ResetState);
 
@@ -46,8 +52,20 @@ public sealed partial class OrbitCenter : Behaviour
 
     public static string? CurUid { get; set; }
 
-    /// <summary>The clock of <see cref="nowTime"/> (tests set their own).</summary>
+    /// <summary>The clock of <see cref="nowTime"/> and of the retry waits (tests set their own).</summary>
     public static TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>The randomness of the retry waits (tests set a seeded one).</summary>
+    public static Random Jitter { get; set; } = Random.Shared;
+
+    /// <summary>
+    /// The one back-off of calls that repeat by themselves (report, heartbeat, pay-result query): while the service
+    /// fails they wait for it together, one call at a time.
+    /// </summary>
+    public static RetryBackoff Backoff { get; private set; } = NewBackoff();
+
+    /// <summary>The add-only file, beside the stored session, of records the service refused (one JSON object a line).</summary>
+    public static string RefusedRecordsPath => System.IO.Path.Combine(EnginePaths.PersistentDataPath, REFUSED_FILE);
 
     /// <summary>
     /// Whether the device reports any internet reachability; without it no report or heartbeat is attempted.
@@ -84,6 +102,9 @@ public sealed partial class OrbitCenter : Behaviour
         sessionID = null;
         sessionStart = 0;
         hbInterval = 0;
+        isolating = 0;
+        beating = false;
+        Backoff = NewBackoff();
         Config = new JObject();
         AppConfig = null;
         CurUid = null;
@@ -100,10 +121,18 @@ public sealed partial class OrbitCenter : Behaviour
             if (hbInterval >= 1)
             {
                 lastHeartbeat += dt;
-                if (lastHeartbeat >= hbInterval)
+                if (lastHeartbeat >= hbInterval && !beating && Backoff.TryBegin())
                 {
                     lastHeartbeat = 0;
-                    RequestAPI("Client.Alive", new JObject { { "sessionId", sessionID } }, static (_, _, _) => { });
+                    beating = true;
+                    RequestAPI("Client.Alive", new JObject { { "sessionId", sessionID } }, static (netErr, _, _) =>
+                    {
+                        beating = false;
+                        if (netErr != null)
+                            Backoff.Failed("heartbeat: " + netErr);
+                        else
+                            Backoff.Succeeded();
+                    });
                 }
             }
         }
@@ -136,6 +165,8 @@ public sealed partial class OrbitCenter : Behaviour
         StoreAlive();
         base.OnDestroy();
     }
+
+    private static RetryBackoff NewBackoff() => new("Game service", static () => Clock, static () => Jitter);
 
     private static void StoreAlive()
     {

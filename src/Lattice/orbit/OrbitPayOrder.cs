@@ -125,7 +125,7 @@ public sealed class OrbitPayOrder
         { "cnPrice", CnPrice },
     };
 
-    private static JObject BaseParams()
+    internal static JObject BaseParams()
     {
         var cfg = OrbitCenter.AppConfig;
         return new JObject { { "appId", cfg?.AppID }, { "pkgType", cfg?.PkgType }, { "udid", cfg?.UDID }, { "uid", OrbitCenter.CurUid } };

@@ -8,11 +8,10 @@ using OrbitCenter = Lattice.OrbitCenter.OrbitCenter;
 public sealed class OrbitReportTests
 {
     [Theory]
-    [InlineData("http500", true)]
-    [InlineData("refused", true)]
-    [InlineData("notjson", false)]
-    [InlineData("error", false)]
-    public void A_failed_transfer_requeues_the_batch_first_and_an_answered_one_drops_it(string failure, bool requeued)
+    [InlineData("http500")]
+    [InlineData("refused")]
+    [InlineData("notjson")]
+    public void A_failed_transfer_or_an_answer_that_is_not_the_envelope_keeps_the_batch_first_for_the_retry(string failure)
     {
         using var world = new OrbitWorld();
         var good = world.Server.BaseUrl;
@@ -21,46 +20,101 @@ public sealed class OrbitReportTests
         world.Server.Handler = _ => failure switch
         {
             "http500" => (500, "oops"),
-            "notjson" => (200, "<html>"),
-            "error" => (200, """{"E":"bad app"}"""),
-            _ => (200, "{}"),
+            _ => (200, "<html>"),
         };
         OrbitCenter.Init(world.Config);
         var open = OrbitCenter.PendingRecords[0].ToString();
         world.Step();
-
-        // No further report steps until this one is handled (a reachable device retries in every frame).
-        OrbitCenter.IsReachable = static () => false;
-        OrbitCenter.SetAccount("u1", "none");
         world.StepUntilIdle();
+        OrbitCenter.SetAccount("u1", "none");
 
-        if (requeued)
-        {
-            Assert.Contains(world.Logs, l => l.Level == LogLevel.Error && l.Message.StartsWith("[OrbitCenter] Report failed: ", StringComparison.Ordinal));
-            Assert.Equal(["open", "login"], OrbitCenter.PendingRecords.Select(r => r["type"].AsString()));
-        }
-        else
-        {
-            var expected = failure == "error" ? "[OrbitCenter] Report error: bad app" : "[OrbitCenter] Report error: Response format error!";
-            Assert.Contains(world.Logs, l => l.Level == LogLevel.Error && l.Message == expected);
-            Assert.Equal(["login"], OrbitCenter.PendingRecords.Select(r => r["type"].AsString()));
-        }
+        // Until the back-off's first wait (at most a second) is over, nothing is sent again.
+        world.Step(30);
+        Assert.False(OrbitCenter.IsReporting);
+        Assert.Equal(["open", "login"], OrbitCenter.PendingRecords.Select(r => r["type"].AsString()));
+        Assert.Single(world.Logs, l => l.Level == LogLevel.Warning && l.Message.StartsWith("[OrbitCenter] Game service failing (report: ", StringComparison.Ordinal));
 
         // With the service back, every record still unsent goes out once, oldest first.
         OrbitCenter.BASE_URL = good;
         world.Server.Handler = _ => (200, """{"P":{"hbTime":0}}""");
         var before = world.Reports.Count();
-        OrbitCenter.IsReachable = static () => true;
+        world.Clock.AdvanceSeconds(1.01);
         world.Step();
-        OrbitCenter.IsReachable = static () => false;
         world.StepUntilIdle();
         var sent = world.ReportParams(world.Reports.Count() - 1)["logs"].AsArray().Select(r => r.ToString()).ToList();
         Assert.Equal(before + 1, world.Reports.Count());
-        if (requeued)
-            Assert.Equal(open, sent[0]);
+        Assert.Equal(open, sent[0]);
         Assert.Equal("login", JObject.OptParse(sent[^1])["type"].AsString());
         Assert.Empty(OrbitCenter.PendingRecords);
         Assert.Equal("[]", PlayerPrefs.GetString(OrbitCenter.PREF_SE_LOG));
+        Assert.Single(world.Logs, l => l.Message == "[OrbitCenter] Game service recovered after 1 failed attempt(s)");
+    }
+
+    [Fact]
+    public void A_record_the_service_refuses_is_set_aside_once_and_the_others_go_on()
+    {
+        using var world = new OrbitWorld();
+        world.Server.Handler = r => r.Form["P"].Contains("\"name\":\"bad\"", StringComparison.Ordinal)
+            ? (200, """{"E":"text it cannot store"}""")
+            : (200, """{"P":{"hbTime":0}}""");
+        OrbitCenter.IsReachable = static () => false;
+        OrbitCenter.Init(world.Config);
+        OrbitCenter.SetAccount("u1", "bad");
+        OrbitCenter.SetTodayValid();
+        OrbitCenter.IsReachable = static () => true;
+
+        world.StepUntil(() => OrbitCenter.PendingRecords.Count == 0 && !OrbitCenter.IsReporting, "every record handled");
+
+        // The batch was refused, then the records went singly: only the refused one was set aside.
+        var batches = world.Reports.Select(r => JObject.OptParse(r.Form["P"])["logs"].AsArray().Select(l => l["type"].AsString()).ToList()).ToList();
+        Assert.Equal([["open", "login", "valid"], ["open"], ["login"], ["valid"]], batches);
+        var aside = Assert.Single(File.ReadAllLines(OrbitCenter.RefusedRecordsPath));
+        Assert.Equal("text it cannot store", JObject.OptParse(aside)["error"].AsString());
+        Assert.Equal("bad", JObject.OptParse(aside)["record"]["name"].AsString());
+        Assert.Single(world.Logs, l => l.Message.StartsWith("[OrbitCenter] The service refused a login record (text it cannot store)", StringComparison.Ordinal));
+        Assert.Equal("[]", PlayerPrefs.GetString(OrbitCenter.PREF_SE_LOG));
+
+        // Later records are batched again.
+        OrbitCenter.SetTodayValid();
+        OrbitCenter.SetTodayValid();
+        world.StepUntil(() => OrbitCenter.PendingRecords.Count == 0 && !OrbitCenter.IsReporting, "the next batch");
+        Assert.Equal(2, JObject.OptParse(world.Reports.Last().Form["P"])["logs"].AsArray().Count);
+    }
+
+    [Fact]
+    public void A_service_answering_503_for_ten_minutes_gets_at_most_twelve_requests_from_a_client()
+    {
+        using var world = new OrbitWorld { Answer = """{"P":{"hbTime":60,"config":{}}}""" };
+        OrbitCenter.Jitter = new Random(20);
+        OrbitCenter.Init(world.Config);
+        world.Step();
+        world.StepUntilIdle();
+        Assert.Equal(60, OrbitCenter.HeartbeatInterval);
+
+        // The outage: every report and heartbeat is answered 503 while records keep coming.
+        world.Server.Handler = _ => (503, "busy");
+        var before = world.Server.Requests.Count;
+        for (var second = 0; second < 600; second++)
+        {
+            if (second % 20 == 0)
+                OrbitCenter.SetTodayValid();
+            world.Clock.AdvanceSeconds(1);
+            world.StepSeconds(1);
+            world.StepUntil(() => !OrbitCenter.IsReporting, "the answer");
+        }
+
+        var during = world.Server.Requests.Count - before;
+        Assert.InRange(during, 1, 12);
+        Assert.Single(world.Logs, l => l.Message.StartsWith("[OrbitCenter] Game service failing", StringComparison.Ordinal));
+
+        // Back: the next try after the wait sends every record of the outage, once.
+        world.Server.Handler = _ => (200, """{"P":{"hbTime":60}}""");
+        var back = world.Server.Requests.Count;
+        world.Clock.AdvanceSeconds(301);
+        world.StepUntil(() => OrbitCenter.PendingRecords.Count == 0 && !OrbitCenter.IsReporting, "the records after the outage");
+        var delivered = world.Server.Requests.Skip(back).Where(r => r.Form.GetValueOrDefault("A") == "Client.Report")
+            .Sum(r => JObject.OptParse(r.Form["P"])["logs"].AsArray().Count);
+        Assert.Equal(30, delivered);
     }
 
     [Fact]

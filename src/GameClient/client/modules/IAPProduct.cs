@@ -44,7 +44,8 @@ public sealed class IAPProduct
     /// <summary>
     /// Buys one unit. <paramref name="callback"/> gets the goods to deliver on the client
     /// (<paramref name="isOnline"/> false: after the product list was refreshed), an empty array when the
-    /// server delivers them, or null on failure or cancellation.
+    /// server delivers them, or null on failure or cancellation. When the purchase module has a receiver, the goods
+    /// it answers have been credited through it already (the callback only tells the player).
     /// </summary>
     public void Consumable(Action<JArray?> callback, bool isOnline)
     {
@@ -68,7 +69,7 @@ public sealed class IAPProduct
                 return;
             }
 
-            OrbitPayOrder.GetPayResult(goods =>
+            void Answer(JArray? goods)
             {
                 if (goods == null)
                 {
@@ -77,7 +78,13 @@ public sealed class IAPProduct
                 }
 
                 Client.Ins!.IAP.UpdateProducts(() => callback(goods));
-            });
+            }
+
+            // With a receiver the goods go the one way every paid order goes, credited and saved before the answer.
+            if (Client.Ins!.IAP.HasReceiver)
+                Client.Ins.IAP.Deliver(Answer);
+            else
+                OrbitPayOrder.GetPayResult(Answer);
         });
     }
 

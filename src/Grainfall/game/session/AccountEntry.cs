@@ -10,6 +10,7 @@ using Lattice.Data.Json;
 public class AccountEntry : Behaviour
 {
     public const string SIGN_IN_KEY = "UI_ACCOUNT_SIGN_IN";
+    public const string SIGN_IN_FAILED_KEY = "UI_ACCOUNT_SIGN_IN_FAILED";
 
     public Text? label;
 
@@ -39,8 +40,11 @@ public class AccountEntry : Behaviour
 
         client.Login.Login(false, data =>
         {
-            if (data != null)
+            // No object, or an error object from an older plug-in, is no login: the entry stays signed out and says so.
+            if (data != null && data["error"] is JNone)
                 LoginModule.LoginData = data;
+            else
+                UI.CommonTip.Show(UI.UIText.T(SIGN_IN_FAILED_KEY, "Sign-in failed"));
             if (this)
                 Refresh();
         });

@@ -59,19 +59,29 @@ public class CoinShop : Behaviour
         product.Consumable(goods =>
         {
             _buying = false;
+
+            // The coins were credited by the purchase module's receiver (Credit) before this answer.
             var coins = CoinGoods.Coins(goods);
-            if (goods == null || coins == 0)
-                return;
-            if (GameManager.Instance is { } manager)
-                manager.wallet.Add(coins);
-            else
-                AddStored(coins);
-            UI.CommonTip.Show(LocalizedUtil.T("Game_Shop_Coins_Bought", coins));
+            if (goods != null && coins > 0)
+                UI.CommonTip.Show(LocalizedUtil.T("Game_Shop_Coins_Bought", coins));
         }, isOnline: false);
     }
 
-    private static void AddStored(int coins)
+    /// <summary>
+    /// The purchase module's receiver: puts the coins of one paid order's goods into the wallet (the level's, or
+    /// the stored one when no level runs); the module saves them together with the order's id.
+    /// </summary>
+    public static void Credit(Lattice.Data.Json.JArray goods)
     {
+        var coins = CoinGoods.Coins(goods);
+        if (coins == 0)
+            return;
+        if (GameManager.Instance is { } manager)
+        {
+            manager.wallet.Add(coins);
+            return;
+        }
+
         var wallet = new CoinWallet();
         wallet.Initialize();
         wallet.Add(coins);

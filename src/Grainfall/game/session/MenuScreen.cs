@@ -19,7 +19,11 @@ public class MenuScreen : Behaviour
         base.Start();
         if (!StartsClient || Client.Ins is { } existing && existing)
             return;
-        Client.Create().Init(OpenLoader);
+        var client = Client.Create();
+        client.Init(OpenLoader);
+
+        // Paid coins reach the wallet one way, whether bought now or paid while the game was closed.
+        client.IAP.SetReceiver(CoinShop.Credit);
     }
 
     public void Play()

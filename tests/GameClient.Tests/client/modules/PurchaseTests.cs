@@ -1,3 +1,4 @@
+using Engine;
 using Desktop.Native;
 using Lattice.Data.Json;
 using Testing;
@@ -32,7 +33,10 @@ public sealed class PurchaseTests
         var client = world.StartClient();
         var listed = false;
         client.IAP.UpdateProducts(() => listed = true);
-        world.StepUntil(() => listed && world.Server!.Calls("/api", "Order.GetPayResult").Count == 1, "the product list and the start-up's pay-result query");
+        world.StepUntil(() => listed, "the product list");
+
+        // Without a receiver the start-up takes nothing from the service: paid goods wait there.
+        Assert.Empty(world.Server!.Calls("/api", "Order.GetPayResult"));
         return client;
     }
 
@@ -230,5 +234,44 @@ public sealed class PurchaseTests
         client.IAP.UpdateProducts(() => called = true);
         world.StepUntil(() => called, "the failed list");
         Assert.Empty(client.IAP.Products);
+    }
+
+    [Fact]
+    public void With_a_receiver_paid_orders_are_credited_once_saved_with_their_ids_and_acknowledged_after()
+    {
+        using var world = new ClientWorld();
+        var acked = false;
+        var ackAnswer = 500;
+        world.Server!.Handler = r => r.Form.GetValueOrDefault("A") switch
+        {
+            "Order.GetPayResult" => (200, acked ? """{"P":[]}""" : """{"P":[{"orderId":"o-1","id":7,"payload":[{"coins":500}],"count":2}]}"""),
+            "Order.Delivered" => (ackAnswer, (acked = ackAnswer == 200) ? """{"P":{"marked":1}}""" : ""),
+            _ => (200, "{}"),
+        };
+        var client = world.StartClient();
+        var credits = new List<string>();
+        client.IAP.SetReceiver(goods =>
+        {
+            credits.Add(goods.ToString());
+            PlayerPrefs.SetInt("coins", PlayerPrefs.GetInt("coins") + 1);
+        });
+
+        // The start-up query asks for acknowledged delivery; the credit and the order's id are saved before the acknowledgement.
+        world.StepUntil(() => world.Server.Calls("/api", "Order.Delivered").Count == 1, "the first acknowledgement");
+        world.Step(3);
+        Assert.Equal(["""[{"coins":500},{"coins":500}]"""], credits);
+        Assert.True(JObject.OptParse(world.Server.Calls("/api", "Order.GetPayResult")[0].Form["P"])["ack"].AsBool());
+        Assert.Equal("""["o-1"]""", JObject.OptParse(world.Server.Calls("/api", "Order.Delivered")[0].Form["P"])["orderIds"].ToString());
+        PlayerPrefs.Reload();
+        Assert.Equal((1, """["o-1"]"""), (PlayerPrefs.GetInt("coins"), PlayerPrefs.GetString(IAPModule.PREF_CREDITED)));
+
+        // The acknowledgement failed: the order comes again, is not credited again, and is acknowledged again.
+        ackAnswer = 200;
+        JArray? answered = null;
+        client.IAP.QueryResults(g => answered = g);
+        world.StepUntil(() => answered != null && PlayerPrefs.GetString(IAPModule.PREF_CREDITED) == "[]", "the second acknowledgement");
+        Assert.Empty(answered!);
+        Assert.Single(credits);
+        Assert.Equal(2, world.Server.Calls("/api", "Order.Delivered").Count);
     }
 }
