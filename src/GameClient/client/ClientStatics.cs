@@ -10,6 +10,7 @@ public static class ClientStatics
         Client.ResetStatic();
         NativeModule.ResetStatic();
         LoginModule.LoginData = null;
+        IAPModule.GoodsReceiver = null;
         CirrusLogin.ResetStatic();
         OrbitCenter.ResetState();
     }

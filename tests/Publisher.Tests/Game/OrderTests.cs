@@ -86,6 +86,32 @@ public sealed class OrderTests : IAsyncLifetime
         Assert.Empty(Assert.IsType<JsonArray>((await _svc.ApiAsync("Order.GetPayResult", Caller("dev-2")))["P"]));
     }
 
+    [Fact]
+    public async Task A_client_that_acknowledges_gets_a_paid_order_until_it_says_delivered()
+    {
+        var orderId = (string)(await CreateAsync(id: 1, count: 2))["P"]!["orderId"]!;
+        await NoticeAsync(orderId, "paid");
+        var ask = Caller();
+        ask["ack"] = true;
+
+        // Asked twice (killed before crediting): the same order both times, with its id.
+        for (var n = 0; n < 2; n++)
+        {
+            var entry = Assert.Single(Assert.IsType<JsonArray>((await _svc.ApiAsync("Order.GetPayResult", ask))["P"]))!;
+            Assert.Equal((orderId, 2), ((string)entry["orderId"]!, (int)entry["count"]!));
+        }
+
+        var done = Caller();
+        done["orderIds"] = new JsonArray(orderId, "unknown");
+        Assert.Equal(1, (int)(await _svc.ApiAsync("Order.Delivered", done))["P"]!["marked"]!);
+        Assert.Equal(0, (int)(await _svc.ApiAsync("Order.Delivered", done))["P"]!["marked"]!);
+        Assert.Empty(Assert.IsType<JsonArray>((await _svc.ApiAsync("Order.GetPayResult", ask))["P"]));
+        Assert.Empty(Assert.IsType<JsonArray>((await _svc.ApiAsync("Order.GetPayResult", Caller()))["P"]));
+
+        done["orderIds"] = "x";
+        Assert.StartsWith("\"orderIds\" must be an array", (string)(await _svc.ApiAsync("Order.Delivered", done))["E"]!, StringComparison.Ordinal);
+    }
+
     public static TheoryData<string, string> BadOrders => new()
     {
         { "{\"appId\":\"9D3C52A07E1B4F68B2C4D6E8F0A1B3C5\",\"udid\":\"d\",\"id\":9,\"count\":1}", "Unknown product" },

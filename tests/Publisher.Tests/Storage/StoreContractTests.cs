@@ -116,6 +116,30 @@ public abstract partial class StoreContractTests : IAsyncLifetime
     }
 
     [SkippableFact]
+    public async Task Acknowledged_delivery_lists_paid_orders_until_the_device_marks_them_delivered()
+    {
+        var store = await Store();
+        await store.CreateOrderAsync(new PayOrder("a1", APP, "dev", null, 1, 1, 0.99, 6, "test", "[1]", PayOrder.CREATED, 10));
+        await store.CreateOrderAsync(new PayOrder("a2", APP, "dev", null, 1, 1, 0.99, 6, "test", "[1]", PayOrder.CREATED, 11));
+        await store.CreateOrderAsync(new PayOrder("a3", APP, "other", null, 1, 1, 0.99, 6, "test", "[1]", PayOrder.CREATED, 12));
+        Assert.True(await store.SettleOrderAsync("a1", paid: true, 20));
+        Assert.True(await store.SettleOrderAsync("a3", paid: true, 20));
+
+        // Listing marks nothing: asked twice (a client killed before acknowledging), the same order comes again.
+        Assert.Equal(["a1"], (await store.ListDeliverableAsync(APP, "dev")).Select(o => o.OrderId));
+        Assert.Equal(["a1"], (await store.ListDeliverableAsync(APP, "dev")).Select(o => o.OrderId));
+
+        // Only the device's own paid orders are marked, each once; unpaid and foreign ones are left as they are.
+        Assert.Equal(0, await store.MarkDeliveredAsync(APP, "dev", ["a2", "a3", "missing"], 30));
+        Assert.Equal(1, await store.MarkDeliveredAsync(APP, "dev", ["a1"], 30));
+        Assert.Equal(0, await store.MarkDeliveredAsync(APP, "dev", ["a1"], 31));
+        Assert.Equal(30L, (await store.GetOrderAsync("a1"))!.DeliveredAt);
+        Assert.Empty(await store.ListDeliverableAsync(APP, "dev"));
+        Assert.Empty(await store.TakeDeliverableAsync(APP, "dev", 32));
+        Assert.Equal(["a3"], (await store.ListDeliverableAsync(APP, "other")).Select(o => o.OrderId));
+    }
+
+    [SkippableFact]
     public async Task A_patch_is_published_whole_or_not_at_all()
     {
         var store = await Store();

@@ -27,8 +27,16 @@ public sealed class IAPModule : BaseModule
     private bool _wanted;
     private DelayHandle? _retry;
 
+    /// <summary>
+    /// The game's way to credit goods, for every client it runs (a receiver set on one module wins); the game sets
+    /// it before or while the client starts. See <see cref="SetReceiver"/>.
+    /// </summary>
+    public static Action<JArray>? GoodsReceiver { get; set; }
+
     /// <summary>True once the game has said how goods are credited.</summary>
-    public bool HasReceiver => _receiver != null;
+    public bool HasReceiver => Receiver != null;
+
+    private Action<JArray>? Receiver => _receiver ?? GoodsReceiver;
 
     public void Init(Action cb) => cb?.Invoke();
 
@@ -48,7 +56,7 @@ public sealed class IAPModule : BaseModule
     /// <summary>Delivers the goods of orders paid while the game was not running (once a receiver is set).</summary>
     public void Ready()
     {
-        if (_receiver == null)
+        if (Receiver == null)
         {
             // Without a receiver nothing is taken from the service: the goods wait there for the next query.
             _wanted = true;
@@ -84,7 +92,7 @@ public sealed class IAPModule : BaseModule
     /// </summary>
     public void QueryResults(Action<JArray?> callback)
     {
-        if (_receiver != null)
+        if (Receiver != null)
             Deliver(callback);
         else
             OrbitPayOrder.GetPayResult(callback);
@@ -104,7 +112,7 @@ public sealed class IAPModule : BaseModule
         _wanted = true;
         if (done != null)
             (_querying ? _next : _current).Add(done);
-        if (_querying || _receiver == null)
+        if (_querying || Receiver == null)
             return;
         _retry?.Cancel();
         _retry = null;
@@ -135,13 +143,14 @@ public sealed class IAPModule : BaseModule
         _next.Clear();
         foreach (var cb in waiting)
             cb(credited);
-        if (_current.Count > 0 && _receiver != null)
+        if (_current.Count > 0 && Receiver != null)
             Deliver(null);
     }
 
     /// <summary>Credits the orders not credited before, saves, then acknowledges every listed order credited.</summary>
     private JArray Credit(List<PaidOrder> orders)
     {
+        var receiver = Receiver!;
         var done = ReadCredited();
         var listed = new HashSet<string>(orders.Select(o => o.OrderId), StringComparer.Ordinal);
 
@@ -155,7 +164,7 @@ public sealed class IAPModule : BaseModule
             {
                 try
                 {
-                    _receiver!(order.Goods);
+                    receiver(order.Goods);
                 }
                 catch (Exception ex) when (ex is not OutOfMemoryException)
                 {
@@ -199,7 +208,7 @@ public sealed class IAPModule : BaseModule
         _retry = Scheduler.After(RETRY_POLL_SECONDS, () =>
         {
             _retry = null;
-            if (!_wanted || _querying || _receiver == null)
+            if (!_wanted || _querying || Receiver == null)
                 return;
             if (OrbitCenter.Backoff.TryBegin())
                 Deliver(null);

@@ -14,16 +14,20 @@ public class MenuScreen : Behaviour
     /// <summary>Off for scenes opened by tools and tests that want the start screen without the framework.</summary>
     public static bool StartsClient { get; set; }
 
+    protected override void Awake()
+    {
+        base.Awake();
+
+        // Paid coins reach the wallet one way, bought now or paid while the game was closed, whoever starts the client.
+        IAPModule.GoodsReceiver = CoinShop.Credit;
+    }
+
     protected override void Start()
     {
         base.Start();
         if (!StartsClient || Client.Ins is { } existing && existing)
             return;
-        var client = Client.Create();
-        client.Init(OpenLoader);
-
-        // Paid coins reach the wallet one way, whether bought now or paid while the game was closed.
-        client.IAP.SetReceiver(CoinShop.Credit);
+        Client.Create().Init(OpenLoader);
     }
 
     public void Play()
