@@ -1,0 +1,124 @@
+using Desktop.Native;
+using Engine;
+using GameClient;
+using Lattice.OrbitCenter;
+using Publisher.Seed;
+
+namespace EndToEnd.Tests;
+
+/// <summary>One run of the game on a <see cref="Device"/>: the engine, the plug-in and the client. Main thread of the test.</summary>
+internal sealed class GameRun : IDisposable
+{
+    private readonly HeadlessRunner _runner;
+    private bool _ended;
+
+    internal GameRun(Device device, ServiceNode services, OverlayPolicy overlays, bool loginFails)
+    {
+        Device = device;
+        ClientStatics.Reset();
+        Log.ConsoleLevel = LogLevel.Error;
+        Log.Written += OnLog;
+        EnginePaths.PersistentDataPath = device.DataPath;
+        PlayerPrefs.Reload();
+        _runner = new HeadlessRunner();
+
+        // The wiring the desktop program does, pointed at the node on loopback.
+        OrbitCenter.Clock = device.Clock;
+        OrbitCenter.BASE_URL = services.BaseUrl;
+        CirrusLogin.BaseURL = services.BaseUrl;
+        CirrusLogin.PagesURL = services.BaseUrl;
+        KestrelAds.BASE_URL = services.BaseUrl;
+        KestrelAds.Clock = device.Clock;
+        Engine.Networking.Reachability.ServiceAddresses = [services.BaseUrl];
+        Defines.ORBIT_CENTER_APPID = SeedData.GAME_APP_ID;
+        NativeModule.ShowQRCode = url => Log.Info("QR " + url);
+        Plugin = NativePlugin.Install(new NativeSettings
+        {
+            DataFolder = Path.Combine(device.DataPath, "Native"),
+            PaymentBase = () => services.BaseUrl,
+            Overlays = overlays,
+            LoginFails = loginFails,
+            OpenBrowser = url => Log.Info("Browser " + url),
+            ShowNotification = static (_, _) => { },
+            Quit = static () => { },
+        });
+
+        // The game's own receiver of paid goods, as its start screen sets it.
+        IAPModule.GoodsReceiver = CoinShop.Credit;
+        Client = Client.Create();
+        var started = false;
+        Client.Init(() => started = true);
+        StepUntil(() => started, "client start-up");
+    }
+
+    public Device Device { get; }
+
+    public NativePlugin Plugin { get; }
+
+    public Client Client { get; }
+
+    public List<(LogLevel Level, string Message)> Logs { get; } = [];
+
+    public void Step(int frames = 1) => _runner.RunFrames(frames);
+
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds. Answers come from other threads (the plug-in, the
+    /// services), so frames go on until a generous real-time bound; nothing under test is timed by it.
+    /// </summary>
+    public void StepUntil(Func<bool> condition, string because, int timeoutMs = 20_000)
+    {
+        var deadline = Environment.TickCount64 + timeoutMs;
+        while (!condition() && Environment.TickCount64 < deadline)
+        {
+            _runner.RunFrames(1);
+            Thread.Sleep(1);
+        }
+
+        Assert.True(condition(), "Condition not met: " + because);
+    }
+
+    /// <summary>Steps frames, giving loopback I/O real time, for <paramref name="frames"/> frames.</summary>
+    public void Idle(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            _runner.RunFrames(1);
+            Thread.Sleep(1);
+        }
+    }
+
+    public void Dispose() => Kill();
+
+    internal void Quit()
+    {
+        _runner.Quit();
+        End();
+    }
+
+    internal void Kill()
+    {
+        End();
+
+        // What was changed in memory and not yet written is lost with the process.
+        PlayerPrefs.Reload();
+    }
+
+    private void End()
+    {
+        if (_ended)
+            return;
+        _ended = true;
+        Log.Written -= OnLog;
+        Plugin.Dispose();
+        _runner.Dispose();
+        ClientStatics.Reset();
+        OrbitCenter.Clock = TimeProvider.System;
+        KestrelAds.Clock = TimeProvider.System;
+    }
+
+    private void OnLog(LogLevel level, string message)
+    {
+        lock (Logs)
+            Logs.Add((level, message));
+    }
+}

@@ -1,0 +1,138 @@
+using System.Reflection;
+using System.Runtime.ExceptionServices;
+using Publisher.Hosting;
+using Publisher.Seed;
+using Publisher.Storage;
+using Publisher.Tests.Storage;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// The reference services as one node on a loopback port, over a seeded store (SQLite, or PostgreSQL when asked).
+/// The node can be killed and started again on the same port over the same store, and the store can be made
+/// to fail (the node then answers 503, as it does when its database is gone).
+/// </summary>
+internal sealed class ServiceNode : IAsyncDisposable
+{
+    private readonly string _folder;
+    private readonly string? _postgres;
+    private readonly BreakableStore _store;
+    private PublisherHost? _host;
+    private int _port;
+
+    private ServiceNode(string folder, string? postgres, IPublisherStore inner)
+    {
+        _folder = folder;
+        _postgres = postgres;
+        Store = inner;
+        _store = BreakableStore.Over(inner);
+    }
+
+    /// <summary>The store itself, for what an operator would look at (orders, sessions, records).</summary>
+    public IPublisherStore Store { get; }
+
+    /// <summary>"http://127.0.0.1:PORT", the same across restarts.</summary>
+    public string BaseUrl => $"http://127.0.0.1:{_port}";
+
+    /// <summary>While set, every store call fails as a lost database connection does.</summary>
+    public bool StoreDown
+    {
+        get => _store.Down;
+        set => _store.Down = value;
+    }
+
+    public bool IsRunning => _host != null;
+
+    public static async Task<ServiceNode> StartAsync(bool postgres = false)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "grainfall-e2e-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var connection = postgres ? await PostgresServer.NewSchemaAsync() : null;
+        IPublisherStore store = connection != null ? new PostgresStore(connection) : new SqliteStore(Path.Combine(folder, "publisher.db"));
+        await store.InitializeAsync();
+        await SeedData.ApplyAsync(store);
+        var node = new ServiceNode(folder, connection, store);
+        await node.StartAgainAsync();
+        return node;
+    }
+
+    /// <summary>Starts the node (again, on its port when it had one).</summary>
+    public async Task StartAgainAsync()
+    {
+        if (_host != null)
+            return;
+        _host = await PublisherHost.StartAsync(new PublisherOptions
+        {
+            Store = _store.AsStore,
+            Urls = [$"http://127.0.0.1:{_port}"],
+            PasswordIterations = 1000,
+            StopsOnSignals = false,
+            LoggerProvider = Microsoft.Extensions.Logging.Abstractions.NullLoggerProvider.Instance,
+        });
+        _port = _host.BaseAddress.Port;
+    }
+
+    /// <summary>Stops the node at once, as a killed process (connections refused until it starts again).</summary>
+    public async Task KillAsync()
+    {
+        if (_host == null)
+            return;
+        await _host.DisposeAsync();
+        _host = null;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await KillAsync();
+        await Store.DisposeAsync();
+        if (_postgres != null)
+            await PostgresServer.DropSchemaAsync(_postgres);
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>Forwards every store call, or fails it while <see cref="Down"/> is set.</summary>
+#pragma warning disable CA1852 // DispatchProxy derives its proxy type from this one.
+    public class BreakableStore : DispatchProxy
+    {
+        private IPublisherStore _inner = null!;
+
+        public volatile bool Down;
+
+        public IPublisherStore AsStore => (IPublisherStore)(object)this;
+
+        public static BreakableStore Over(IPublisherStore inner)
+        {
+            var proxy = Create<IPublisherStore, BreakableStore>();
+            var store = (BreakableStore)(object)proxy;
+            store._inner = inner;
+            return store;
+        }
+
+        protected override object? Invoke(MethodInfo? targetMethod, object?[]? args)
+        {
+            ArgumentNullException.ThrowIfNull(targetMethod);
+
+            // The node's own disposal never reaches the shared store: the test disposes it once, at the end.
+            if (targetMethod.Name == nameof(IAsyncDisposable.DisposeAsync))
+                return ValueTask.CompletedTask;
+            if (Down)
+                throw new TimeoutException("the database does not answer");
+            try
+            {
+                return targetMethod.Invoke(_inner, args);
+            }
+            catch (TargetInvocationException ex) when (ex.InnerException != null)
+            {
+                ExceptionDispatchInfo.Throw(ex.InnerException);
+                throw;
+            }
+        }
+    }
+#pragma warning restore CA1852
+}
