@@ -13,6 +13,14 @@ internal static class Flows
 {
     public const string APP = SeedData.GAME_APP_ID;
 
+    /// <summary>
+    /// Runs asynchronous work of the test (store queries, the node's start and stop) to its end on a pool thread:
+    /// the engine stays on the test's thread, which an await could leave.
+    /// </summary>
+    public static T Sync<T>(Func<Task<T>> work) => Task.Run(work).GetAwaiter().GetResult();
+
+    public static void Sync(Func<Task> work) => Task.Run(work).GetAwaiter().GetResult();
+
     /// <summary>The product list as the shop shows it.</summary>
     public static List<IAPProduct> Products(GameRun run)
     {
@@ -39,11 +47,13 @@ internal static class Flows
     /// <summary>This device's id at the services (the plug-in keeps it in its store).</summary>
     public static string Udid(GameRun run) => run.Client.Native.GetDeviceID();
 
-    public static async Task<List<PayOrder>> OrdersAsync(ServiceNode node, string udid) =>
-        [.. (await node.Store.ListOrdersAsync(APP, 1000)).Where(o => o.Udid == udid)];
+    public static List<PayOrder> Orders(ServiceNode node, string udid) =>
+        [.. Sync(() => node.Store.ListOrdersAsync(APP, 1000)).Where(o => o.Udid == udid)];
 
     /// <summary>Creates and pays an order for the device from outside the game (paid on another screen, or before a crash).</summary>
-    public static async Task<string> PayOutsideAsync(ServiceNode node, string udid, int productId)
+    public static string PayOutside(ServiceNode node, string udid, int productId) => Sync(() => PayOutsideAsync(node, udid, productId));
+
+    private static async Task<string> PayOutsideAsync(ServiceNode node, string udid, int productId)
     {
         using var http = new HttpClient { BaseAddress = new Uri(node.BaseUrl) };
         var p = new JsonObject { ["appId"] = APP, ["pkgType"] = "desktop", ["udid"] = udid, ["id"] = productId, ["count"] = 1, ["payType"] = "desktop" };
@@ -58,10 +68,5 @@ internal static class Flows
     public static void StepUntilDelivered(ServiceNode node, GameRun run, string udid) =>
         run.StepUntil(() => Deliverable(node, udid) == 0 && PlayerPrefs.GetString(IAPModule.PREF_CREDITED, "[]") == "[]", "every paid order delivered");
 
-    private static int Deliverable(ServiceNode node, string udid)
-    {
-        // The check runs between frames on the test's thread; the store answers on its own.
-        var task = Task.Run(() => node.Store.ListDeliverableAsync(APP, udid));
-        return task.Wait(5000) ? task.Result.Count : int.MaxValue;
-    }
+    private static int Deliverable(ServiceNode node, string udid) => Sync(() => node.Store.ListDeliverableAsync(APP, udid)).Count;
 }

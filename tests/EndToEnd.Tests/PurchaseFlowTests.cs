@@ -15,7 +15,7 @@ public sealed class PurchaseFlowTests(ITestOutputHelper output) : IAsyncLifetime
     public async Task DisposeAsync() => await _node.DisposeAsync();
 
     [Fact]
-    public async Task A_coin_product_bought_in_the_shop_is_paid_noticed_delivered_and_credited_once()
+    public void A_coin_product_bought_in_the_shop_is_paid_noticed_delivered_and_credited_once()
     {
         using var device = new Device();
         var run = device.Launch(_node);
@@ -29,7 +29,7 @@ public sealed class PurchaseFlowTests(ITestOutputHelper output) : IAsyncLifetime
         Flows.StepUntilDelivered(_node, run, udid);
         device.Quit();
 
-        var order = Assert.Single(await Flows.OrdersAsync(_node, udid));
+        var order = Assert.Single(Flows.Orders(_node, udid));
         Assert.Equal((PayOrder.PAID, true), (order.Status, order.DeliveredAt != null));
         Assert.Equal(550, device.StoredCoins);
 
@@ -41,13 +41,13 @@ public sealed class PurchaseFlowTests(ITestOutputHelper output) : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Goods_paid_while_the_game_was_closed_are_credited_by_the_next_start_once()
+    public void Goods_paid_while_the_game_was_closed_are_credited_by_the_next_start_once()
     {
         using var device = new Device();
         var udid = Flows.Udid(device.Launch(_node));
         device.Quit();
-        await Flows.PayOutsideAsync(_node, udid, productId: 1);
-        await Flows.PayOutsideAsync(_node, udid, productId: 3);
+        Flows.PayOutside(_node, udid, productId: 1);
+        Flows.PayOutside(_node, udid, productId: 3);
 
         var run = device.Launch(_node);
         Flows.StepUntilDelivered(_node, run, udid);
@@ -58,11 +58,11 @@ public sealed class PurchaseFlowTests(ITestOutputHelper output) : IAsyncLifetime
         device.Launch(_node).Idle(30);
         device.Quit();
         Assert.Equal(1300, device.StoredCoins);
-        Assert.All(await Flows.OrdersAsync(_node, udid), o => Assert.NotNull(o.DeliveredAt));
+        Assert.All(Flows.Orders(_node, udid), o => Assert.NotNull(o.DeliveredAt));
     }
 
     [Fact]
-    public async Task A_game_killed_at_fifty_random_points_of_the_purchase_flow_credits_every_paid_order_exactly_once()
+    public void A_game_killed_at_fifty_random_points_of_the_purchase_flow_credits_every_paid_order_exactly_once()
     {
         using var device = new Device();
         var random = new Random(2020);
@@ -87,7 +87,7 @@ public sealed class PurchaseFlowTests(ITestOutputHelper output) : IAsyncLifetime
         for (var trial = 0; trial < 50; trial++)
         {
             run = device.Launch(_node);
-            var before = (await Flows.OrdersAsync(_node, udid)).Select(o => o.OrderId).ToHashSet();
+            var before = Flows.Orders(_node, udid).Select(o => o.OrderId).ToHashSet();
             Flows.Products(run)[0].Consumable(_ => { }, isOnline: false);
             // A random frame of the flow; one time in four the moment the goods are credited and saved but not
             // yet acknowledged, which a random frame seldom hits.
@@ -97,7 +97,7 @@ public sealed class PurchaseFlowTests(ITestOutputHelper output) : IAsyncLifetime
             else
                 run.Idle(at);
             device.Kill();
-            var stage = await StageAsync(udid, before, coins, device.StoredCoins);
+            var stage = Stage(udid, before, coins, device.StoredCoins);
             stages[stage] = stages.GetValueOrDefault(stage) + 1;
 
             // Half the time the next start is killed too, before it may have finished delivering.
@@ -111,22 +111,22 @@ public sealed class PurchaseFlowTests(ITestOutputHelper output) : IAsyncLifetime
             Flows.StepUntilDelivered(_node, run, udid);
             device.Quit();
 
-            var paid = (await Flows.OrdersAsync(_node, udid)).Count(o => o.Status == PayOrder.PAID);
+            var paid = Flows.Orders(_node, udid).Count(o => o.Status == PayOrder.PAID);
             coins = device.StoredCoins;
             Assert.True(100 * paid == coins, $"trial {trial} (killed after {at} of {frames} frames, {stage}): {paid} paid orders, {coins} coins");
         }
 
         // The kills fell before the payment, between payment and credit, and after it.
         output.WriteLine($"purchase: {frames} frames; kill points by stage: {string.Join(", ", stages.OrderBy(kv => kv.Key).Select(kv => $"{kv.Key} {kv.Value}"))}");
-        var orders = await Flows.OrdersAsync(_node, udid);
+        var orders = Flows.Orders(_node, udid);
         output.WriteLine($"51 orders: {orders.Count}, paid {orders.Count(o => o.Status == PayOrder.PAID)}, coins {coins}");
         Assert.True(stages.Count >= 3, string.Join(", ", stages.Keys));
     }
 
     /// <summary>Where the flow was when the game was killed: by what the services and the disk hold afterwards.</summary>
-    private async Task<string> StageAsync(string udid, HashSet<string> earlier, int coinsBefore, int coinsAfter)
+    private string Stage(string udid, HashSet<string> earlier, int coinsBefore, int coinsAfter)
     {
-        var fresh = (await Flows.OrdersAsync(_node, udid)).Where(o => !earlier.Contains(o.OrderId)).ToList();
+        var fresh = Flows.Orders(_node, udid).Where(o => !earlier.Contains(o.OrderId)).ToList();
         if (fresh.Count == 0)
             return "1 before the order";
         var order = Assert.Single(fresh);
