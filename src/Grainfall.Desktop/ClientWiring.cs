@@ -22,6 +22,8 @@ internal static class ClientWiring
             Plugin = () => NativePlugin.Install(SpeakingTheGame(NativeSettings.FromDeployment(deployment.Document, Path.Combine(dataDir, "Native"),
                 static () => ClientHost.Addresses?.GameService ?? "", overlays, static () => PublisherWiring.PayNoticeKey))),
             TVMode = flags.TV,
+            // Paid coins reach the wallet one way, bought now or paid while the game was closed.
+            GoodsReceiver = CoinShop.Credit,
             LoaderScene = LevelScenes.LOADER_SCENE_NAME,
             MenuScene = LevelScenes.MENU_SCENE_NAME,
         };

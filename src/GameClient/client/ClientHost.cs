@@ -70,6 +70,7 @@ public static class ClientHost
         Settings = null;
         Addresses = null;
         Defines.ORBIT_CENTER_APPID = "";
+        IAPModule.GoodsReceiver = null;
         ClientConfig.AfterLoad = null;
         OrbitCenter.IsReachable = static () => Reachability.IsReachable;
     }
@@ -101,6 +102,7 @@ public static class ClientHost
 
         Settings = settings;
         Defines.ORBIT_CENTER_APPID = settings.AppId;
+        IAPModule.GoodsReceiver = settings.GoodsReceiver;
         var afterLoad = settings.AfterConfigLoad;
         ClientConfig.AfterLoad = settings.TVMode
             ? c =>

@@ -57,6 +57,13 @@ public sealed class ClientSettings
     /// </summary>
     public Func<bool>? StartGate { get; init; }
 
+    /// <summary>
+    /// How the game credits the goods of a paid order (main thread; it stores them in the preferences, which the
+    /// purchase module then saves with the order's id). Set: every paid order, bought now or paid while the game
+    /// was closed, is credited through it exactly once (<see cref="IAPModule.GoodsReceiver"/>).
+    /// </summary>
+    public Action<Lattice.Data.Json.JArray>? GoodsReceiver { get; init; }
+
     /// <summary>Turns the loaded configuration's TV mode on (the remote-control and QR-code variant).</summary>
     public bool TVMode { get; init; }
 

@@ -28,8 +28,8 @@ public sealed class IAPModule : BaseModule
     private DelayHandle? _retry;
 
     /// <summary>
-    /// The game's way to credit goods, for every client it runs (a receiver set on one module wins); the game sets
-    /// it before or while the client starts. See <see cref="SetReceiver"/>.
+    /// The game's way to credit goods, for every client it runs (a receiver set on one module wins): the host sets
+    /// it from <see cref="ClientSettings.GoodsReceiver"/>. See <see cref="SetReceiver"/>.
     /// </summary>
     public static Action<JArray>? GoodsReceiver { get; set; }
 

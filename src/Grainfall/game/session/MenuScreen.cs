@@ -14,14 +14,6 @@ public class MenuScreen : Behaviour
     /// <summary>Off for scenes opened by tools and tests that want the start screen without the framework.</summary>
     public static bool StartsClient { get; set; }
 
-    protected override void Awake()
-    {
-        base.Awake();
-
-        // Paid coins reach the wallet one way, bought now or paid while the game was closed, whoever starts the client.
-        IAPModule.GoodsReceiver = CoinShop.Credit;
-    }
-
     protected override void Start()
     {
         base.Start();
