@@ -59,7 +59,13 @@ internal static class Flows
         var p = new JsonObject { ["appId"] = APP, ["pkgType"] = "desktop", ["udid"] = udid, ["id"] = productId, ["count"] = 1, ["payType"] = "desktop" };
         using var created = await http.PostAsync("/api", new FormUrlEncodedContent([new("A", "Order.CreateOrder"), new("P", p.ToJsonString())]));
         var orderId = (string)(await created.Content.ReadFromJsonAsync<JsonObject>())!["P"]!["orderId"]!;
-        using var notice = await http.PostAsync("/api/pay/notify", new FormUrlEncodedContent([new("orderId", orderId), new("status", "paid")]));
+        // Signed as the payment platform signs its notices.
+        var sign = Convert.ToHexStringLower(System.Security.Cryptography.HMACSHA256.HashData(
+            System.Text.Encoding.UTF8.GetBytes(ServiceNode.PAY_NOTICE_KEY), System.Text.Encoding.UTF8.GetBytes(orderId + ":paid")));
+        using var notice = await http.PostAsync("/api/pay/notify",
+            new FormUrlEncodedContent([new("orderId", orderId), new("status", "paid"), new("sign", sign)]));
+        var answer = await notice.Content.ReadFromJsonAsync<JsonObject>();
+        Assert.Null(answer?["E"]);
         Assert.True(notice.IsSuccessStatusCode);
         return orderId;
     }

@@ -36,6 +36,7 @@ internal sealed class GameRun : IDisposable
         {
             DataFolder = Path.Combine(device.DataPath, "Native"),
             PaymentBase = () => services.BaseUrl,
+            PayNoticeKey = static () => ServiceNode.PAY_NOTICE_KEY,
             Overlays = overlays,
             LoginFails = loginFails,
             OpenBrowser = url => Log.Info("Browser " + url),

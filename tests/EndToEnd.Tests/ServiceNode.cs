@@ -28,6 +28,9 @@ internal sealed class ServiceNode : IAsyncDisposable
         _store = BreakableStore.Over(inner);
     }
 
+    /// <summary>The key the node checks payment notices with; the device's plug-in signs with it.</summary>
+    public const string PAY_NOTICE_KEY = "end-to-end-notice-key";
+
     /// <summary>The store itself, for what an operator would look at (orders, sessions, records).</summary>
     public IPublisherStore Store { get; }
 
@@ -66,6 +69,7 @@ internal sealed class ServiceNode : IAsyncDisposable
             Store = _store.AsStore,
             Urls = [$"http://127.0.0.1:{_port}"],
             PasswordIterations = 1000,
+            PayNoticeKey = PAY_NOTICE_KEY,
             StopsOnSignals = false,
             LoggerProvider = Microsoft.Extensions.Logging.Abstractions.NullLoggerProvider.Instance,
         });

@@ -96,13 +96,13 @@ public sealed class ClientEndToEndTests : IDisposable
         // Level 1 open and a report failed against the unreachable service, then the kill (a loaded machine may
         // take a while for either: wait for what the program says, not for a fixed time).
         var deadline = Environment.TickCount64 + 60_000;
-        while (!(Said(output, "Level 1: scene at build position 1") && Said(output, "[OrbitCenter] Report failed: "))
+        while (!(Said(output, "Level 1: scene at build position 1") && Said(output, "[OrbitCenter] Game service failing ("))
                && Environment.TickCount64 < deadline && !p.HasExited)
             Thread.Sleep(20);
 
         p.Kill(entireProcessTree: true);
         p.WaitForExit(10_000);
-        Assert.Contains("[OrbitCenter] Report failed: ", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("[OrbitCenter] Game service failing (", output.ToString(), StringComparison.Ordinal);
     }
 
     private static bool Said(StringBuilder output, string text)
