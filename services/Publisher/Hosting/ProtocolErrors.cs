@@ -11,13 +11,14 @@ namespace Publisher.Hosting;
 /// (clients keep what they sent and try again), any other fault the error form of the route's protocol.
 /// Nothing of the request or a stack trace reaches the answer or the log.
 /// </summary>
-internal sealed class ProtocolErrors(RequestDelegate next, ILogger<ProtocolErrors> log)
+internal sealed class ProtocolErrors(RequestDelegate next, ILogger<ProtocolErrors> log, StoreOutage outage)
 {
     public async Task InvokeAsync(HttpContext ctx)
     {
         try
         {
             await next(ctx).ConfigureAwait(false);
+            outage.RequestEnded();
         }
         catch (BadHttpRequestException ex)
         {
@@ -34,13 +35,13 @@ internal sealed class ProtocolErrors(RequestDelegate next, ILogger<ProtocolError
         }
         catch (Exception ex) when (ex is DbException or TimeoutException or IOException or ObjectDisposedException)
         {
-            log.LogError("{Method} {Path} failed: the store did not answer ({Type}: {Message})",
-                ctx.Request.Method, ctx.Request.Path.Value, ex.GetType().Name, ex.Message);
+            outage.Failed($"{ctx.Request.Method} {OperatorText.Escape(ctx.Request.Path.Value)}", ex);
             await Answer(ctx, StatusCodes.Status503ServiceUnavailable, null).ConfigureAwait(false);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException && !ctx.RequestAborted.IsCancellationRequested)
         {
-            log.LogError("{Method} {Path} failed: {Type}: {Message}", ctx.Request.Method, ctx.Request.Path.Value, ex.GetType().Name, ex.Message);
+            log.LogError("{Method} {Path} failed: {Type}: {Message}", ctx.Request.Method, OperatorText.Escape(ctx.Request.Path.Value),
+                ex.GetType().Name, OperatorText.Escape(ex.Message));
             await Answer(ctx, StatusCodes.Status500InternalServerError, "Internal error").ConfigureAwait(false);
         }
     }

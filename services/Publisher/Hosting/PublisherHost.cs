@@ -64,6 +64,7 @@ public sealed class PublisherHost : IAsyncDisposable
         builder.AddOperatorConsole(options);
         builder.Services.AddSingleton<LoginLimiter>();
         builder.Services.AddSingleton<AccountThrottle>();
+        builder.Services.AddSingleton<StoreOutage>();
         ForwardedClient.Configure(builder.Services, options.TrustedProxies);
         builder.Services.AddSingleton<ReportAnswers>();
 

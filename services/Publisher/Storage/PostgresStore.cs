@@ -26,13 +26,13 @@ public sealed class PostgresStore : SqlStore
     // Several nodes may start at once on an empty database: one of them creates the tables at a time.
     protected override IEnumerable<string> SchemaPrelude() => ["SELECT pg_advisory_xact_lock(7216354)"];
 
-    protected override async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work)
+    protected override async Task<T> ReadCoreAsync<T>(Func<DbConnection, Task<T>> work)
     {
         await using var c = await _source.OpenConnectionAsync().ConfigureAwait(false);
         return await work(c).ConfigureAwait(false);
     }
 
-    protected override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    protected override async Task<T> WriteCoreAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
         for (var attempt = 1; ; attempt++)
         {

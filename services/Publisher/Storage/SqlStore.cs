@@ -15,11 +15,30 @@ public abstract partial class SqlStore : IPublisherStore
     /// <summary>Column definition of an auto-numbered primary key.</summary>
     protected abstract string AutoIdColumn { get; }
 
+    private long _successes;
+
     /// <summary>Runs read-only work on a connection of its own.</summary>
-    protected abstract Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work);
+    protected abstract Task<T> ReadCoreAsync<T>(Func<DbConnection, Task<T>> work);
 
     /// <summary>Runs work in a transaction that is committed and durable before the task completes.</summary>
-    protected abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work);
+    protected abstract Task<T> WriteCoreAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work);
+
+    /// <summary>Pieces of work the database completed; the host watches it to see the store answer again after an outage.</summary>
+    public long Successes => Interlocked.Read(ref _successes);
+
+    protected async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work)
+    {
+        var result = await ReadCoreAsync(work).ConfigureAwait(false);
+        Interlocked.Increment(ref _successes);
+        return result;
+    }
+
+    protected async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    {
+        var result = await WriteCoreAsync(work).ConfigureAwait(false);
+        Interlocked.Increment(ref _successes);
+        return result;
+    }
 
     public abstract ValueTask DisposeAsync();
 

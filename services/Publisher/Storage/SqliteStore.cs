@@ -74,7 +74,7 @@ public sealed class SqliteStore : SqlStore
         return cmd;
     }
 
-    protected override async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work)
+    protected override async Task<T> ReadCoreAsync<T>(Func<DbConnection, Task<T>> work)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         await using var c = new SqliteConnection(_connectionString);
@@ -82,7 +82,7 @@ public sealed class SqliteStore : SqlStore
         return await work(c).ConfigureAwait(false);
     }
 
-    protected override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    protected override async Task<T> WriteCoreAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (_writer == null)
