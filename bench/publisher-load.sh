@@ -28,10 +28,10 @@ echo "node $url on $kind; $clients clients for ${seconds}s"
 
 # A short warm-up so the timings are of a running node, not of its first requests.
 wrk -t2 -c16 -d3s -s bench/publisher-report.lua "$url" >/dev/null
-before=$(dotnet "$work/bin/Publisher.dll" stats --db "$db" | awk '{print $2}')
+before=$(dotnet "$work/bin/Publisher.dll" stats --db "$db" | sed -n 's/^records stored: //p')
 wrk -t4 -c"$clients" -d"${seconds}s" --latency -s bench/publisher-report.lua "$url" | tee "$work/wrk.txt"
 sleep 1
-after=$(dotnet "$work/bin/Publisher.dll" stats --db "$db" | awk '{print $2}')
+after=$(dotnet "$work/bin/Publisher.dll" stats --db "$db" | sed -n 's/^records stored: //p')
 acked=$(sed -n 's/^ACKED_RECORDS //p' "$work/wrk.txt")
 stored=$((after - before))
 echo "stored records: $stored, acknowledged records: $acked"

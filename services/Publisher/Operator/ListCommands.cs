@@ -1,79 +1,150 @@
-using System.Globalization;
+using System.CommandLine;
+using System.Text.Json.Nodes;
+using Publisher.Hosting;
+using Publisher.Storage;
 
 namespace Publisher.Operator;
 
-/// <summary>sessions [--app ID] [--limit N] [--sid SID], orders [--app ID] [--limit N], accounts [--app ID] [--limit N]: what support looks at.</summary>
+/// <summary>sessions, orders, accounts: what support looks at, newest first.</summary>
 internal static class ListCommands
 {
-    private static string When(long? t) =>
-        t is { } v ? DateTimeOffset.FromUnixTimeSeconds(v).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) : "-";
-
-    public static async Task<int> SessionsAsync(Args args)
+    public static Command Sessions()
     {
-        await using var store = StoreLocation.Open(args.Get("db"));
-        var app = args.Get("app");
-        var limit = args.Int("limit") ?? 50;
-        var sid = args.Get("sid");
-        args.CheckAllRead();
-        await store.InitializeAsync().ConfigureAwait(false);
-        if (sid != null)
+        var app = CliOptions.App();
+        var limit = CliOptions.Limit();
+        var sid = CliOptions.Text("--sid", "SID", "Show the records of this session instead.");
+        var json = CliOptions.Json();
+        var command = new Command("sessions", "List player sessions, or the records of one.") { app, limit, sid, json };
+        command.SetAction(async (r, ct) =>
         {
-            foreach (var r in await store.ListRecordsAsync(sid).ConfigureAwait(false))
-                Console.WriteLine($"{When(r.Time)}  {r.Type,-6} {r.Raw}");
+            var output = r.Out();
+            await using var store = await r.OpenStoreAsync().ConfigureAwait(false);
+            if (r.GetValue(sid) is { } one)
+            {
+                var records = await store.ListRecordsAsync(one).ConfigureAwait(false);
+                if (r.GetValue(json))
+                {
+                    Listing.Json(output, new JsonArray([.. records.Select(x => new JsonObject
+                    {
+                        ["time"] = x.Time, ["type"] = x.Type, ["record"] = Json.ParseObject(x.Raw),
+                    })]));
+                    return 0;
+                }
+
+                output.WriteLine(records.Count == 0 ? $"No records of session {Listing.Safe(one)}." : $"{records.Count} record(s)");
+                foreach (var x in records)
+                    output.WriteLine($"{Listing.When(x.Time)}  {Listing.Safe(x.Type),-6} {Listing.Safe(x.Raw)}");
+                return 0;
+            }
+
+            var sessions = await store.ListSessionsAsync(r.GetValue(app), r.GetValue(limit)).ConfigureAwait(false);
+            if (r.GetValue(json))
+            {
+                Listing.Json(output, new JsonArray([.. sessions.Select(s => new JsonObject
+                {
+                    ["sid"] = s.Sid, ["appId"] = s.AppId, ["udid"] = s.Udid, ["uid"] = s.Uid, ["pkgVersion"] = s.PkgVersion,
+                    ["openedAt"] = s.OpenedAt, ["lastAlive"] = s.LastAlive, ["closedAt"] = s.ClosedAt, ["records"] = s.Records,
+                })]));
+                return 0;
+            }
+
+            output.WriteLine($"{sessions.Count} session(s)");
+            foreach (var s in sessions)
+            {
+                output.WriteLine($"{Listing.Safe(s.Sid)}  app {Listing.Safe(s.AppId)}  device {Listing.Safe(s.Udid)}  user {Listing.Safe(s.Uid)}  " +
+                    $"version {Listing.Safe(s.PkgVersion)}  opened {Listing.When(s.OpenedAt)}  alive {Listing.When(s.LastAlive)}  " +
+                    $"closed {Listing.When(s.ClosedAt)}  records {s.Records}");
+            }
+
             return 0;
-        }
+        });
+        return command;
+    }
 
-        var sessions = await store.ListSessionsAsync(app, limit).ConfigureAwait(false);
-        Console.WriteLine($"{sessions.Count} session(s)");
-        foreach (var s in sessions)
+    public static Command Orders()
+    {
+        var app = CliOptions.App();
+        var limit = CliOptions.Limit();
+        var json = CliOptions.Json();
+        var command = new Command("orders", "List orders with their products, and the totals of what is listed per status.") { app, limit, json };
+        command.SetAction(async (r, ct) =>
         {
-            Console.WriteLine($"{s.Sid}  app {s.AppId ?? "?"}  device {s.Udid ?? "?"}  user {s.Uid ?? "-"}  version {s.PkgVersion ?? "-"}  " +
-                $"opened {When(s.OpenedAt)}  alive {When(s.LastAlive)}  closed {When(s.ClosedAt)}  records {s.Records}");
-        }
+            var output = r.Out();
+            await using var store = await r.OpenStoreAsync().ConfigureAwait(false);
+            var orders = await store.ListOrdersAsync(r.GetValue(app), r.GetValue(limit)).ConfigureAwait(false);
+            var names = new Dictionary<(string, int), string>();
+            foreach (var appId in orders.Select(o => o.AppId).Distinct(StringComparer.Ordinal))
+            {
+                foreach (var p in await store.ListProductsAsync(appId).ConfigureAwait(false))
+                    names[(appId, p.Id)] = p.Name;
+            }
 
-        return 0;
+            string Name(PayOrder o) => names.GetValueOrDefault((o.AppId, o.ProductId), $"product {o.ProductId} (removed)");
+            var totals = orders.GroupBy(o => o.Status).OrderBy(g => g.Key, StringComparer.Ordinal)
+                .Select(g => (Status: g.Key, Count: g.Count(), Us: g.Sum(o => o.UsPrice), Cn: g.Sum(o => o.CnPrice))).ToList();
+            if (r.GetValue(json))
+            {
+                Listing.Json(output, new JsonObject
+                {
+                    ["orders"] = new JsonArray([.. orders.Select(o => new JsonObject
+                    {
+                        ["orderId"] = o.OrderId, ["appId"] = o.AppId, ["udid"] = o.Udid, ["uid"] = o.Uid, ["productId"] = o.ProductId,
+                        ["product"] = Name(o), ["count"] = o.Count, ["usd"] = o.UsPrice, ["cny"] = o.CnPrice, ["payType"] = o.PayType,
+                        ["status"] = o.Status, ["createdAt"] = o.CreatedAt, ["settledAt"] = o.SettledAt, ["deliveredAt"] = o.DeliveredAt,
+                    })]),
+                    ["totals"] = new JsonArray([.. totals.Select(t => new JsonObject
+                    {
+                        ["status"] = t.Status, ["orders"] = t.Count, ["usd"] = Math.Round(t.Us, 2), ["cny"] = Math.Round(t.Cn, 2),
+                    })]),
+                });
+                return 0;
+            }
+
+            output.WriteLine($"{orders.Count} order(s)");
+            foreach (var o in orders)
+            {
+                output.WriteLine($"{Listing.Safe(o.OrderId)}  app {Listing.Safe(o.AppId)}  device {Listing.Safe(o.Udid)}  user {Listing.Safe(o.Uid)}  " +
+                    $"{Listing.Safe(Name(o))} x{o.Count}  {Listing.Money(o.UsPrice)} USD  {Listing.Money(o.CnPrice)} CNY  {o.Status}  " +
+                    $"created {Listing.When(o.CreatedAt)}  settled {Listing.When(o.SettledAt)}  delivered {Listing.When(o.DeliveredAt)}");
+            }
+
+            foreach (var t in totals)
+                output.WriteLine($"total {t.Status}: {t.Count} order(s), {Listing.Money(t.Us)} USD, {Listing.Money(t.Cn)} CNY");
+            return 0;
+        });
+        return command;
     }
 
-    /// <summary>stats: how many sessions and records the store holds (the load benchmark checks nothing was lost).</summary>
-    public static async Task<int> StatsAsync(Args args)
+    public static Command Accounts()
     {
-        await using var store = StoreLocation.Open(args.Get("db"));
-        args.CheckAllRead();
-        await store.InitializeAsync().ConfigureAwait(false);
-        Console.WriteLine($"records {await store.CountRecordsAsync().ConfigureAwait(false)}");
-        return 0;
-    }
-
-    public static async Task<int> OrdersAsync(Args args)
-    {
-        await using var store = StoreLocation.Open(args.Get("db"));
-        var app = args.Get("app");
-        var limit = args.Int("limit") ?? 50;
-        args.CheckAllRead();
-        await store.InitializeAsync().ConfigureAwait(false);
-        var orders = await store.ListOrdersAsync(app, limit).ConfigureAwait(false);
-        Console.WriteLine($"{orders.Count} order(s)");
-        foreach (var o in orders)
+        var app = CliOptions.App("Only this account app's (the partner id).");
+        var limit = CliOptions.Limit();
+        var json = CliOptions.Json();
+        var command = new Command("accounts", "List player accounts (never their passwords).") { app, limit, json };
+        command.SetAction(async (r, ct) =>
         {
-            Console.WriteLine($"{o.OrderId}  app {o.AppId}  device {o.Udid}  user {o.Uid ?? "-"}  product {o.ProductId} x{o.Count}  " +
-                $"{o.UsPrice.ToString("0.00", CultureInfo.InvariantCulture)} USD  {o.Status}  created {When(o.CreatedAt)}  " +
-                $"settled {When(o.SettledAt)}  delivered {When(o.DeliveredAt)}");
-        }
+            var output = r.Out();
+            await using var store = await r.OpenStoreAsync().ConfigureAwait(false);
+            var accounts = await store.ListAccountsAsync(r.GetValue(app), r.GetValue(limit)).ConfigureAwait(false);
+            if (r.GetValue(json))
+            {
+                Listing.Json(output, new JsonArray([.. accounts.Select(a => new JsonObject
+                {
+                    ["openId"] = a.OpenId, ["appId"] = a.AppId, ["username"] = a.Username, ["visitor"] = a.IsVisitor, ["device"] = a.Device,
+                    ["createdAt"] = a.CreatedAt,
+                })]));
+                return 0;
+            }
 
-        return 0;
-    }
+            output.WriteLine($"{accounts.Count} account(s)");
+            foreach (var a in accounts)
+            {
+                output.WriteLine($"{Listing.Safe(a.OpenId)}  app {Listing.Safe(a.AppId)}  {Listing.Safe(a.Username)}  {(a.IsVisitor ? "visitor" : "registered")}  " +
+                    $"device {Listing.Safe(a.Device)}  since {Listing.When(a.CreatedAt)}");
+            }
 
-    public static async Task<int> AccountsAsync(Args args)
-    {
-        await using var store = StoreLocation.Open(args.Get("db"));
-        var app = args.Get("app");
-        var limit = args.Int("limit") ?? 50;
-        args.CheckAllRead();
-        await store.InitializeAsync().ConfigureAwait(false);
-        var accounts = await store.ListAccountsAsync(app, limit).ConfigureAwait(false);
-        Console.WriteLine($"{accounts.Count} account(s)");
-        foreach (var a in accounts)
-            Console.WriteLine($"{a.OpenId}  app {a.AppId}  {a.Username}  {(a.IsVisitor ? "visitor" : "registered")}  device {a.Device ?? "-"}  since {When(a.CreatedAt)}");
-        return 0;
+            return 0;
+        });
+        return command;
     }
 }

@@ -1,31 +1,35 @@
+using System.CommandLine;
 using Publisher.Seed;
 
 namespace Publisher.Operator;
 
-/// <summary>patch publish FOLDER [--app ID]: publishes a folder written by the patch builder.</summary>
+/// <summary>patch publish FOLDER: publishes a folder written by the patch builder.</summary>
 internal static class PatchCommand
 {
-    public static async Task<int> RunAsync(Args args)
+    public static Command Create()
     {
-        if (args.Positional.ElementAtOrDefault(1) != "publish" || args.Positional.Count != 3)
-            throw new FormatException("patch publish FOLDER [--app ID]");
-        await using var store = StoreLocation.Open(args.Get("db"));
-        var appId = args.Get("app") ?? SeedData.GAME_APP_ID;
-        args.CheckAllRead();
-        var (release, files) = await PatchFolder.ReadAsync(args.Positional[2], appId, DateTimeOffset.UtcNow.ToUnixTimeSeconds()).ConfigureAwait(false);
-        await store.InitializeAsync().ConfigureAwait(false);
-        if (await store.GetAppAsync(appId).ConfigureAwait(false) == null)
-            throw new FormatException($"No app {appId}: add it first");
-        try
+        var folder = new Argument<string>("FOLDER") { Description = "A folder with patchlist.json and the patch files." };
+        var app = CliOptions.App("The app the patch is for (default: the seeded game).");
+        var publish = new Command("publish", "Publish a patch level: every file the list keeps must be in the folder with its MD5.") { folder, app };
+        publish.SetAction(async (r, ct) =>
         {
-            await store.PublishPatchAsync(release, files).ConfigureAwait(false);
-        }
-        catch (InvalidOperationException ex)
-        {
-            throw new FormatException(ex.Message);
-        }
+            var appId = r.GetValue(app) ?? SeedData.GAME_APP_ID;
+            var (release, files) = await PatchFolder.ReadAsync(r.GetValue(folder)!, appId, DateTimeOffset.UtcNow.ToUnixTimeSeconds()).ConfigureAwait(false);
+            await using var store = await r.OpenStoreAsync().ConfigureAwait(false);
+            if (await store.GetAppAsync(appId).ConfigureAwait(false) == null)
+                throw new FormatException($"No app {Listing.Safe(appId)}: add it first");
+            try
+            {
+                await store.PublishPatchAsync(release, files).ConfigureAwait(false);
+            }
+            catch (InvalidOperationException ex)
+            {
+                throw new FormatException(ex.Message);
+            }
 
-        Console.WriteLine($"Published patch level {release.PatchVersion} of version {release.Version} for {appId}: {files.Count} file(s).");
-        return 0;
+            r.Out().WriteLine($"Published patch level {release.PatchVersion} of version {release.Version} for {Listing.Safe(appId)}: {files.Count} file(s).");
+            return 0;
+        });
+        return new Command("patch", "Publish patches.") { publish };
     }
 }

@@ -25,6 +25,9 @@ public partial interface IPublisherStore : IAsyncDisposable
     Task<IReadOnlyList<LogRecord>> ListRecordsAsync(string sid);
     Task<long> CountRecordsAsync();
 
+    /// <summary>The operator's figures over the last <paramref name="days"/> days up to <paramref name="now"/> (all apps when null).</summary>
+    Task<StoreStats> ReadStatsAsync(string? appId, long now, int days);
+
     Task UpsertProductAsync(Product product);
     Task<IReadOnlyList<Product>> ListProductsAsync(string appId);
     Task<Product?> GetProductAsync(string appId, int id);

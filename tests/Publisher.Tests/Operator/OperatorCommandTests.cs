@@ -60,9 +60,10 @@ public sealed class OperatorCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Unknown command launch", "launch")]
-    [InlineData("Unknown option: --bogus", "sessions", "--bogus", "1")]
-    [InlineData("--limit must be a whole number", "sessions", "--limit", "many")]
+    [InlineData("Unrecognized command or argument 'launch'", "launch")]
+    [InlineData("Unrecognized command or argument '--bogus'", "sessions", "--bogus", "1")]
+    [InlineData("--limit needs a whole number from 1 up, not 'many'", "sessions", "--limit", "many")]
+    [InlineData("Option '--name' is required", "app", "add", "--id", "X")]
     [InlineData("--db must be sqlite:FILE or postgres:CONNECTION-STRING", "sessions", "--db", "mysql:x")]
     [InlineData("the connection string is not valid", "sessions", "--db", "postgres:Nonsense Keyword=1")]
     [InlineData("No app NOPE: add it first", "product", "add", "--app", "NOPE", "--id", "1", "--name", "n", "--payload", "[]", "--info", "{}", "--us", "1", "--cn", "1")]
