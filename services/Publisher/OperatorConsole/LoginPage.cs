@@ -56,7 +56,8 @@ internal static class LoginPage
         if (form == null || cookie == null || !ConsoleAuth.SameToken(form.Field(LOGIN_TOKEN), cookie))
             return Form(c, c.T("The sign-in form has expired; please sign in again.", "登录表单已过期，请重新登录。"), StatusCodes.Status400BadRequest);
 
-        var address = ctx.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        // Counted like the players' sign-ins: an IPv6 address by its /64, as one machine commonly holds the whole block.
+        var address = Accounts.LoginLimiter.AddressKey(ctx.Connection.RemoteIpAddress);
         switch (auth.TrySignIn(form.Field("password"), address, out var session))
         {
             case SignInOutcome.Limited:

@@ -84,12 +84,12 @@ internal static class SessionsPage
             h.Close("p");
         }
 
-        var records = await c.Store.ListRecordsAsync(session.Sid).ConfigureAwait(false);
-        h.Element("h2", c.T($"Records ({records.Count})", $"记录（{records.Count}）"));
-        if (records.Count > RECORDS_SHOWN)
-            h.Element("p", c.T($"The first {RECORDS_SHOWN} are shown.", $"仅显示前 {RECORDS_SHOWN} 条。"), ("class", "muted"));
+        var records = await c.Store.ListFirstRecordsAsync(session.Sid, RECORDS_SHOWN).ConfigureAwait(false);
+        h.Element("h2", c.T($"Records ({session.Records})", $"记录（{session.Records}）"));
+        if (session.Records > records.Count)
+            h.Element("p", c.T($"The first {records.Count} are shown.", $"仅显示前 {records.Count} 条。"), ("class", "muted"));
         h.Open("table").HeaderRow(c.T("Time", "时间"), c.T("Type", "类型"), c.T("User", "用户"), c.T("Name", "名称"), c.T("Record", "内容"));
-        foreach (var r in records.Take(RECORDS_SHOWN))
+        foreach (var r in records)
         {
             h.Open("tr").Element("td", c.Time(r.Time)).Element("td", r.Type).Element("td", r.Uid).Element("td", r.Name)
                 .Open("td").Element("pre", r.Raw).Close("td").Close("tr");

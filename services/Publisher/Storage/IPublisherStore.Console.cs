@@ -15,6 +15,9 @@ public partial interface IPublisherStore
     /// <summary>Sessions whose id, device or user is exactly <paramref name="query"/>, newest first.</summary>
     Task<IReadOnlyList<SessionSummary>> FindSessionsAsync(string query, int limit);
 
+    /// <summary>The first records of a session in time order, at most <paramref name="limit"/> (a session may hold very many).</summary>
+    Task<IReadOnlyList<LogRecord>> ListFirstRecordsAsync(string sid, int limit);
+
     /// <summary>Orders in a status (null: any) whose id, device or user is <paramref name="query"/> (null: any), newest first.</summary>
     Task<IReadOnlyList<PayOrder>> FindOrdersAsync(string? status, string? query, int limit);
 

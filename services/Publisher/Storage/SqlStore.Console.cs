@@ -50,6 +50,11 @@ public abstract partial class SqlStore
             r => new SessionSummary(S(r, 0), SN(r, 1), SN(r, 2), SN(r, 3), SN(r, 4), LN(r, 5), LN(r, 6), LN(r, 7), I(r, 8)),
             ("@q", query), ("@l", limit)).ConfigureAwait(false));
 
+    public Task<IReadOnlyList<LogRecord>> ListFirstRecordsAsync(string sid, int limit) =>
+        ReadAsync<IReadOnlyList<LogRecord>>(async c => await Query(c, null,
+            "SELECT rkey, sid, type, time, uid, name, raw FROM records WHERE sid = @s ORDER BY time, received_at, rkey LIMIT @l",
+            r => new LogRecord(S(r, 0), S(r, 1), S(r, 2), L(r, 3), SN(r, 4), SN(r, 5), S(r, 6)), ("@s", sid), ("@l", limit)).ConfigureAwait(false));
+
     public Task<IReadOnlyList<PayOrder>> FindOrdersAsync(string? status, string? query, int limit) =>
         ReadAsync<IReadOnlyList<PayOrder>>(async c => await Query(c, null, $"""
             SELECT {ORDER_COLUMNS} FROM orders

@@ -81,6 +81,7 @@ public abstract partial class StoreContractTests
         Assert.Equal(["sess-1"], (await store.FindSessionsAsync("dev-1", 10)).Select(s => s.Sid));
         Assert.Equal(["sess-2"], (await store.FindSessionsAsync("u-dev-2", 10)).Select(s => s.Sid));
         Assert.Empty(await store.FindSessionsAsync("sess", 10));
+        Assert.Equal(["open"], (await store.ListFirstRecordsAsync("sess-2", 1)).Select(r => r.Type));
         foreach (var q in new[] { "player_one", "open-1", "dev-1" })
             Assert.Equal("open-1", Assert.Single(await store.FindAccountsAsync(q, 10)).OpenId);
         Assert.Empty(await store.FindAccountsAsync("player", 10));
