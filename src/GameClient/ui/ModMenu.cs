@@ -62,6 +62,7 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
     private bool _checkPending;
     private Action? _heldLevel;
     private DelayHandle? _holdBound;
+    private bool _waitShown;
 
     /// <summary>
     /// True while the start keeps the game on the menu until its update check has answered (and an offered patch
@@ -175,6 +176,19 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
     {
         _heldLevel = open;
         BoundHold(seconds);
+
+        // A check that takes more than a moment shows the waiting indicator (which also keeps the start screen's
+        // buttons from acting while the game is held); a patch download shows its bar instead.
+        ClientUI.ShowWait();
+        _waitShown = true;
+    }
+
+    private void HideHoldWait()
+    {
+        if (!_waitShown)
+            return;
+        _waitShown = false;
+        ClientUI.HideWait();
     }
 
     private void BoundHold(float seconds)
@@ -189,6 +203,7 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
 
     private void ReleaseLevel()
     {
+        HideHoldWait();
         _holdBound?.Cancel();
         _holdBound = null;
         var open = _heldLevel;
@@ -268,6 +283,7 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
     {
         Log.Info($"Find patch: {info}, {size}");
         _checkPending = false;
+        HideHoldWait();
         BoundHold(DOWNLOAD_HOLD_SECONDS);
         hasPatch = 1;
         if (!string.IsNullOrEmpty(info))

@@ -93,6 +93,7 @@ public sealed class ModMenuTests : IDisposable
             return CommonTipText() == "Update installed, restarting…";
         }, "the tip before the restart");
         Assert.True(barShown, "the download bar shows while the patch downloads");
+        Assert.False(WaitTip.IsShown, "the bar, not the waiting indicator, shows a download");
         Assert.Equal(0, _loaderLoads);
         Assert.Equal(1, _menuLoads);
         Assert.Equal("hello from patch 1", File.ReadAllText(PatchFiles.PathOf("Greeting")));
@@ -179,10 +180,12 @@ public sealed class ModMenuTests : IDisposable
             _world.StepUntil(() => GameTime.RealtimeSinceStartup - held >= ModMenu.CHECK_HOLD_SECONDS - 0.5f, "most of the hold");
             Assert.Equal(0, _loaderLoads);
             Assert.True(ModMenu.Ins!.HoldsLevel);
+            Assert.True(WaitTip.IsShown, "the waiting indicator shows while the check holds the game");
 
             _world.StepUntil(() => GameTime.RealtimeSinceStartup - held >= ModMenu.CHECK_HOLD_SECONDS + 0.5f, "the end of the hold");
             Assert.Equal(1, _loaderLoads);
             Assert.False(ModMenu.Ins.HoldsLevel);
+            Assert.False(WaitTip.IsShown);
             Assert.Contains(_world.Logs, l => l.Level == LogLevel.Warning && l.Message.StartsWith("Update: no answer within", StringComparison.Ordinal));
         }
         finally
