@@ -136,15 +136,13 @@ internal static class Program
     {
         if (flags.Screenshot != null)
             Console.Error.WriteLine("--screenshot is ignored with --headless (nothing is drawn).");
-        using var runner = new HeadlessRunner(new HeadlessOptions { Scene = scene, Width = flags.Width, Height = flags.Height });
-        var pace = new HeadlessPace(flags.Realtime, runner.Options.FrameSeconds);
+        using var runner = new HeadlessRunner(new HeadlessOptions { Scene = scene, Width = flags.Width, Height = flags.Height, RealTime = flags.Realtime });
         while (!runner.HasQuit && (flags.Frames == 0 || runner.Frames < flags.Frames))
         {
             QuitWhenDue(flags);
             runner.Step();
             _framesRun = true;
             PublisherWiring.FirstFrameShown();
-            pace.Wait();
         }
 
         runner.Quit();

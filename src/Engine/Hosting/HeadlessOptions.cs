@@ -21,6 +21,13 @@ public sealed class HeadlessOptions
     public int Height { get; init; } = 1920;
 
     /// <summary>
+    /// True: each <see cref="HeadlessRunner.Step"/> waits for its frame's moment on the wall clock, so network
+    /// answers and real-time delays meet the frames as in a window. False (the default): frames run as fast as
+    /// they can, which tests and tools want.
+    /// </summary>
+    public bool RealTime { get; init; }
+
+    /// <summary>
     /// The platform whose services the run uses (null: <see cref="EnginePlatform.Headless"/>). Its window and
     /// renderer are never opened: a headless run draws nothing.
     /// </summary>

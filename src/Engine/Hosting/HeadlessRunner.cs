@@ -12,6 +12,7 @@ namespace Engine.Hosting;
 /// </summary>
 public sealed partial class HeadlessRunner : IDisposable
 {
+    private readonly RealTimePace _pace = new();
     private bool _disposed;
 
     public HeadlessRunner(HeadlessOptions? options = null)
@@ -64,6 +65,8 @@ public sealed partial class HeadlessRunner : IDisposable
             return;
         EngineLoop.RunFrame(Options.FrameSeconds);
         Frames++;
+        if (Options.RealTime)
+            _pace.Wait(Frames, Options.FrameSeconds);
         if (Application.IsQuitRequested)
         {
             HasQuit = true;
