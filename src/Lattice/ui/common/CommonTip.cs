@@ -25,6 +25,13 @@ public class CommonTip : Singleton<CommonTip>
     {
         if (Ins == null)
         {
+            // A game without the framework's screens has no tip template: the text goes to the log instead.
+            if (LatticeUI.UIMod.GetTemplate(ITEM_NAME) == null)
+            {
+                Log.Info("Tip: " + text);
+                return;
+            }
+
             var stack = ModTip.Ensure();
             stack.Spawn(ITEM_NAME);
         }

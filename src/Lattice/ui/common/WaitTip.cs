@@ -33,6 +33,9 @@ public class WaitTip : Singleton<WaitTip>
         var tip = Ins;
         if (tip == null)
         {
+            // A game without the framework's screens has no indicator template: it waits without one.
+            if (LatticeUI.UIMod.GetTemplate(ITEM_NAME) == null)
+                return;
             ModTip.Ensure().Spawn(ITEM_NAME);
             tip = Ins;
             if (tip == null)
