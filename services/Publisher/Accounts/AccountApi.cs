@@ -34,8 +34,6 @@ internal static partial class AccountApi
     [GeneratedRegex("^[a-zA-Z0-9_]{6,16}$")]
     private static partial Regex UsernameRule();
 
-    [GeneratedRegex("^[A-Za-z0-9+=-_.,<>?]{6,16}$")]
-    private static partial Regex PasswordRule();
 
     private const string ALPHANUMERIC = "ABCDEFGHJKLMNPQRSTUVWXYZabcdefghijkmnopqrstuvwxyz23456789";
 
@@ -158,8 +156,8 @@ internal static partial class AccountApi
         var password = req.Form.Field("pwd") ?? "";
         if (!UsernameRule().IsMatch(username))
             return Fail(CODE_BAD_NAME, req.Lang.T("A user name is 6 to 16 letters, digits or underscores.", "用户名为6到16位字母、数字或下划线。"));
-        if (!PasswordRule().IsMatch(password))
-            return Fail(CODE_BAD_PASSWORD, req.Lang.T("A password is 6 to 16 letters, digits or +=_.,<>? signs.", "密码为6到16位字母、数字或 +=_.,<>? 符号。"));
+        if (!PasswordRule.IsMatch(password))
+            return Fail(CODE_BAD_PASSWORD, PasswordRule.Explain(req.Lang));
 
         var account = new Account(NewOpenId(), req.AppId, username, PasswordHasher.Hash(password, options.PasswordIterations), false, req.Device, options.Now());
         if (!await store.CreateAccountAsync(account).ConfigureAwait(false))

@@ -17,8 +17,6 @@ namespace Publisher.Accounts;
 /// </summary>
 internal static partial class AccountPages
 {
-    [GeneratedRegex("^[A-Za-z0-9+=-_.,<>?]{6,16}$")]
-    private static partial Regex PasswordRule();
 
     public static void Map(WebApplication app)
     {
@@ -118,8 +116,8 @@ internal static partial class AccountPages
 
         var pwd = form!.Field("pwd") ?? "";
         string? problem = null;
-        if (!PasswordRule().IsMatch(pwd))
-            problem = lang.T("A password is 6 to 16 letters, digits or +=_.,<>? signs.", "密码为6到16位字母、数字或 +=_.,<>? 符号。");
+        if (!PasswordRule.IsMatch(pwd))
+            problem = PasswordRule.Explain(lang);
         else if (pwd != form!.Field("check"))
             problem = lang.T("The two passwords differ.", "两次输入的密码不一致。");
         if (problem != null)
