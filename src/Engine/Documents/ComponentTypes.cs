@@ -10,7 +10,8 @@ namespace Engine.Documents;
 /// </summary>
 /// <remarks>
 /// The component types are indexed once by simple and full name, from the assemblies that can hold components
-/// (the engine and those that reference it); an assembly loaded later is added to the index when it loads.
+/// (the engine and those that reference it), as each assembly's build listed them (its component index attribute)
+/// or, without that list, by scanning its types; an assembly loaded later is added to the index when it loads.
 /// A lookup reads the index and never scans types. Any thread.
 /// </remarks>
 public static class ComponentTypes
@@ -102,17 +103,7 @@ public static class ComponentTypes
     {
         if (assembly.IsDynamic || !Indexed.Add(assembly) || !CanHoldComponents(assembly))
             return;
-        Type[] types;
-        try
-        {
-            types = assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException ex)
-        {
-            types = [.. ex.Types.Where(t => t != null).Cast<Type>()];
-        }
-
-        foreach (var t in types)
+        foreach (var t in ComponentCandidates(assembly))
         {
             if (!typeof(Component).IsAssignableFrom(t) || t.IsAbstract || t.IsGenericTypeDefinition)
                 continue;
@@ -123,6 +114,31 @@ public static class ComponentTypes
             // name one by its old full name ("Engine.Rigidbody2D") still find it.
             if (FormerRootName(t) is { } former)
                 AddName(former, t);
+        }
+    }
+
+    /// <summary>The types the assembly's build listed (see <see cref="ComponentIndexAttribute"/>), else all its types.</summary>
+    private static IEnumerable<Type> ComponentCandidates(Assembly assembly)
+    {
+        if (assembly.GetCustomAttribute<ComponentIndexAttribute>() is { } index)
+        {
+            var listed = new List<Type>(index.TypeNames.Count);
+            foreach (var name in index.TypeNames)
+            {
+                if (assembly.GetType(name, throwOnError: false) is { } type)
+                    listed.Add(type);
+            }
+
+            return listed;
+        }
+
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException ex)
+        {
+            return [.. ex.Types.Where(t => t != null).Cast<Type>()];
         }
     }
 

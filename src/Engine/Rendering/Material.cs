@@ -58,7 +58,7 @@ public sealed class Material
         MaterialFile data;
         try
         {
-            data = JsonSerializer.Deserialize<MaterialFile>(File.ReadAllText(file), MaterialFile.Options)
+            data = JsonSerializer.Deserialize(File.ReadAllText(file), RenderingJson.Default.MaterialFile)
                 ?? throw new FormatException("empty document");
         }
         catch (JsonException ex)
@@ -73,10 +73,9 @@ public sealed class Material
 
     internal static void ResetLoaded() => Loaded.Clear();
 
-    private sealed class MaterialFile
+    // A null colour is a JSON error like any other malformed value (see RenderingJson).
+    internal sealed class MaterialFile
     {
-        // A null colour is a JSON error like any other malformed value.
-        public static readonly JsonSerializerOptions Options = new() { IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, RespectNullableAnnotations = true };
 
         public string color = "#ffffffff";
         public bool lit = true;

@@ -39,7 +39,7 @@ public sealed partial class Mesh
             return null;
         try
         {
-            var data = JsonSerializer.Deserialize<MeshFile>(File.ReadAllText(file), MeshFile.Options)
+            var data = JsonSerializer.Deserialize(File.ReadAllText(file), RenderingJson.Default.MeshFile)
                 ?? throw new FormatException("empty document");
             var mesh = new Mesh(Path.GetFileName(path))
             {
@@ -135,9 +135,8 @@ public sealed partial class Mesh
         return m;
     }
 
-    private sealed class MeshFile
+    internal sealed class MeshFile
     {
-        public static readonly JsonSerializerOptions Options = new() { IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip };
 
         public float[][] vertices = [];
         public int[] triangles = [];

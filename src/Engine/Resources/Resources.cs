@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Engine.Storage;
 
 namespace Engine;
@@ -27,6 +28,24 @@ public static partial class Resources
         PropertyNameCaseInsensitive = false,
         ReadCommentHandling = JsonCommentHandling.Skip,
     };
+
+    // Readers made at compile time, by data asset type; the others are read by reflection.
+    private static readonly ConcurrentDictionary<Type, JsonTypeInfo> DataReaders = new();
+
+    /// <summary>
+    /// Reads data assets of <paramref name="reader"/>'s type with it (a type's static constructor is the place to
+    /// call this; it runs before the type's first asset is read): a reader made at compile time (a
+    /// <see cref="System.Text.Json.Serialization.JsonSerializerContext"/> with fields included and comments skipped,
+    /// as every data asset is read) spares the first load of that type building a reflection serializer.
+    /// </summary>
+    /// <exception cref="ArgumentException">The reader's type is not a data asset.</exception>
+    public static void RegisterDataReader(JsonTypeInfo reader)
+    {
+        ArgumentNullException.ThrowIfNull(reader);
+        if (!typeof(DataAsset).IsAssignableFrom(reader.Type))
+            throw new ArgumentException($"{reader.Type.Name} is not a data asset.", nameof(reader));
+        DataReaders[reader.Type] = reader;
+    }
 
     /// <summary>Adds or replaces the loader for resources of type <typeparamref name="T"/>.</summary>
     public static void RegisterLoader<T>(Func<string, T?> loader)
@@ -104,7 +123,11 @@ public static partial class Resources
         try
         {
             var json = bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
-            var asset = (DataAsset?)JsonSerializer.Deserialize(json, type, AssetJson)
+            // A data asset type may register its reader in its static constructor: that has run before the lookup.
+            RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+            var asset = (DataAsset?)(DataReaders.TryGetValue(type, out var reader)
+                    ? JsonSerializer.Deserialize(json, reader)
+                    : JsonSerializer.Deserialize(json, type, AssetJson))
                 ?? throw new FormatException($"{source}: empty asset");
             asset.Name = name;
             return asset;

@@ -11,6 +11,8 @@ public sealed class AESKey : DataAsset
 {
     public const string DEFAULT_NAME = "AESKey";
 
+    static AESKey() => KeyAssetJson.Register();
+
     public string key = "";
     public string iv = "";
 

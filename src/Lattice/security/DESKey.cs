@@ -11,6 +11,8 @@ public sealed class DESKey : DataAsset
 {
     public const string DEFAULT_NAME = "DESKey";
 
+    static DESKey() => KeyAssetJson.Register();
+
     public string key = "";
     public string iv = "";
 

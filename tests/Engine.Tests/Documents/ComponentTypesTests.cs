@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Engine.Tests.Documents
 {
     public sealed class ComponentTypesTests
@@ -10,6 +12,32 @@ namespace Engine.Tests.Documents
         [InlineData("Engine.Tests.Documents.Left.TypesProbe", typeof(Left.TypesProbe))]
         public void Names_resolve_to_their_component_type(string name, Type expected) =>
             Assert.Equal(expected, ComponentTypes.Resolve(name));
+
+        [Theory]
+        [InlineData(typeof(Component))]
+        [InlineData(typeof(ComponentTypesTests))]
+        public void Each_assembly_lists_at_build_time_the_component_types_a_scan_would_find(Type inAssembly)
+        {
+            var assembly = inAssembly.Assembly;
+            var index = assembly.GetCustomAttribute<ComponentIndexAttribute>();
+            Assert.NotNull(index);
+            string[] scanned = [.. assembly.GetTypes()
+                .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.IsGenericTypeDefinition)
+                .Select(t => t.FullName!)
+                .Order(StringComparer.Ordinal)];
+            Assert.Equal(scanned, index.TypeNames);
+        }
+
+        [Fact]
+        public void The_build_lists_nested_and_private_components_by_their_reflection_names()
+        {
+            var index = typeof(ComponentTypesTests).Assembly.GetCustomAttribute<ComponentIndexAttribute>()!;
+            Assert.Contains(typeof(Hidden).FullName!, index.TypeNames);
+            Assert.Contains("Engine.Tests.Documents.Left.TypesProbe", index.TypeNames);
+            Assert.DoesNotContain("Engine.Tests.Documents.Right.TypesProbeBase", index.TypeNames);
+        }
+
+        private sealed class Hidden : Behaviour;
 
         [Theory]
         [InlineData("TypesProbe", "is ambiguous|Engine.Tests.Documents.Left.TypesProbe|Engine.Tests.Documents.Right.TypesProbe|use the full name")]

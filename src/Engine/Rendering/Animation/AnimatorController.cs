@@ -10,17 +10,6 @@ namespace Engine.Rendering.Animation;
 /// </summary>
 public sealed class AnimatorController
 {
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-
-        // A null where the model has no null (a damaged document) is a JSON error, not a later crash.
-        RespectNullableAnnotations = true,
-    };
-
     private static readonly Dictionary<string, AnimatorController> Loaded = new(StringComparer.Ordinal);
 
     public string name = "";
@@ -44,7 +33,7 @@ public sealed class AnimatorController
         AnimatorController c;
         try
         {
-            c = JsonSerializer.Deserialize<AnimatorController>(json, Json) ?? throw new FormatException("empty document");
+            c = JsonSerializer.Deserialize(json, RenderingJson.Default.AnimatorController) ?? throw new FormatException("empty document");
         }
         catch (JsonException ex)
         {

@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using Engine;
 
 /// <summary>
@@ -6,6 +8,7 @@ using Engine;
 /// </summary>
 public class BallDATA : DataAsset
 {
+    static BallDATA() => Resources.RegisterDataReader(SkinJson.Default.BallDATA);
     /// <summary>Resource path of the tile's picture; may be missing.</summary>
     public string? icon;
 
@@ -19,9 +22,16 @@ public class BallDATA : DataAsset
     public int price;
 
     /// <summary>The render mesh of this skin.</summary>
+    [JsonIgnore]
     public Mesh Mesh => BallMeshes.Get(mesh);
 
+    [JsonIgnore]
     public bool IsUnlocked => SkinStore.IsUnlocked(Name, isPreunklocked);
 
     public void Unlock() => SkinStore.Unlock(Name);
 }
+
+/// <summary>The skin asset's reader made at compile time, with the options every data asset is read with.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip)]
+[JsonSerializable(typeof(BallDATA))]
+internal sealed partial class SkinJson : JsonSerializerContext;
