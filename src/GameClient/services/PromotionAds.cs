@@ -14,9 +14,6 @@ public static class PromotionAds
         client.Init();
     }
 
-    /// <summary>The hide schedule's answer; false outside TV mode (no promotion client).</summary>
-    public static bool IsKestrelAdReady(this AdsModule ads) => ads.KestrelAds?.IsShow ?? false;
-
     /// <summary>
     /// Shows a rewarded promotion ad: the held one when its reward is not yet claimed, otherwise a new one fetched
     /// behind the waiting indicator (a failed fetch shows its error and reports false). Nothing outside TV mode.

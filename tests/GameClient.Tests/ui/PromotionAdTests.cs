@@ -91,7 +91,7 @@ public sealed class PromotionAdTests : IDisposable
         plain._world.Step(10);
 
         Assert.Null(client.Ads.KestrelAds);
-        Assert.False(client.Ads.IsKestrelAdReady());
+        Assert.False(client.Ads.IsKestrelAdReady);
         Assert.Null(rewarded);
         Assert.Empty(plain._requests);
     }
@@ -246,13 +246,13 @@ public sealed class PromotionAdTests : IDisposable
         KestrelAds.Clock = clock;
 
         client.Config.AdHideTime = (JArray)JToken.Parse("[[1,5],[9,18]]")!;
-        Assert.False(client.Ads.IsKestrelAdReady());
+        Assert.False(client.Ads.IsKestrelAdReady);
         clock.Now = new DateTimeOffset(2026, 12, 26, 10, 30, 0, TimeSpan.Zero); // Saturday
-        Assert.True(client.Ads.IsKestrelAdReady());
+        Assert.True(client.Ads.IsKestrelAdReady);
 
         client.Config.AdHideTime = (JArray)JToken.Parse("[[1],[\"x\"]]")!;
-        Assert.True(client.Ads.IsKestrelAdReady());
+        Assert.True(client.Ads.IsKestrelAdReady);
         client.Config.AdHideTime = null;
-        Assert.True(client.Ads.IsKestrelAdReady());
+        Assert.True(client.Ads.IsKestrelAdReady);
     }
 }

@@ -17,6 +17,9 @@ public sealed class AdsModule : BaseModule
     /// <summary>The promotion ad the client holds, or null.</summary>
     public KestrelAdInfo? KestrelAdInfo => KestrelAds?.AdInfo;
 
+    /// <summary>The hide schedule's answer; false outside TV mode (no promotion client).</summary>
+    public bool IsKestrelAdReady => KestrelAds?.IsShow ?? false;
+
     /// <summary>Starts the promotion ads in TV mode; set by the promotion-ad layer.</summary>
     public static Action<AdsModule>? StartPromotionAds { get; set; }
 

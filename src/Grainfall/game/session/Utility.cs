@@ -73,7 +73,7 @@ public class Utility : Behaviour
 
     /// <summary>True in TV mode when the hide schedule allows a promotion ad now (never without a client).</summary>
     public static bool IsPromotionReady =>
-        GameClient.Client.Ins is { } client && client && client.Config.TVMode && client.Ads != null && GameClient.PromotionAds.IsKestrelAdReady(client.Ads);
+        GameClient.Client.Ins is { } client && client && client.Config.TVMode && client.Ads != null && client.Ads.IsKestrelAdReady;
 
     /// <summary>Shows a rewarded promotion ad (TV mode); <paramref name="onReward"/> gets whether the reward was granted.</summary>
     public static void Ads_ShowPromotion(Action<bool> onReward)
