@@ -20,6 +20,8 @@ internal sealed class ServiceNode : IAsyncDisposable
     private PublisherHost? _host;
     private int _port;
 
+    private string? _operatorPassword;
+
     private ServiceNode(string folder, string? postgres, IPublisherStore inner)
     {
         _folder = folder;
@@ -46,7 +48,8 @@ internal sealed class ServiceNode : IAsyncDisposable
 
     public bool IsRunning => _host != null;
 
-    public static async Task<ServiceNode> StartAsync(bool postgres = false)
+    /// <param name="operatorPassword">When given, the node serves the operator console with this password.</param>
+    public static async Task<ServiceNode> StartAsync(bool postgres = false, string? operatorPassword = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "grainfall-e2e-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -54,7 +57,7 @@ internal sealed class ServiceNode : IAsyncDisposable
         IPublisherStore store = connection != null ? new PostgresStore(connection) : new SqliteStore(Path.Combine(folder, "publisher.db"));
         await store.InitializeAsync();
         await SeedData.ApplyAsync(store);
-        var node = new ServiceNode(folder, connection, store);
+        var node = new ServiceNode(folder, connection, store) { _operatorPassword = operatorPassword };
         await node.StartAgainAsync();
         return node;
     }
@@ -70,6 +73,7 @@ internal sealed class ServiceNode : IAsyncDisposable
             Urls = [$"http://127.0.0.1:{_port}"],
             PasswordIterations = 1000,
             PayNoticeKey = PAY_NOTICE_KEY,
+            OperatorPassword = _operatorPassword,
             StopsOnSignals = false,
             LoggerProvider = Microsoft.Extensions.Logging.Abstractions.NullLoggerProvider.Instance,
         });

@@ -56,6 +56,7 @@ public class MeteredStore : DispatchProxy
             nameof(IPublisherStore.CreateOrderAsync) => CountAsync(task, PayOrder.CREATED),
             nameof(IPublisherStore.SettleOrderAsync) => CountSettledAsync((Task<bool>)task, (bool)args![1]! ? PayOrder.PAID : PayOrder.CANCELLED),
             nameof(IPublisherStore.TakeDeliverableAsync) => CountDeliveredAsync((Task<IReadOnlyList<PayOrder>>)task),
+            nameof(IPublisherStore.MarkDeliveredAsync) => CountMarkedAsync((Task<int>)task),
             nameof(IPublisherStore.SetOrderStatusByHandAsync) => CountSettledAsync((Task<bool>)task, (string)args![2]!),
             _ => result,
         };
@@ -87,6 +88,13 @@ public class MeteredStore : DispatchProxy
         if (changed)
             _metrics.OrderReached(status);
         return changed;
+    }
+
+    private async Task<int> CountMarkedAsync(Task<int> task)
+    {
+        var marked = await task.ConfigureAwait(false);
+        _metrics.OrderReached("delivered", marked);
+        return marked;
     }
 
     private async Task<IReadOnlyList<PayOrder>> CountDeliveredAsync(Task<IReadOnlyList<PayOrder>> task)

@@ -11,7 +11,7 @@ public sealed class MetricsTests : IAsyncLifetime
 {
     private ServiceFixture _svc = null!;
 
-    public async Task InitializeAsync() => _svc = await ConsoleClient.StartServiceAsync();
+    public async Task InitializeAsync() => _svc = await ConsoleService.StartAsync();
 
     public async Task DisposeAsync() => await _svc.DisposeAsync();
 
@@ -69,8 +69,8 @@ public sealed class MetricsTests : IAsyncLifetime
         create["count"] = 1;
         var first = (string)(await _svc.ApiAsync("Order.CreateOrder", create))["P"]!["orderId"]!;
         var second = (string)(await _svc.ApiAsync("Order.CreateOrder", create.DeepClone().AsObject()))["P"]!["orderId"]!;
-        await ConsoleClient.NoticeAsync(_svc, first, "paid");
-        await ConsoleClient.NoticeAsync(_svc, second, "cancel");
+        await ConsoleService.NoticeAsync(_svc, first, "paid");
+        await ConsoleService.NoticeAsync(_svc, second, "cancel");
         await _svc.ApiAsync("Order.GetPayResult", caller);
 
         var text = await MetricsAsync();

@@ -24,7 +24,7 @@ public sealed class ConsoleBrowserTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        _svc = await ConsoleClient.StartServiceAsync();
+        _svc = await ConsoleService.StartAsync();
         var asked = Environment.GetEnvironmentVariable("GRAINFALL_SCREENSHOTS");
         _keepShots = !string.IsNullOrEmpty(asked);
         _shots = _keepShots ? asked! : Path.Combine(_svc.Folder, "shots");
@@ -61,7 +61,7 @@ public sealed class ConsoleBrowserTests : IAsyncLifetime
             {
                 var p = new JsonObject { ["appId"] = ServiceFixture.APP, ["udid"] = "device-1", ["uid"] = null, ["id"] = 1 + step % 3, ["count"] = 1 };
                 var orderId = (string)(await _svc.ApiAsync("Order.CreateOrder", p))["P"]!["orderId"]!;
-                await ConsoleClient.NoticeAsync(_svc, orderId, "paid");
+                await ConsoleService.NoticeAsync(_svc, orderId, "paid");
             }
         }
 

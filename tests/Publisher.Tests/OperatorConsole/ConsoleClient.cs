@@ -1,8 +1,5 @@
 using System.Net;
-using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
-using Publisher.Storage;
-using Publisher.Game;
 
 namespace Publisher.Tests.OperatorConsole;
 
@@ -20,31 +17,6 @@ public sealed partial class ConsoleClient : IDisposable
     }
 
     public CookieContainer Cookies { get; }
-
-    /// <summary>A node with the console, its operator password <see cref="PASSWORD"/>.</summary>
-    public static Task<ServiceFixture> StartServiceAsync(IPublisherStore? store = null) => ServiceFixture.StartAsync(o => new()
-    {
-        Store = o.Store,
-        Urls = o.Urls,
-        Clock = o.Clock,
-        LoggerProvider = o.LoggerProvider,
-        PasswordIterations = o.PasswordIterations,
-        PayNoticeKey = o.PayNoticeKey,
-        OperatorPassword = PASSWORD,
-    }, store);
-
-    /// <summary>A payment notice as the store sends it, signed with the node's key.</summary>
-    public static Task<JsonObject> NoticeAsync(ServiceFixture svc, string orderId, string status) =>
-        svc.PostFormAsync(PayNotice.PATH, ("orderId", orderId), ("status", status), ("sign", PayNotice.Sign(ServiceFixture.PAY_KEY, orderId, status)));
-
-    /// <summary>A client signed in to the node's console.</summary>
-    public static async Task<ConsoleClient> SignedInAsync(ServiceFixture svc)
-    {
-        var client = new ConsoleClient(svc.BaseUrl);
-        using var answer = await client.SignInAsync();
-        Assert.Equal(HttpStatusCode.Redirect, answer.StatusCode);
-        return client;
-    }
 
     [GeneratedRegex("name=\"(?:form_token|login_token)\" value=\"([0-9a-f]+)\"")]
     private static partial Regex TokenField();

@@ -14,8 +14,8 @@ public sealed partial class ConsolePagesTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        _svc = await ConsoleClient.StartServiceAsync();
-        _console = await ConsoleClient.SignedInAsync(_svc);
+        _svc = await ConsoleService.StartAsync();
+        _console = await ConsoleService.SignedInAsync(_svc);
     }
 
     public async Task DisposeAsync()
@@ -132,7 +132,7 @@ public sealed partial class ConsolePagesTests : IAsyncLifetime
     public async Task A_refunded_order_is_never_delivered_and_leaves_the_revenue()
     {
         var orderId = await CreateOrderAsync("dev-refund");
-        await ConsoleClient.NoticeAsync(_svc, orderId, "paid");
+        await ConsoleService.NoticeAsync(_svc, orderId, "paid");
         Assert.Contains("<td class=\"num\">4.99</td>", await _console.GetTextAsync("/console"), StringComparison.Ordinal);
 
         var (status, _) = await _console.SubmitAsync("/console/order?id=" + orderId, "/console/order/refund", ("id", orderId), ("reason", "charged twice"));

@@ -8,7 +8,7 @@ public sealed class ConsoleSignInTests : IAsyncLifetime
 {
     private ServiceFixture _svc = null!;
 
-    public async Task InitializeAsync() => _svc = await ConsoleClient.StartServiceAsync();
+    public async Task InitializeAsync() => _svc = await ConsoleService.StartAsync();
 
     public async Task DisposeAsync() => await _svc.DisposeAsync();
 
@@ -92,7 +92,7 @@ public sealed class ConsoleSignInTests : IAsyncLifetime
     [Fact]
     public async Task A_form_without_the_sessions_token_is_refused()
     {
-        using var client = await ConsoleClient.SignedInAsync(_svc);
+        using var client = await ConsoleService.SignedInAsync(_svc);
         using var answer = await client.PostAsync("/console/logout", ("form_token", "0000"));
         Assert.Equal(HttpStatusCode.Forbidden, answer.StatusCode);
         Assert.Equal(HttpStatusCode.OK, (await client.GetAsync("/console")).Status);
@@ -101,8 +101,8 @@ public sealed class ConsoleSignInTests : IAsyncLifetime
     [Fact]
     public async Task The_session_ends_at_sign_out_and_after_its_lifetime()
     {
-        using var first = await ConsoleClient.SignedInAsync(_svc);
-        using var second = await ConsoleClient.SignedInAsync(_svc);
+        using var first = await ConsoleService.SignedInAsync(_svc);
+        using var second = await ConsoleService.SignedInAsync(_svc);
         var token = ConsoleClient.TokenOf(await first.GetTextAsync("/console"));
         using (var signOut = await first.PostAsync("/console/logout", ("form_token", token)))
             Assert.Equal("/console/login", signOut.Headers.Location?.OriginalString);
@@ -126,7 +126,7 @@ public sealed class ConsoleSignInTests : IAsyncLifetime
     [Fact]
     public async Task Pages_are_kept_out_of_caches_and_frames()
     {
-        using var client = await ConsoleClient.SignedInAsync(_svc);
+        using var client = await ConsoleService.SignedInAsync(_svc);
         using var raw = new HttpClient(new HttpClientHandler { CookieContainer = client.Cookies }) { BaseAddress = new Uri(_svc.BaseUrl) };
         using var page = await raw.GetAsync("/console/sessions");
 
