@@ -31,4 +31,23 @@ public sealed class CourtTests : IDisposable
         Assert.True(ball.Transform.Position.Length() > 3, ball.Transform.Position.ToString());
         Assert.Equal("Score: 0", GameObject.Find("Score")!.GetComponent<Text>()!.Value);
     }
+
+    [Fact]
+    public void The_arrow_keys_move_the_paddle_within_the_court()
+    {
+        _scene.LoadScene(Court.NAME);
+        var paddle = GameObject.Find("Paddle")!;
+        _scene.Step();
+
+        _scene.Runner.Keys.Press(Key.Right);
+        _scene.Step(10);
+        var moved = paddle.Transform.Position.X;
+        _scene.Step(120);
+        _scene.Runner.Keys.Release(Key.Right);
+        _scene.Step(5);
+
+        // Six units a second for a sixth of a second, then held at the court's edge.
+        Assert.InRange(moved, 0.8f, 1.2f);
+        Assert.Equal(2.2f, paddle.Transform.Position.X, 3);
+    }
 }

@@ -11,4 +11,14 @@ public sealed partial class HeadlessRunner
             return InputSystem.Script;
         }
     }
+
+    /// <summary>The scripted keyboard: presses and releases take effect at the start of the next frame.</summary>
+    public KeyDriver Keys
+    {
+        get
+        {
+            InputSystem.EnsureRegistered();
+            return InputSystem.KeyScript;
+        }
+    }
 }

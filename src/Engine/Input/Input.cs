@@ -4,8 +4,8 @@ using Engine.Rendering;
 namespace Engine;
 
 /// <summary>
-/// The pointer (mouse or first touch) and the back key as of the current frame, read once at the frame's
-/// start, with the pointer's events since the last frame. Positions are screen pixels with the origin at the bottom-left, y up. Main thread only.
+/// The pointer (mouse or first touch), the keyboard and the back key as of the current frame, read once at the
+/// frame's start, with the pointer's events since the last frame. Positions are screen pixels with the origin at the bottom-left, y up. Main thread only.
 /// </summary>
 public static class Input
 {
@@ -29,6 +29,15 @@ public static class Input
     /// is false by the time the frame runs.
     /// </summary>
     public static IReadOnlyList<PointerEvent> PointerEvents => (IReadOnlyList<PointerEvent>?)State.Events ?? [];
+
+    /// <summary>True while <paramref name="key"/> is held, including the frame it went down.</summary>
+    public static bool KeyHeld(Key key) => (State.KeysHeld & InputState.Bit(key)) != 0;
+
+    /// <summary>True in the frame <paramref name="key"/> went down (also when it came up again before the frame ran).</summary>
+    public static bool KeyDown(Key key) => (State.KeysDown & InputState.Bit(key)) != 0;
+
+    /// <summary>True in the frame <paramref name="key"/> was released.</summary>
+    public static bool KeyUp(Key key) => (State.KeysUp & InputState.Bit(key)) != 0;
 
     /// <summary>True in the frame the back key (Escape; Android's back button) was pressed.</summary>
     public static bool BackPressed => State.Back;

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// One frame's pointer and back key: where the pointer ended, whether it went down, is held or went up, and
+/// One frame's pointer, keys and back key: where the pointer ended, whether it went down, is held or went up, and
 /// every press, move and release in between in the order they happened, so that a press and its release
-/// within one frame still count as both.
+/// within one frame still count as both; the same three facts for every key, as bit sets by <see cref="Key"/>.
 /// </summary>
 internal struct InputState
 {
@@ -14,6 +14,9 @@ internal struct InputState
     public bool Held;
     public bool Up;
     public bool Back;
+    public UInt128 KeysHeld;
+    public UInt128 KeysDown;
+    public UInt128 KeysUp;
 
     /// <summary>This frame's pointer events, oldest first (the list is the input system's, reused each frame).</summary>
     public List<PointerEvent>? Events;
@@ -22,8 +25,30 @@ internal struct InputState
     public readonly InputState Carried()
     {
         Events?.Clear();
-        return new() { Position = Position, Held = Held, Events = Events };
+        return new() { Position = Position, Held = Held, Events = Events, KeysHeld = KeysHeld };
     }
+
+    /// <summary>The key went down (ignored while it is held).</summary>
+    public void PressKey(Key key)
+    {
+        var bit = Bit(key);
+        if ((KeysHeld & bit) != 0)
+            return;
+        KeysHeld |= bit;
+        KeysDown |= bit;
+    }
+
+    /// <summary>The key went up (ignored while it is not held).</summary>
+    public void ReleaseKey(Key key)
+    {
+        var bit = Bit(key);
+        if ((KeysHeld & bit) == 0)
+            return;
+        KeysHeld &= ~bit;
+        KeysUp |= bit;
+    }
+
+    public static UInt128 Bit(Key key) => key is > Key.None and <= (Key)127 ? UInt128.One << (int)key : UInt128.Zero;
 
     /// <summary>The pointer went down at <paramref name="at"/> (ignored while it is already down).</summary>
     public void Press(Vector2 at)

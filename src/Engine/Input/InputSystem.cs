@@ -21,6 +21,9 @@ internal sealed class InputSystem : IEngineSystem
     /// <summary>The scripted pointer of tests and bots (works in a window too).</summary>
     public static PointerDriver Script { get; } = new();
 
+    /// <summary>The scripted keys of tests and bots (work in a window too).</summary>
+    public static KeyDriver KeyScript { get; } = new();
+
     public static void EnsureRegistered()
     {
         if (_registered)
@@ -35,6 +38,7 @@ internal sealed class InputSystem : IEngineSystem
         var state = Input.State.Carried();
         Device?.Poll(ref state);
         ((IInputSource)Script).Poll(ref state);
+        ((IInputSource)KeyScript).Poll(ref state);
         Input.State = state;
     }
 
@@ -43,5 +47,6 @@ internal sealed class InputSystem : IEngineSystem
         Input.State.Events?.Clear();
         Input.State = new InputState { Events = Input.State.Events };
         Script.Clear();
+        KeyScript.Clear();
     }
 }

@@ -6,7 +6,7 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Platform.Raylib;
 
 /// <summary>
-/// The window's mouse (or first touch) and Escape as the back key; typing reaches the UI through its own poll.
+/// The window's mouse (or first touch), its keys, and Escape as the back key; typing reaches the UI through its own poll.
 /// On X11 the mouse's presses, moves and releases come from the server's record of them (<see cref="X11PointerRecord"/>),
 /// so a press and release between two frames is seen as both; elsewhere, and for touch, the button's state once per frame.
 /// </summary>
@@ -32,8 +32,26 @@ internal sealed class RaylibInputSource : IInputSource, IDisposable
 
         // The key queue keeps a press that was released before the frame, which the key's state does not.
         for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
+        {
             state.Back |= key == (int)KeyboardKey.Escape;
+            if (RaylibKeys.Of(key) is not Key.None and var pressed)
+                state.PressKey(pressed);
+        }
+
         state.Back |= RL.IsKeyPressed(KeyboardKey.Escape);
+        PollKeys(ref state);
+    }
+
+    /// <summary>Holds and releases from the keys' state (a key the queue reported and is up again is released here).</summary>
+    private static void PollKeys(ref InputState state)
+    {
+        foreach (var (key, code) in RaylibKeys.All)
+        {
+            if (RL.IsKeyDown(code))
+                state.PressKey(key);
+            else
+                state.ReleaseKey(key);
+        }
     }
 
     public void Dispose() => _record?.Dispose();
