@@ -44,6 +44,9 @@ internal sealed class RunLog : IDisposable
         }
     }
 
+    /// <summary>A run log over <paramref name="stream"/> (tests give a failing one: "/dev/full" is a disk that is always full).</summary>
+    internal static RunLog Over(string path, Stream stream) => new(path, new StreamWriter(stream) { AutoFlush = true });
+
     public void Dispose()
     {
         Log.Written -= Write;

@@ -14,10 +14,9 @@ public sealed partial class WebTransfer
     private WebTransferState? _state;
     private HttpClient _client = null!;
 
-    private void Begin()
+    private void Begin(long cap)
     {
         _client = EnginePlatform.Current.WebTransport;
-        var cap = MaxBodyBytes;
         var token = _cancel.Token;
 
         // The thread pool's threads are background threads: a transfer left running never holds the process at quit.
@@ -30,7 +29,7 @@ public sealed partial class WebTransfer
         try
         {
             state = IsFileUrl(Url, out var path)
-                ? await ReadFileAsync(path, cap, token).ConfigureAwait(false)
+                ? await ReadFileAsync(path, FilePath == null ? MaxFileBytes : cap, token).ConfigureAwait(false)
                 : await SendAsync(cap, token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
@@ -43,6 +42,8 @@ public sealed partial class WebTransfer
             state = new([], FailureText(ex), 0);
         }
 
+        if (FilePath != null && state.Error != null)
+            RemovePartial(FilePath);
         _state = state;
         _finished.Set();
     }
@@ -69,6 +70,14 @@ public sealed partial class WebTransfer
         if (declared is { } n)
             Volatile.Write(ref _length, n);
         await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        if (FilePath != null)
+        {
+            if (!response.IsSuccessStatusCode)
+                return new([], StatusText(status, response.ReasonPhrase), status);
+            var md5 = await WriteCappedAsync(body, FilePath, cap, token).ConfigureAwait(false);
+            return md5 == null ? new([], TooLarge(cap), status) : new([], null, status, md5);
+        }
+
         var bytes = await ReadCappedAsync(body, cap, token).ConfigureAwait(false);
         if (bytes == null)
             return new([], TooLarge(cap), status);
@@ -81,6 +90,12 @@ public sealed partial class WebTransfer
         if (file.Length > cap)
             return new([], TooLarge(cap), 0);
         Volatile.Write(ref _length, file.Length);
+        if (FilePath != null)
+        {
+            var md5 = await WriteCappedAsync(file, FilePath, cap, token).ConfigureAwait(false);
+            return md5 == null ? new([], TooLarge(cap), 0) : new([], null, 0, md5);
+        }
+
         var bytes = await ReadCappedAsync(file, cap, token).ConfigureAwait(false);
         return bytes == null ? new([], TooLarge(cap), 0) : new(bytes, null, 0);
     }
@@ -107,6 +122,49 @@ public sealed partial class WebTransfer
         }
 
         return buffer.ToArray();
+    }
+
+    /// <summary>Copies <paramref name="stream"/> to <paramref name="path"/> chunk by chunk, hashing as it goes; null when over the cap.</summary>
+    private async Task<string?> WriteCappedAsync(Stream stream, string path, long cap, CancellationToken token)
+    {
+        using var md5 = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.MD5);
+        var chunk = ArrayPool<byte>.Shared.Rent(ChunkBytes);
+        try
+        {
+            await using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, ChunkBytes, useAsync: true);
+            long written = 0;
+            int read;
+            while ((read = await stream.ReadAsync(chunk.AsMemory(0, ChunkBytes), token).ConfigureAwait(false)) > 0)
+            {
+                if (written + read > cap)
+                    return null;
+                md5.AppendData(chunk, 0, read);
+                await file.WriteAsync(chunk.AsMemory(0, read), token).ConfigureAwait(false);
+                written += read;
+                Volatile.Write(ref _received, written);
+            }
+
+            // On disk before anyone renames it into place: a crash after the rename must not find it empty.
+            file.Flush(flushToDisk: true);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chunk);
+        }
+
+        return Convert.ToHexStringLower(md5.GetHashAndReset());
+    }
+
+    private static void RemovePartial(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temporary file is harmless: the next download replaces it.
+        }
     }
 
     private static bool IsFileUrl(string url, out string path)

@@ -11,13 +11,24 @@ namespace Engine.Networking;
 /// </summary>
 /// <remarks>
 /// <see cref="Error"/> is null on success; otherwise the failure's message, "HTTP 404 Not Found" for an error
-/// status, or a message naming the cap for a body over <see cref="MaxBodyBytes"/>. Nothing is thrown on the
-/// main thread for a failed transfer. The properties are for the main thread only.
+/// status, or a message naming the cap for a body over its cap (<see cref="MaxBodyBytes"/> for a GET,
+/// <see cref="ApiMaxBodyBytes"/> for a POST, which are service calls). A <see cref="Download"/> streams its body
+/// to a file instead of memory. Nothing is thrown on the main thread for a failed transfer. The properties are
+/// for the main thread only.
 /// </remarks>
 public sealed partial class WebTransfer : IDisposable
 {
-    /// <summary>Default cap of a body: a patch bundle is a few MiB, so 256 MiB only stops a runaway answer.</summary>
-    public const long DefaultMaxBodyBytes = 256L << 20;
+    /// <summary>
+    /// Default cap of a body held in memory from a GET (a picture, a small file): a few MiB is already large for
+    /// one; bigger files are downloaded to disk (<see cref="Download"/>).
+    /// </summary>
+    public const long DefaultMaxBodyBytes = 16L << 20;
+
+    /// <summary>Default cap of a POST's answer: service answers are small JSON, 4 MiB only stops a hostile one.</summary>
+    public const long DefaultApiMaxBodyBytes = 4L << 20;
+
+    /// <summary>Cap of a local file read into memory ("file://"): the game's own files, a patch bundle among them.</summary>
+    public const long MaxFileBytes = 256L << 20;
 
     private readonly CancellationTokenSource _cancel = new();
     private readonly ManualResetEventSlim _finished = new(false);
@@ -34,6 +45,15 @@ public sealed partial class WebTransfer : IDisposable
 
     /// <summary>Largest body accepted; a larger one ends the transfer with an error. Reset with the engine.</summary>
     public static long MaxBodyBytes { get; set; } = DefaultMaxBodyBytes;
+
+    /// <summary>Largest answer to a POST accepted; a larger one ends the transfer with an error. Reset with the engine.</summary>
+    public static long ApiMaxBodyBytes { get; set; } = DefaultApiMaxBodyBytes;
+
+    /// <summary>For a <see cref="Download"/>: the file the body is written to (it exists only when the transfer succeeded).</summary>
+    public string? FilePath { get; private init; }
+
+    /// <summary>For a finished <see cref="Download"/>: the lower-case hexadecimal MD5 of the body written, else null.</summary>
+    public string? Md5 { get; private set; }
 
     public string Url { get; }
 
@@ -104,6 +124,20 @@ public sealed partial class WebTransfer : IDisposable
     }
 
     /// <summary>
+    /// Starts a GET whose body goes to <paramref name="path"/> as it arrives (never whole in memory), at most
+    /// <paramref name="maxBytes"/> bytes; the file is created or replaced, and removed again when the transfer fails.
+    /// </summary>
+    public static WebTransfer Download(string url, string path, long maxBytes)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var transfer = new WebTransfer(url, null) { FilePath = path };
+        WebTransfers.Track(transfer);
+        transfer.Begin(maxBytes);
+        return transfer;
+    }
+
+    /// <summary>
     /// Blocks the calling thread until the transfer has ended or <paramref name="timeout"/> passed, then makes
     /// its result visible at once. For blocking loads (local files); a frame waits with it.
     /// </summary>
@@ -140,6 +174,7 @@ public sealed partial class WebTransfer : IDisposable
 
         var state = _state!;
         _bytes = state.Bytes;
+        Md5 = state.Md5;
         Error = state.Error;
         StatusCode = state.StatusCode;
         Progress = 1f;
@@ -152,7 +187,7 @@ public sealed partial class WebTransfer : IDisposable
         ArgumentNullException.ThrowIfNull(url);
         var transfer = new WebTransfer(url, form);
         WebTransfers.Track(transfer);
-        transfer.Begin();
+        transfer.Begin(form == null ? MaxBodyBytes : ApiMaxBodyBytes);
         return transfer;
     }
 

@@ -58,5 +58,6 @@ internal sealed class WebTransfers : IEngineSystem
         }
 
         WebTransfer.MaxBodyBytes = WebTransfer.DefaultMaxBodyBytes;
+        WebTransfer.ApiMaxBodyBytes = WebTransfer.DefaultApiMaxBodyBytes;
     }
 }

@@ -58,6 +58,14 @@ public class HttpManager : Behaviour
     public static void Get(string url, OnHttpResponse? onResponse, OnProgress? onProgress, float TimeOut) =>
         Add(WebTransfer.Get(url), onResponse, onProgress, TimeOut);
 
+    /// <summary>
+    /// Downloads <paramref name="url"/> into the file <paramref name="path"/> as it arrives (see
+    /// <see cref="WebTransfer.Download"/>); <paramref name="onResponse"/> gets the transfer, whose <see cref="WebTransfer.Md5"/>
+    /// is the body's.
+    /// </summary>
+    public static void Download(string url, string path, long maxBytes, OnHttpResponse? onResponse, OnProgress? onProgress, float timeOut) =>
+        Add(WebTransfer.Download(url, path, maxBytes), onResponse, onProgress, timeOut);
+
     protected override void Awake()
     {
         base.Awake();

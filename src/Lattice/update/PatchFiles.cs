@@ -41,6 +41,36 @@ public static class PatchFiles
         return full;
     }
 
+    /// <summary>
+    /// Where downloaded files wait, beside the download folder, until their whole patch has arrived and each
+    /// matched its MD5: the running game never sees them there.
+    /// </summary>
+    public static string StagingDir => FullDownloadDir.TrimEnd('/', Path.DirectorySeparatorChar) + ".staged";
+
+    /// <summary>Full path of <paramref name="name"/> in <see cref="StagingDir"/> (created when absent).</summary>
+    /// <exception cref="ArgumentException">The name is not a plain file name.</exception>
+    public static string StagedPathOf(string name)
+    {
+        _ = PathOf(name);
+        Directory.CreateDirectory(StagingDir);
+        return Path.Combine(StagingDir, name);
+    }
+
+    /// <summary>Renames a staged file over the installed one (one rename: the old file or the new, never half of one).</summary>
+    public static void Install(string name)
+    {
+        var target = PathOf(name);
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.Move(StagedPathOf(name), target, overwrite: true);
+    }
+
+    /// <summary>Removes what an earlier, unfinished download left in <see cref="StagingDir"/>.</summary>
+    public static void ClearStaging()
+    {
+        if (Directory.Exists(StagingDir))
+            Directory.Delete(StagingDir, recursive: true);
+    }
+
     /// <summary>Writes a downloaded file under a temporary name and renames it, so a kill never leaves half a file.</summary>
     public static void Write(string name, byte[] bytes) => AtomicFile.WriteAllBytes(PathOf(name), bytes);
 

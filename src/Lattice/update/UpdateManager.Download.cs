@@ -1,13 +1,20 @@
 using Engine.Networking;
 using Lattice.Http;
+using Lattice.Security;
 
 namespace Lattice.Update;
 
 public partial class UpdateManager
 {
+    /// <summary>Largest patch file accepted (it goes to disk as it arrives, so this only stops an endless answer).</summary>
+    public const long MAX_PATCH_FILE_BYTES = 1L << 30;
+
     /// <summary>
-    /// Downloads the offered files one after another (a repair set as it is, otherwise what the filter keeps),
-    /// recording each in the local index as soon as it is written; then rescans and checks again.
+    /// Downloads the offered files one after another (a repair set as it is, otherwise what the filter keeps), each
+    /// to a staging name and checked against its MD5; once all have arrived they are renamed over the installed
+    /// ones, each recorded in the local index as it is, and the resources are rescanned once, for the whole patch.
+    /// A file that fails its check (or its download) stops the patch: nothing of it is installed, and the running
+    /// game keeps the files it has; the files staged and checked before it are kept for the next try.
     /// </summary>
     public void GotoPatchUpdate()
     {
@@ -46,20 +53,14 @@ public partial class UpdateManager
         var total = entries.Count;
         while (index < total && entries[index].Value.NeedDelete)
         {
-            var (name, patch) = entries[index];
-            if (!Apply(name, patch, null, out var failure))
-            {
-                Fail(failure!);
-                return;
-            }
-
-            Listener?.OnPatchDownloadProgress(name, 1f, index + 1, total);
+            // Deleted at the installation, with the rest of the patch.
+            Listener?.OnPatchDownloadProgress(entries[index].Key, 1f, index + 1, total);
             index++;
         }
 
         if (index >= total)
         {
-            Finish();
+            Install(entries);
             return;
         }
 
@@ -71,21 +72,44 @@ public partial class UpdateManager
             return;
         }
 
+        string staged;
+        try
+        {
+            staged = PatchFiles.StagedPathOf(fileName);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Fail($"{LogText.Escape(fileName)}: {ex.Message}");
+            return;
+        }
+
+        // Staged and checked by an earlier, unfinished download (a failure or a kill later in the patch): kept.
+        if (File.Exists(staged) && MD5Util.GetMD5ForFile(staged).EqualIgnoreCase(entry.MD5))
+        {
+            Listener?.OnPatchDownloadProgress(fileName, 1f, current, total);
+            Next(entries, index + 1);
+            return;
+        }
+
         var url = FormatUrl(_patchIndexNew.PatchBaseURL, fileName, entry.Version);
-        UpdaterLog.Log($"Download {fileName} ({current}/{total}): {url}");
-        HttpManager.Get(
+        UpdaterLog.Log($"Download {LogText.Escape(fileName)} ({current}/{total}): {LogText.Escape(url)}");
+        HttpManager.Download(
             url,
+            staged,
+            MAX_PATCH_FILE_BYTES,
             (error, www) =>
             {
                 if (!string.IsNullOrEmpty(error))
                 {
-                    Fail(error);
+                    Fail($"{LogText.Escape(fileName)}: {error}");
                     return;
                 }
 
-                if (!Apply(fileName, entry, www, out var failure))
+                if (!www.Md5.EqualIgnoreCase(entry.MD5))
                 {
-                    Fail(failure!);
+                    // The file stays out: the installed one (if any) is left as it is.
+                    TryDelete(staged);
+                    Fail($"{LogText.Escape(fileName)}: the download's MD5 {www.Md5} is not the listed {LogText.Escape(entry.MD5)}");
                     return;
                 }
 
@@ -95,8 +119,32 @@ public partial class UpdateManager
             0);
     }
 
-    /// <summary>Writes (or deletes) one file and records it in the local index; false with the reason when the disk refuses.</summary>
-    private bool Apply(string name, Patch patch, WebTransfer? www, out string? failure)
+    /// <summary>Renames every staged file into place (and deletes what the patch removes), recording each in the index.</summary>
+    private void Install(List<KeyValuePair<string, Patch>> entries)
+    {
+        foreach (var (name, patch) in entries)
+        {
+            if (!Apply(name, patch, out var failure))
+            {
+                Fail(failure!);
+                return;
+            }
+        }
+
+        try
+        {
+            PatchFiles.ClearStaging();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            UpdaterLog.LogException(ex);
+        }
+
+        Finish();
+    }
+
+    /// <summary>Installs (or deletes) one file and records it in the local index; false with the reason when the disk refuses.</summary>
+    private bool Apply(string name, Patch patch, out string? failure)
     {
         failure = null;
         try
@@ -104,9 +152,9 @@ public partial class UpdateManager
             if (patch.NeedDelete)
                 PatchFiles.Delete(name);
             else
-                PatchFiles.Write(name, www!.Bytes);
+                PatchFiles.Install(name);
             // The index must name this app version from its first entry on: otherwise a kill before the chain ends
-            // would leave an index of "another version" that wipes the files already downloaded.
+            // would leave an index of "another version" that wipes the files already installed.
             _patchIndexLocal!.Version = VersionCode;
             _patchIndexLocal.UpdatePatch(name, patch);
             _patchIndexLocal.WriteToFile();
@@ -116,16 +164,28 @@ public partial class UpdateManager
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             UpdaterLog.LogException(ex);
-            failure = $"{name}: {ex.Message}";
+            failure = $"{LogText.Escape(name)}: {ex.Message}";
             return false;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            UpdaterLog.LogException(ex);
         }
     }
 
     private void Fail(string error)
     {
+        // No rescan: the running game keeps the resources it started with; what was installed waits for the restart.
         _downloading = false;
         UpdaterLog.LogError($"Patch download failed: {error}");
-        RaiseFolderChanged();
         Listener?.OnPatchDownloadFail(error);
     }
 

@@ -46,6 +46,7 @@ public sealed class WebTransferTests : IDisposable
                 await response.Body.WriteAsync(new byte[750]);
             });
             app.MapGet("/big", (HttpResponse response) => response.Body.WriteAsync(new byte[4096]).AsTask());
+            app.MapPost("/big", (HttpResponse response) => response.Body.WriteAsync(new byte[4096]).AsTask());
             app.MapGet("/picture", () => Results.Bytes(TinyPng(), "image/png"));
         });
     }
@@ -132,6 +133,39 @@ public sealed class WebTransferTests : IDisposable
 
         Assert.Contains("1024", t.Error, StringComparison.Ordinal);
         Assert.Empty(t.Bytes);
+    }
+
+    [Fact]
+    public void A_post_answer_is_held_to_the_service_answer_cap_and_a_get_to_its_own()
+    {
+        WebTransfer.ApiMaxBodyBytes = 1024;
+
+        var post = Run(WebTransfer.Post(_server.Url("/big"), new WebForm()));
+        var get = Run(WebTransfer.Get(_server.Url("/big")));
+
+        Assert.Equal("The body is larger than the limit of 1024 bytes", post.Error);
+        Assert.Null(get.Error);
+        Assert.Equal(4096, get.Bytes.Length);
+    }
+
+    [Fact]
+    public void A_download_streams_the_body_to_its_file_with_its_md5_and_leaves_no_file_when_it_fails()
+    {
+        var path = Path.Combine(_scene.DataPath, "big.part");
+
+        var ok = Run(WebTransfer.Download(_server.Url("/big"), path, 1 << 20));
+        Assert.Null(ok.Error);
+        Assert.Empty(ok.Bytes);
+        Assert.Equal(4096, new FileInfo(path).Length);
+        Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(new byte[4096])), ok.Md5);
+
+        var tooLarge = Run(WebTransfer.Download(_server.Url("/big"), path, 1000));
+        Assert.Equal("The body is larger than the limit of 1000 bytes", tooLarge.Error);
+        Assert.False(File.Exists(path));
+
+        var missing = Run(WebTransfer.Download(_server.Url("/status/404"), path, 1000));
+        Assert.Equal("HTTP 404 Not Found", missing.Error);
+        Assert.False(File.Exists(path));
     }
 
     [Fact]

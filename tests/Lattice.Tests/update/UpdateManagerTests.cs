@@ -113,14 +113,16 @@ public sealed class UpdateManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_download_keeps_the_files_before_it_and_the_next_check_fetches_only_the_rest()
+    public void A_failed_download_installs_nothing_keeps_the_files_before_it_staged_and_the_next_check_fetches_only_the_rest()
     {
         _host.FailDownloads["Config"] = true;
         CheckUntilSettled();
         Assert.Contains(_listener.Events, e => e.StartsWith("DownloadFail", StringComparison.Ordinal));
-        Assert.True(File.Exists(Downloaded("UI_!_Board")));
+        Assert.False(File.Exists(Downloaded("UI_!_Board")));
+        Assert.True(File.Exists(Path.Combine(PatchFiles.StagingDir, "UI_!_Board")));
         Assert.False(File.Exists(Downloaded("Config")));
         Assert.False(File.Exists(Downloaded("Extra")));
+        Assert.Equal(0, UpdateManager.Ins.PatchVersionCode);
 
         // The next start: a fresh manager reads the index written after each file.
         EngineObject.DestroyImmediate(UpdateManager.Ins.GameObject);
@@ -155,14 +157,49 @@ public sealed class UpdateManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_service_serving_damaged_files_is_not_downloaded_from_without_end()
+    public void A_damaged_download_is_never_installed_and_not_downloaded_again_before_the_next_check()
     {
         _host.Corrupt["Extra"] = true;
         CheckUntilSettled();
 
-        Assert.Equal(2, _host.Downloads.Count(n => n == "Extra"));
-        Assert.Contains(_listener.Events, e => e.StartsWith("DownloadFail", StringComparison.Ordinal));
+        // Refused by its MD5 before it replaced anything: no repair round follows.
+        Assert.Equal(1, _host.Downloads.Count(n => n == "Extra"));
+        Assert.Contains(_listener.Events, e => e.StartsWith("DownloadFail(Extra: the download's MD5", StringComparison.Ordinal));
         Assert.DoesNotContain("Pass", _listener.Events);
+        Assert.False(File.Exists(Downloaded("Extra")));
+        Assert.False(File.Exists(Downloaded("Config")));
+    }
+
+    [Fact]
+    public void A_patch_that_fails_halfway_leaves_the_installed_files_and_the_running_resources_as_they_were()
+    {
+        CheckUntilSettled();
+        var before = File.ReadAllText(Downloaded("Config"));
+        var changes = Path.Combine(_scene.DataPath, "changes3", "AppData");
+        Directory.CreateDirectory(changes);
+        File.WriteAllText(Path.Combine(changes, "Config.json"), "config, level 3");
+        File.WriteAllText(Path.Combine(changes, "Extra.txt"), "extra, level 3");
+        PatchBuilder.Build(Path.GetDirectoryName(changes)!, VERSION, 3, _patch, "Level 3", baseDir: _patch);
+        _host.Corrupt["Extra"] = true;
+        _listener.Reset();
+        var rescans = 0;
+        void OnChanged() => rescans++;
+        UpdateManager.DownloadFolderChanged += OnChanged;
+        try
+        {
+            CheckUntilSettled();
+        }
+        finally
+        {
+            UpdateManager.DownloadFolderChanged -= OnChanged;
+        }
+
+        // Config arrived whole and matched, Extra did not: neither replaced its installed file, nothing was rescanned.
+        Assert.Contains(_listener.Events, e => e.StartsWith("DownloadFail(Extra", StringComparison.Ordinal));
+        Assert.Equal(0, rescans);
+        Assert.Equal(before, File.ReadAllText(Downloaded("Config")));
+        Assert.Equal(2, UpdateManager.Ins.PatchVersionCode);
+        Assert.Equal("config, level 3", File.ReadAllText(Path.Combine(PatchFiles.StagingDir, "Config")));
     }
 
     [Fact]
