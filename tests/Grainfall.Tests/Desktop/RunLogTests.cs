@@ -47,8 +47,10 @@ public sealed class RunLogTests : IDisposable
     public void A_full_disk_costs_the_file_one_line_on_standard_error_and_neither_a_write_nor_the_exit_throws()
     {
         var stderr = Console.Error;
+        var level = Log.ConsoleLevel;
         using var captured = new StringWriter();
         Console.SetError(captured);
+        Log.ConsoleLevel = LogLevel.Info;
         try
         {
             var log = RunLog.Over("/dev/full", new FileStream("/dev/full", FileMode.Open, FileAccess.Write));
@@ -59,6 +61,7 @@ public sealed class RunLogTests : IDisposable
         finally
         {
             Console.SetError(stderr);
+            Log.ConsoleLevel = level;
         }
 
         var lines = captured.ToString().Split('\n');
