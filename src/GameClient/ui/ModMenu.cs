@@ -254,7 +254,13 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
         // A held level stays held: the restart opens the menu again, whose start hands over to the game.
         _holdBound?.Cancel();
         _restart?.Cancel();
-        _restart = Scheduler.After(RESTART_DELAY, () => Client.Ins?.RestartGame(), realTime: true, owner: this);
+        _restart = Scheduler.After(RESTART_DELAY, () =>
+        {
+            if (Client.Ins is { } client && client)
+                client.RestartGame();
+            else
+                ReleaseLevel();
+        }, realTime: true, owner: this);
     }
 
     public void OnPassUpdate()
