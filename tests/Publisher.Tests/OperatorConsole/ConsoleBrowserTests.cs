@@ -126,6 +126,7 @@ public sealed class ConsoleBrowserTests : IAsyncLifetime
 
         await page.GotoAsync($"{_svc.BaseUrl}/console?lang={lang}");
         Assert.EndsWith("/console/login?lang=" + lang, page.Url, StringComparison.Ordinal);
+        await ShotAsync(page, $"console-login-{lang}.png");
         await page.FillAsync("input[name=password]", ConsoleClient.PASSWORD);
         await page.ClickAsync("button[type=submit]");
         await page.WaitForURLAsync(_svc.BaseUrl + "/console");
