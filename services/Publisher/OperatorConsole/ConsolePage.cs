@@ -28,12 +28,15 @@ internal static class ConsolePage
         (ConsoleRoutes.ADS, "Promotion ads", "推广广告"),
     ];
 
-    public static IResult Render(ConsoleContext c, string title, HtmlBuilder body, int status = StatusCodes.Status200OK)
+    /// <param name="refreshSeconds">When above nought, the browser loads the page again after that long (no script needed).</param>
+    public static IResult Render(ConsoleContext c, string title, HtmlBuilder body, int status = StatusCodes.Status200OK, int refreshSeconds = 0)
     {
         var h = new HtmlBuilder();
         h.Open("html", ("lang", c.Lang.Code)).Open("head").Open("meta", ("charset", "utf-8"))
-            .Open("meta", ("name", "viewport"), ("content", "width=device-width, initial-scale=1"))
-            .Element("title", title + " · " + c.T("Grainfall console", "Grainfall 运营后台")).StyleSheet(STYLE).Close("head").Open("body");
+            .Open("meta", ("name", "viewport"), ("content", "width=device-width, initial-scale=1"));
+        if (refreshSeconds > 0)
+            h.Open("meta", ("http-equiv", "refresh"), ("content", refreshSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        h.Element("title", title + " · " + c.T("Grainfall console", "Grainfall 运营后台")).StyleSheet(STYLE).Close("head").Open("body");
         h.Open("header").Element("b", c.T("Grainfall console", "Grainfall 运营后台"));
         if (c.Session != null)
         {

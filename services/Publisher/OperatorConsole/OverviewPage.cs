@@ -14,6 +14,7 @@ internal static class OverviewPage
     public const int DEVICE_BUCKET = 600;
     public const int DEVICE_BUCKETS = 24 * 3600 / DEVICE_BUCKET;
     public const int ORDER_DAYS = 14;
+    public const int REFRESH_SECONDS = 60;
 
     public static void Map(RouteGroupBuilder group) => group.MapGet("", (Func<HttpContext, Task<IResult>>)ShowAsync);
 
@@ -41,7 +42,8 @@ internal static class OverviewPage
             .Markup(SvgPlot.Line(devices, deviceStart, DEVICE_BUCKET, "#2f6db0", active));
 
         await OrdersAsync(c, h, now).ConfigureAwait(false);
-        return ConsolePage.Render(c, c.T("Overview", "概览"), h);
+        // The plots follow the game's reports while the page stays open.
+        return ConsolePage.Render(c, c.T("Overview", "概览"), h, refreshSeconds: REFRESH_SECONDS);
     }
 
     private static async Task StoreHealthAsync(ConsoleContext c, HtmlBuilder h)

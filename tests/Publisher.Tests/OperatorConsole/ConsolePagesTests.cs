@@ -62,6 +62,7 @@ public sealed partial class ConsolePagesTests : IAsyncLifetime
         var before = await _console.GetTextAsync("/console");
         Assert.Contains("<svg", before, StringComparison.Ordinal);
         Assert.Contains("0 reports in 24 hours", before, StringComparison.Ordinal);
+        Assert.Contains("<meta http-equiv=\"refresh\" content=\"60\">", before, StringComparison.Ordinal);
 
         await _svc.ApiAsync("Client.Report", Report("s-plot", "dev-plot", _svc.Now));
         _svc.Clock.Advance(TimeSpan.FromSeconds(2));
@@ -248,6 +249,33 @@ public sealed partial class ConsolePagesTests : IAsyncLifetime
         var (retired, _) = await _console.SubmitAsync("/console/ads", "/console/ads/retire", ("id", "9"));
         Assert.Equal(HttpStatusCode.OK, retired);
         Assert.Null(await _svc.Store.GetAdAsync(9));
+    }
+
+    [Fact]
+    public async Task What_players_send_is_shown_as_text_on_every_page()
+    {
+        const string EVIL = "<img src=x onerror=alert(1)>";
+        var login = new JsonObject { ["type"] = "login", ["sid"] = "s-evil", ["time"] = _svc.Now, ["uid"] = EVIL, ["name"] = EVIL };
+        await _svc.ApiAsync("Client.Report", Report("s-evil", EVIL, _svc.Now, login));
+        var p = new JsonObject { ["appId"] = ServiceFixture.APP, ["udid"] = EVIL, ["uid"] = EVIL, ["id"] = 1, ["count"] = 1, ["payType"] = EVIL };
+        var orderId = (string)(await _svc.ApiAsync("Order.CreateOrder", p))["P"]!["orderId"]!;
+        using (var form = new FormUrlEncodedContent([new("appId", ServiceFixture.APP), new("udid", EVIL), new("uid", EVIL), new("text", EVIL)]))
+            (await _svc.Http.PostAsync("/feedback", form)).Dispose();
+        await _svc.PostFormAsync("/ucenter/user/login_with_visitor", ("appid", ServiceFixture.PARTNER), ("device", EVIL), ("version", "1"));
+
+        string[] pages =
+        [
+            "/console", "/console/sessions", "/console/sessions?q=" + Uri.EscapeDataString(EVIL), "/console/session?sid=s-evil", "/console/orders",
+            "/console/order?id=" + orderId, "/console/accounts", "/console/feedback",
+            $"/console/feedback/thread?app={ServiceFixture.APP}&udid={Uri.EscapeDataString(EVIL)}", "/console/patches",
+        ];
+        foreach (var page in pages)
+        {
+            var html = await _console.GetTextAsync(page);
+            Assert.DoesNotContain("<img src=x", html, StringComparison.Ordinal);
+            if (page != "/console" && page != "/console/patches")
+                Assert.Contains("&lt;img src=x onerror=alert(1)&gt;", html, StringComparison.Ordinal);
+        }
     }
 
     [Fact]
