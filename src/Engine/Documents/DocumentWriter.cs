@@ -35,11 +35,12 @@ public sealed class DocumentWriter
         return ToText(node);
     }
 
-    /// <summary>A scene document of <paramref name="scene"/>'s root objects.</summary>
-    public static string WriteScene(Scene scene)
+    /// <summary>A scene document of a scene's root objects (<paramref name="sceneRoots"/>), leaving out those not saved.</summary>
+    public static string WriteScene(IEnumerable<GameObject> sceneRoots)
     {
+        ArgumentNullException.ThrowIfNull(sceneRoots);
         var writer = new DocumentWriter();
-        var roots = scene.GetRootGameObjects().Where(static r => !r.DontSave).ToArray();
+        var roots = sceneRoots.Where(static r => !r.DontSave).ToArray();
         foreach (var r in roots)
             writer.AssignIds(r);
         var objects = new JsonArray();

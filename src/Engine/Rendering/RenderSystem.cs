@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Platform;
-using Engine.Rendering.Animation;
 using Engine.Runtime;
 
 namespace Engine.Rendering;
@@ -173,7 +172,6 @@ internal sealed class RenderSystem : IEngineSystem
         _order.Clear();
         Camera.ResetAll();
         Material.ResetLoaded();
-        AnimatorController.ResetLoaded();
     }
 
     private static void EnsureRegistered()

@@ -188,7 +188,7 @@ public sealed class DocumentTests : IDisposable
         b.Transform.LocalPosition = new Vector3(3, 4, 0);
         a.partner = b;
         b.target = a.GameObject;
-        _assets.Write("Scenes/Written.scene.json", DocumentWriter.WriteScene(SceneManager.ActiveScene));
+        _assets.Write("Scenes/Written.scene.json", DocumentWriter.WriteScene(SceneManager.ActiveScene.GetRootGameObjects()));
 
         _scene.LoadScene("Written");
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Engine.Runtime;
 
 namespace Engine.Rendering.Animation;
 
@@ -82,6 +83,8 @@ public sealed class AnimatorController
             controller.name = Path.GetFileName(path);
         lock (Loaded)
             Loaded[path] = controller;
+        // A controller read from a file is cached for the run; the next run reads the files again.
+        EngineReset.Register("animator controllers", ResetLoaded);
         return controller;
     }
 
