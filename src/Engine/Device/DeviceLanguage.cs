@@ -1,5 +1,4 @@
 using System.Globalization;
-using Engine.Platform;
 
 namespace Engine.Device;
 
@@ -24,11 +23,16 @@ public static class DeviceLanguage
         ["vi"] = SystemLanguage.Vietnamese,
     };
 
+    /// <summary>The machine's culture as the runner's platform reports it (the process's until one attaches).</summary>
+    internal static Func<CultureInfo> PlatformCulture { get; set; } = ProcessCulture;
+
+    internal static CultureInfo ProcessCulture() => CultureInfo.InstalledUICulture;
+
     /// <summary>A culture that stands in for the process's (tests, the command line); null uses the process's.</summary>
     public static CultureInfo? Override { get; set; }
 
     /// <summary>The device language; <see cref="SystemLanguage.Unknown"/> for an unset (invariant) or unlisted culture.</summary>
-    public static SystemLanguage Current => FromCulture(Override ?? EnginePlatform.Current.DeviceCulture());
+    public static SystemLanguage Current => FromCulture(Override ?? PlatformCulture());
 
     /// <summary>The language of <paramref name="culture"/>; Chinese is told apart by script or region.</summary>
     public static SystemLanguage FromCulture(CultureInfo culture)

@@ -4,7 +4,6 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine.Core;
-using Engine.Scenes;
 
 namespace Engine.Documents;
 

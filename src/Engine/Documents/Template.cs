@@ -21,6 +21,11 @@ public sealed class Template : EngineObject
         _prototype = prototype;
     }
 
+    // How resource folders and bundles make a template from a file (see ResourceKinds).
+    internal static string[] Extensions => [Extension];
+
+    internal static Template FromBytes(string name, byte[] bytes) => FromText(name + Extension, System.Text.Encoding.UTF8.GetString(bytes), name);
+
     /// <summary>Reads a template from document text; <paramref name="file"/> names it in errors.</summary>
     /// <exception cref="DocumentException">The document is malformed or names unknown types, fields or ids.</exception>
     public static Template FromText(string file, string text, string? name = null) =>

@@ -26,8 +26,7 @@ public sealed partial class HeadlessRunner : IDisposable
         MainThread.Capture();
         EngineLoop.Reset();
         EngineHost.IsOwned = true;
-        EngineHost.Width = Options.Width;
-        EngineHost.Height = Options.Height;
+        Screen.UseSurface(Options.Width, Options.Height);
         Application.IsHeadless = true;
         Platform.Attach();
         Rand.Seed(Options.Seed);

@@ -66,8 +66,7 @@ public sealed class WindowedRunner
         try
         {
             Application.IsHeadless = false;
-            EngineHost.Width = _window.Width;
-            EngineHost.Height = _window.Height;
+            Screen.UseSurface(_window.Width, _window.Height);
             _platform.Attach();
             backend = _platform.AttachWindowParts();
             Rand.Seed(Options.Seed);
@@ -110,8 +109,7 @@ public sealed class WindowedRunner
             // The real time in full: the game clock cuts a stall to its maximum frame, the unscaled clock must not.
             var elapsed = Options.FixedFrameSeconds > 0 ? Options.FixedFrameSeconds : (float)(now - last).TotalSeconds;
             last = now;
-            EngineHost.Width = _window.Width;
-            EngineHost.Height = _window.Height;
+            Screen.UseSurface(_window.Width, _window.Height);
 
             Options.EachFrame?.Invoke(this);
             _window.BeginFrame();

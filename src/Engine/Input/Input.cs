@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Rendering;
 
 namespace Engine;
 
@@ -10,6 +9,9 @@ namespace Engine;
 public static class Input
 {
     internal static InputState State;
+
+    /// <summary>The main camera's projection; set once by the rendering side (see <see cref="IWorldProjection"/>).</summary>
+    internal static IWorldProjection? Projection;
 
     /// <summary>Where the pointer is (the last known place when it is up).</summary>
     public static Vector2 PointerPosition => State.Position;
@@ -42,7 +44,6 @@ public static class Input
     /// <summary>True in the frame the back key (Escape; Android's back button) was pressed.</summary>
     public static bool BackPressed => State.Back;
 
-    /// <summary>The pointer in the world at depth 10 in front of <see cref="Camera.Main"/> (the play plane z = 0), or null without a camera.</summary>
-    public static Vector3? PointerWorldPosition(float depth = 10f) =>
-        Camera.Main is { } cam ? cam.ScreenToWorldPoint(new Vector3(State.Position, depth)) : null;
+    /// <summary>The pointer in the world at depth 10 in front of the main camera (the play plane z = 0), or null without a camera.</summary>
+    public static Vector3? PointerWorldPosition(float depth = 10f) => Projection?.ScreenToWorld(new Vector3(State.Position, depth));
 }

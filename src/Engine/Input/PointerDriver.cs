@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Rendering;
 
 namespace Engine;
 
@@ -41,9 +40,9 @@ public sealed class PointerDriver : IInputSource
     /// <summary>Presses the back key.</summary>
     public void Back() => _events.Enqueue((Kind.Back, default));
 
-    /// <summary>The world point <paramref name="world"/> seen by <see cref="Camera.Main"/>, in screen pixels.</summary>
+    /// <summary>The world point <paramref name="world"/> seen by the main camera, in screen pixels.</summary>
     public static Vector2 ScreenOf(Vector3 world) =>
-        Camera.Main is { } cam && cam.WorldToScreenPoint(world) is var s ? new Vector2(s.X, s.Y)
+        Input.Projection?.WorldToScreen(world) is { } s ? new Vector2(s.X, s.Y)
             : throw new InvalidOperationException("There is no camera to project with.");
 
     internal bool HasPending => _events.Count > 0;

@@ -1,9 +1,7 @@
-using Engine.Platform;
-
 namespace Engine.Java;
 
 /// <summary>
-/// The Java bridge the engine uses, the attached platform's (<see cref="EnginePlatform.JavaBridge"/>). Off a device there is no Java VM: the desktop stands in with
+/// The Java bridge the engine uses, the attached platform's (<c>EnginePlatform.JavaBridge</c>). Off a device there is no Java VM: the desktop stands in with
 /// <see cref="RegisteredJavaBridge"/>, whose classes are .NET implementations registered by Java class name.
 /// </summary>
 public static class JavaBridge

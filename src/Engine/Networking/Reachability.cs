@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.NetworkInformation;
 using Engine.Core;
-using Engine.Platform;
 
 namespace Engine.Networking;
 
@@ -74,7 +73,7 @@ public static class Reachability
         string.Equals(host, "localhost", StringComparison.OrdinalIgnoreCase)
         || (IPAddress.TryParse(host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip));
 
-    private static bool InterfaceUp() => (InterfaceProbe ?? EnginePlatform.Current.NetworkInterfaceUp)();
+    private static bool InterfaceUp() => (InterfaceProbe ?? NetworkPlatform.InterfaceUp)();
 
     /// <summary>The desktop's answer: some interface other than loopback is up (asked at most every 2 s).</summary>
     internal static bool SystemInterfaceUp()

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Engine.Core;
-using Engine.Platform;
 
 namespace Engine.Networking;
 
@@ -35,7 +34,7 @@ public static class SystemBrowser
         }
 
         OpenedList.Add(uri.AbsoluteUri);
-        if (RecordOnly || EnginePlatform.Current.OpenBrowser is not { } open)
+        if (RecordOnly || NetworkPlatform.OpenBrowser is not { } open)
         {
             Log.Info("Browser (recorded, not opened): " + uri.GetLeftPart(UriPartial.Path));
             return true;

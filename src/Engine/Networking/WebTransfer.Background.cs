@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Net;
-using Engine.Platform;
 
 namespace Engine.Networking;
 
@@ -16,7 +15,7 @@ public sealed partial class WebTransfer
 
     private void Begin(long cap)
     {
-        _client = EnginePlatform.Current.WebTransport;
+        _client = NetworkPlatform.Transport;
         var token = _cancel.Token;
 
         // The thread pool's threads are background threads: a transfer left running never holds the process at quit.

@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Hosting;
 
 namespace Engine.Platform;
 
@@ -10,9 +9,16 @@ namespace Engine.Platform;
 /// </summary>
 public static class Screen
 {
-    public static int Width => EngineHost.Width;
+    public static int Width { get; private set; } = 1080;
 
-    public static int Height => EngineHost.Height;
+    public static int Height { get; private set; } = 1920;
+
+    /// <summary>The runner tells the size in pixels of its window or headless frame.</summary>
+    internal static void UseSurface(int width, int height)
+    {
+        Width = width;
+        Height = height;
+    }
 
     /// <summary>Pixels cut from each edge of the screen to make the safe area (none by default).</summary>
     public static ScreenInsets SimulatedInsets { get; set; }

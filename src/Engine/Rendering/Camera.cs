@@ -15,6 +15,9 @@ public sealed class Camera : Behaviour
 
     private static readonly List<Camera> Live = [];
 
+    // Input projects the pointer through the main camera without knowing cameras; no camera type touched, no projection.
+    static Camera() => Input.Projection = new MainProjection();
+
     private float _fieldOfView = 60f;
 
     /// <summary>
@@ -83,4 +86,11 @@ public sealed class Camera : Behaviour
     }
 
     internal static void ResetAll() => Live.Clear();
+
+    private sealed class MainProjection : IWorldProjection
+    {
+        public Vector3? ScreenToWorld(Vector3 screen) => Main?.ScreenToWorldPoint(screen);
+
+        public Vector3? WorldToScreen(Vector3 world) => Main?.WorldToScreenPoint(world);
+    }
 }

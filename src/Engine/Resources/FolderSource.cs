@@ -1,4 +1,3 @@
-using Engine.Scenes;
 using Engine.Storage;
 
 namespace Engine;
@@ -45,7 +44,7 @@ public sealed class FolderSource : ResourceSource
         // A scene name is one file name: it never reaches into a folder, in or out of the scenes folder.
         if (_scenes() is not { } scenes || name.Length == 0 || name.Contains('/', StringComparison.Ordinal) || name.Contains('\\', StringComparison.Ordinal))
             return ResourceLookup.Missing;
-        if (!ResourcePaths.TryCombine(scenes, name + SceneManager.DocumentExtension, out var full))
+        if (!ResourcePaths.TryCombine(scenes, name + ResourcePaths.SceneExtension, out var full))
             return ResourceLookup.Missing;
         return File.Exists(full) ? ResourceLookup.Found(full) : ResourceLookup.Missing;
     }

@@ -1,6 +1,5 @@
 using System.IO.Compression;
 using Engine.Core;
-using Engine.Scenes;
 
 namespace Engine;
 
@@ -76,7 +75,7 @@ public sealed partial class ResourceBundle
     public string[] GetAllScenePaths()
     {
         ThrowIfUnloaded();
-        return [.. _archive.Entries.Where(e => e.Name.EndsWith(SceneManager.DocumentExtension, StringComparison.OrdinalIgnoreCase)).Select(e => e.FullName)];
+        return [.. _archive.Entries.Where(e => e.Name.EndsWith(ResourcePaths.SceneExtension, StringComparison.OrdinalIgnoreCase)).Select(e => e.FullName)];
     }
 
     /// <summary>
@@ -126,7 +125,7 @@ public sealed partial class ResourceBundle
     internal static bool HasScene(string sceneName) => Open.Any(b => b.SceneEntry(sceneName) != null);
 
     private ZipArchiveEntry? SceneEntry(string sceneName) =>
-        _archive.Entries.FirstOrDefault(e => string.Equals(e.Name, sceneName + SceneManager.DocumentExtension, StringComparison.OrdinalIgnoreCase));
+        _archive.Entries.FirstOrDefault(e => string.Equals(e.Name, sceneName + ResourcePaths.SceneExtension, StringComparison.OrdinalIgnoreCase));
 
     private void ThrowIfUnloaded()
     {

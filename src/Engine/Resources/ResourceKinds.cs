@@ -1,12 +1,11 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using Engine.Documents;
 
 namespace Engine;
 
 /// <summary>
 /// How each resource type is stored as a file: its extensions, and how to make it from a file's bytes. Built-in
-/// kinds are text assets, data assets and templates; other types declare <c>static string[] Extensions</c> and
+/// kinds are text assets and data assets; other types declare <c>static string[] Extensions</c> and
 /// either <c>static T FromBytes(string name, byte[] bytes)</c> or <c>static T FromFile(string path)</c>.
 /// </summary>
 internal static class ResourceKinds
@@ -24,8 +23,6 @@ internal static class ResourceKinds
             return new Kind(Resources.TextExtensions, static (name, bytes) => new TextAsset(name, bytes), null);
         if (typeof(DataAsset).IsAssignableFrom(type))
             return new Kind([".asset"], (name, bytes) => Resources.ReadData(type, name, bytes, name + ".asset"), null);
-        if (type == typeof(Template))
-            return new Kind([Template.Extension], static (name, bytes) => Template.FromText(name + Template.Extension, System.Text.Encoding.UTF8.GetString(bytes), name), null);
 
         const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
         var extensions = type.GetField("Extensions", Statics)?.GetValue(null) as string[]

@@ -3,6 +3,9 @@ namespace Engine;
 /// <summary>The one rule for resource paths: a path never leads out of the folder it is looked up in.</summary>
 public static class ResourcePaths
 {
+    /// <summary>How a scene document's file name ends, in a resource folder or a bundle.</summary>
+    internal const string SceneExtension = ".scene.json";
+
     /// <summary>
     /// The full path of <paramref name="path"/> inside <paramref name="folder"/>; false when it leads outside
     /// (".." segments, a rooted path, a sibling folder with the same prefix) or names the folder itself.

@@ -12,7 +12,7 @@ namespace Engine.Scenes;
 public static partial class SceneManager
 {
     /// <summary>File extension of scene documents.</summary>
-    public const string DocumentExtension = ".scene.json";
+    public const string DocumentExtension = ResourcePaths.SceneExtension;
 
     /// <summary>Name of the scene that holds objects kept alive across loads.</summary>
     public const string DontDestroyOnLoadName = "DontDestroyOnLoad";

@@ -45,6 +45,20 @@ public sealed partial class FolderGraph
                     graph.Add(ns, target);
             }
 
+            // A name qualified from an enclosing namespace (Networking.Reachability inside Engine.Runtime).
+            foreach (Match m in RelativeName().Matches(code))
+            {
+                for (var outer = ns; outer != null; outer = Parent(outer))
+                {
+                    var target = outer + "." + m.Groups[1].Value;
+                    if (typesOf.TryGetValue(target, out var types) && types.Contains(m.Groups[2].Value))
+                    {
+                        graph.Add(ns, target);
+                        break;
+                    }
+                }
+            }
+
             var identifiers = Identifier().Matches(code).Select(m => m.Value).ToHashSet(StringComparer.Ordinal);
             for (var outer = Parent(ns); outer != null; outer = Parent(outer))
             {
@@ -159,6 +173,9 @@ public sealed partial class FolderGraph
     // Only a namespace's own types, declared at the start of a line; nested ones are reached through them.
     [GeneratedRegex(@"^(?:(?:public|internal|static|sealed|abstract|readonly|partial|ref|unsafe|file) )*(?:class|struct|interface|enum|record(?: struct| class)?|delegate [A-Za-z0-9_<>?,\[\]. ]+?)\s+([A-Z][A-Za-z0-9_]*)", RegexOptions.Multiline)]
     private static partial Regex TypeDeclaration();
+
+    [GeneratedRegex(@"(?<![A-Za-z0-9_.])([A-Z][A-Za-z0-9_]*)\.([A-Z][A-Za-z0-9_]*)")]
+    private static partial Regex RelativeName();
 
     [GeneratedRegex(@"\b[A-Z][A-Za-z0-9_]*\b")]
     private static partial Regex Identifier();

@@ -1,3 +1,5 @@
+using Engine.Hosting;
+
 namespace Engine.Platform.Raylib;
 
 /// <summary>Makes the desktop platform: a Raylib window with its renderer, mouse and keyboard, UI drawing, fonts and sound.</summary>

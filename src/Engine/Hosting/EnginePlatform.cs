@@ -1,11 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
 using Engine.Audio;
+using Engine.Device;
 using Engine.Networking;
+using Engine.Platform;
 using Engine.Rendering;
 using Engine.UI;
 
-namespace Engine.Platform;
+namespace Engine.Hosting;
 
 /// <summary>
 /// The one seam between the engine and the machine it runs on: the window, the world renderer, input, the UI
@@ -67,7 +69,7 @@ public sealed class EnginePlatform
     internal Action<string>? OpenBrowser { get; init; }
 
     /// <summary>The culture the device is set to, which the device language comes from.</summary>
-    internal Func<CultureInfo> DeviceCulture { get; init; } = static () => CultureInfo.InstalledUICulture;
+    internal Func<CultureInfo> DeviceCulture { get; init; } = DeviceLanguage.ProcessCulture;
 
     /// <summary>The monotonic real-time clock a windowed runner measures its frames with.</summary>
     internal Func<TimeSpan> Clock { get; init; } = static () => Started.Elapsed;
@@ -86,6 +88,8 @@ public sealed class EnginePlatform
     {
         Current = this;
         UISystem.UsePlatform(UIRenderer, Fonts, UIPointer, KeyboardPoll);
+        NetworkPlatform.Use(WebTransport, NetworkInterfaceUp, OpenBrowser);
+        DeviceLanguage.PlatformCulture = DeviceCulture;
         AudioSystem.UseDeviceFactory(CreateAudio);
         Java.JavaBridge.Current = JavaBridge;
     }
@@ -111,5 +115,7 @@ public sealed class EnginePlatform
         UISystem.UseHeadless();
         (renderer as IDisposable)?.Dispose();
         Current = Headless();
+        NetworkPlatform.Use(Current.WebTransport, Current.NetworkInterfaceUp, Current.OpenBrowser);
+        DeviceLanguage.PlatformCulture = Current.DeviceCulture;
     }
 }
