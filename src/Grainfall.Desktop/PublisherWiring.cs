@@ -144,7 +144,7 @@ internal static class PublisherWiring
                     MsLogging.LogLevel.Warning => LogLevel.Warning,
                     _ => LogLevel.Info,
                 };
-                Engine.Core.Log.Write(level, "[Publisher] " + formatter(state, exception));
+                Engine.Runtime.Log.Write(level, "[Publisher] " + formatter(state, exception));
             }
         }
     }

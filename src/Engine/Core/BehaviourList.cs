@@ -1,3 +1,5 @@
+using Engine.Runtime;
+
 namespace Engine.Core;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Engine.Scenes;
-
 namespace Engine.Core;
 
 public abstract partial class EngineObject
@@ -12,7 +10,7 @@ public abstract partial class EngineObject
         where T : class
     {
         var found = new List<T>();
-        foreach (var root in SceneManager.AllRootObjects())
+        foreach (var root in SceneRoots.All())
             root.CollectComponentsInChildren(found, includeInactive);
         return [.. found];
     }
@@ -21,7 +19,7 @@ public abstract partial class EngineObject
     public static T? FindObjectOfType<T>()
         where T : class
     {
-        foreach (var root in SceneManager.AllRootObjects())
+        foreach (var root in SceneRoots.All())
         {
             var found = root.GetComponentInChildren<T>();
             if (found != null)

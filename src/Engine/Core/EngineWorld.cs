@@ -8,6 +8,8 @@ namespace Engine.Core;
 /// </summary>
 internal static class EngineWorld
 {
+    static EngineWorld() => WorldSystem.EnsureRegistered();
+
     private static readonly BehaviourList Updates = new(LifecycleMethods.Update);
     private static readonly BehaviourList LateUpdates = new(LifecycleMethods.LateUpdate);
     private static readonly BehaviourList FixedUpdates = new(LifecycleMethods.FixedUpdate);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Scenes;
 
 namespace Engine.Core;
 
@@ -26,7 +25,7 @@ public sealed partial class GameObject
             throw new InvalidOperationException($"'{Name}' is already in a scene.");
         if (parent is not null && !parent)
             throw new ArgumentException("The parent has been destroyed.", nameof(parent));
-        var scene = parent?.GameObject.SceneState ?? SceneManager.ActiveSceneState;
+        var scene = parent?.GameObject.SceneState ?? SceneRoots.Active;
         Transform.LinkUnder(parent);
         if (pose is { } p)
             Transform.SetPositionAndRotation(p.Position, p.Rotation);

@@ -1,5 +1,3 @@
-using Engine.Scenes;
-
 namespace Engine.Core;
 
 public sealed partial class GameObject
@@ -7,7 +5,7 @@ public sealed partial class GameObject
     /// <summary>The first active object of the loaded scenes with <paramref name="tag"/>, or null.</summary>
     public static GameObject? FindWithTag(string tag)
     {
-        foreach (var root in SceneManager.AllRootObjects())
+        foreach (var root in SceneRoots.All())
         {
             if (root.FindInTree(o => o.CompareTag(tag)) is { } found)
                 return found;
@@ -20,7 +18,7 @@ public sealed partial class GameObject
     public static GameObject[] FindGameObjectsWithTag(string tag)
     {
         var found = new List<GameObject>();
-        foreach (var root in SceneManager.AllRootObjects())
+        foreach (var root in SceneRoots.All())
             root.CollectInTree(found, o => o.CompareTag(tag));
         return [.. found];
     }
@@ -32,7 +30,7 @@ public sealed partial class GameObject
     {
         ArgumentNullException.ThrowIfNull(name);
         var slash = name.IndexOf('/', StringComparison.Ordinal);
-        foreach (var root in SceneManager.AllRootObjects())
+        foreach (var root in SceneRoots.All())
         {
             if (slash < 0)
             {
@@ -56,7 +54,7 @@ public sealed partial class GameObject
         if (!target)
             return;
         var root = target.Transform.Root.GameObject;
-        SceneManager.MoveToDontDestroy(root);
+        SceneRoots.MoveToDontDestroy(root);
     }
 
     private GameObject? FindInTree(Func<GameObject, bool> match)

@@ -1,5 +1,4 @@
 using Engine.Runtime;
-using Engine.Scenes;
 
 namespace Engine.Core;
 
@@ -17,7 +16,7 @@ public sealed partial class GameObject : EngineObject
 
     /// <summary>Creates an object at the root of the active scene.</summary>
     public GameObject(string name = "GameObject")
-        : this(name, SceneManager.ActiveSceneState)
+        : this(name, SceneRoots.Active)
     {
         MainThread.AssertMainThread("new GameObject");
     }

@@ -1,5 +1,4 @@
 using System.Collections;
-using Engine.Documents;
 
 namespace Engine.Core;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Runtime;
 
 namespace Engine.Device;
 
@@ -9,6 +10,8 @@ namespace Engine.Device;
 /// </summary>
 public static class DeviceLanguage
 {
+    static DeviceLanguage() => EngineReset.Register("Engine.Device.DeviceLanguage", Reset);
+
     private static readonly Dictionary<string, SystemLanguage> ByIsoCode = new(StringComparer.OrdinalIgnoreCase)
     {
         ["ar"] = SystemLanguage.Arabic, ["cs"] = SystemLanguage.Czech, ["da"] = SystemLanguage.Danish,

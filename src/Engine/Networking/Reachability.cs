@@ -1,6 +1,6 @@
 using System.Net;
 using System.Net.NetworkInformation;
-using Engine.Core;
+using Engine.Runtime;
 
 namespace Engine.Networking;
 
@@ -11,6 +11,9 @@ namespace Engine.Networking;
 /// </summary>
 public static class Reachability
 {
+    // The loop knows no subsystem: each that keeps per-run state registers its own reset when first used.
+    static Reachability() => EngineReset.Register("Engine.Networking.Reachability", Reset);
+
     // Listing the interfaces costs a system call and some garbage: ask again at most this often.
     private const long ProbeMilliseconds = 2000;
 

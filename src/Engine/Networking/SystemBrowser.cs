@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Engine.Core;
+using Engine.Runtime;
 
 namespace Engine.Networking;
 
@@ -9,6 +9,8 @@ namespace Engine.Networking;
 /// </summary>
 public static class SystemBrowser
 {
+    static SystemBrowser() => EngineReset.Register("Engine.Networking.SystemBrowser", Reset);
+
     private static readonly List<string> OpenedList = [];
 
     /// <summary>Record instead of opening even in a window (tests of windowed runs).</summary>

@@ -1,6 +1,6 @@
 using System.Text;
-using Engine.Core;
 using Engine.Rendering;
+using Engine.Runtime;
 
 namespace Engine.Networking;
 

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Runtime;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Vector2 = System.Numerics.Vector2;

@@ -41,7 +41,7 @@ public sealed class TextLabel : Behaviour
             _fontFileOf = Font;
 
             // Found like every resource: a font path from a document never leaves the resources folder.
-            _fontFile = Resources.Find(Font, UI.Font.Extensions);
+            _fontFile = Resources.Find(Font, ResourcePaths.FontExtensions);
             return _fontFile;
         }
     }

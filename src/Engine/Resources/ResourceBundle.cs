@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using Engine.Core;
+using Engine.Runtime;
 
 namespace Engine;
 
@@ -10,6 +11,8 @@ namespace Engine;
 /// </summary>
 public sealed partial class ResourceBundle
 {
+    static ResourceBundle() => EngineReset.Register("Engine.ResourceBundle", static () => UnloadAll(unloadAllLoadedObjects: false));
+
     private static readonly List<ResourceBundle> Open = [];
 
     private readonly ZipArchive _archive;

@@ -6,6 +6,9 @@ public static class ResourcePaths
     /// <summary>How a scene document's file name ends, in a resource folder or a bundle.</summary>
     internal const string SceneExtension = ".scene.json";
 
+    /// <summary>How a font file's name ends: the UI's fonts and the world's text labels read the same files.</summary>
+    internal static readonly string[] FontExtensions = [".ttf", ".otf"];
+
     /// <summary>
     /// The full path of <paramref name="path"/> inside <paramref name="folder"/>; false when it leads outside
     /// (".." segments, a rooted path, a sibling folder with the same prefix) or names the folder itself.

@@ -1,3 +1,4 @@
+using Engine.Runtime;
 using Engine.Storage;
 
 namespace Engine;
@@ -13,6 +14,8 @@ namespace Engine;
 /// </remarks>
 public static class ResourceSources
 {
+    static ResourceSources() => EngineReset.Register("Engine.ResourceSources", Reset);
+
     private static readonly List<ResourceSource> Registered = [];
 
     /// <summary>The installed <c>assets/</c> (resources and scenes folders), asked last.</summary>

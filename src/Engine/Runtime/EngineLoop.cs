@@ -1,7 +1,3 @@
-using Engine.Core;
-using Engine.Scenes;
-using Engine.Storage;
-
 namespace Engine.Runtime;
 
 /// <summary>
@@ -16,7 +12,14 @@ internal static partial class EngineLoop
     // say) joins from the next phase on instead of breaking the walk. Made again only after a change.
     private static IEngineSystem[]? _walk;
 
-    private static IEngineSystem[] Systems => _walk ??= [.. Registered];
+    private static IEngineSystem[] Systems
+    {
+        get
+        {
+            lock (Registered)
+                return _walk ??= [.. Registered];
+        }
+    }
     private static double _fixedAccumulator;
 
     /// <summary>Fixed steps run in the last frame (for tests).</summary>
@@ -26,38 +29,46 @@ internal static partial class EngineLoop
     public static void AddSystem(IEngineSystem system)
     {
         ArgumentNullException.ThrowIfNull(system);
-        if (Registered.Contains(system))
-            return;
-        var index = Registered.Count;
-        while (index > 0 && Registered[index - 1].Order > system.Order)
-            index--;
-        Registered.Insert(index, system);
-        _walk = null;
+
+        // A system registers when its subsystem is first used, which may be off the main thread.
+        lock (Registered)
+        {
+            if (Registered.Contains(system))
+                return;
+            var index = Registered.Count;
+            while (index > 0 && Registered[index - 1].Order > system.Order)
+                index--;
+            Registered.Insert(index, system);
+            _walk = null;
+        }
     }
 
     public static void RemoveSystem(IEngineSystem system)
     {
-        if (Registered.Remove(system))
-            _walk = null;
+        lock (Registered)
+        {
+            if (Registered.Remove(system))
+                _walk = null;
+        }
     }
 
-    /// <summary>Runs one frame that began <paramref name="elapsedRealSeconds"/> after the previous one.</summary>
     public static void RunFrame(float elapsedRealSeconds)
     {
         GameTime.BeginFrame(elapsedRealSeconds);
         MainThread.Drain();
         foreach (var s in Systems)
             Guard(s, static x => x.BeginFrame());
-        EngineWorld.RunStarts();
+        foreach (var s in Systems)
+            Guard(s, static x => x.BeforeFixedSteps());
         RunFixedSteps();
-        EngineWorld.RunStarts();
-        EngineWorld.RunUpdates();
-        Scheduler.Tick();
-        CoroutineRunner.Tick();
+        foreach (var s in Systems)
+            Guard(s, static x => x.BeforeUpdate());
         foreach (var s in Systems)
             Guard(s, static x => x.Update());
-        EngineWorld.RunLateUpdates();
-        EndOfFrame();
+        foreach (var s in Systems)
+            Guard(s, static x => x.LateUpdate());
+        foreach (var s in Systems)
+            Guard(s, static x => x.EndOfFrame());
         foreach (var s in Systems)
             Guard(s, static x => x.Render());
     }
@@ -78,7 +89,6 @@ internal static partial class EngineLoop
             GameTime.InFixedStep = true;
             try
             {
-                EngineWorld.RunFixedUpdates();
                 foreach (var s in Systems)
                     Guard(s, static x => x.FixedStep());
                 foreach (var s in Systems)
@@ -94,16 +104,6 @@ internal static partial class EngineLoop
         if (_fixedAccumulator < 0)
             _fixedAccumulator = 0;
         LastFixedSteps = steps;
-    }
-
-    private static void EndOfFrame()
-    {
-        EngineWorld.ApplyDestroys();
-        SceneManager.ApplyPendingLoad();
-        EngineWorld.ApplyDestroys();
-        PlayerPrefs.SaveIfDirty();
-        foreach (var s in Systems)
-            Guard(s, static x => x.EndOfFrame());
     }
 
     private static void Guard(IEngineSystem system, Action<IEngineSystem> call)

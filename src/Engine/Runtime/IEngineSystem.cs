@@ -1,16 +1,18 @@
 namespace Engine.Runtime;
 
 /// <summary>
-/// An engine subsystem the frame loop drives (physics, input, rendering, tweens, web transfers). Register it
-/// once with <see cref="EngineLoop.AddSystem"/>; it stays registered for the process and is told to
-/// <see cref="Reset"/> when a runner is disposed. All calls run on the main thread, in the order of
+/// The one way a subsystem reaches the frame loop (the objects' world, scenes, preferences, physics, input,
+/// rendering, tweens, web transfers): the loop knows only this interface, so nothing it drives is a dependency of
+/// it. Register once with <see cref="EngineLoop.AddSystem"/>; a system stays registered for the process and is
+/// told to <see cref="Reset"/> when a runner is disposed. All calls run on the main thread, in the order of
 /// <see cref="Order"/> (then registration) within each phase. Override only the phases you need.
 /// </summary>
 /// <remarks>
-/// A frame: <see cref="BeginFrame"/> (poll input) → starts → per fixed step: behaviours' fixed updates,
-/// <see cref="FixedStep"/> (advance physics), <see cref="AfterFixedStep"/> (deliver contacts) → starts →
-/// updates → delays, step sequences, <see cref="Update"/> (tweens, transfers) → late updates →
-/// destruction, scene load, preference save, <see cref="EndOfFrame"/> → <see cref="Render"/>.
+/// A frame: <see cref="BeginFrame"/> (poll input) → <see cref="BeforeFixedSteps"/> (starts) → per fixed step:
+/// <see cref="FixedStep"/> (behaviours' fixed updates, advance physics), <see cref="AfterFixedStep"/> (deliver
+/// contacts) → <see cref="BeforeUpdate"/> (starts, updates, delays, step sequences) → <see cref="Update"/>
+/// (tweens, transfers) → <see cref="LateUpdate"/> → <see cref="EndOfFrame"/> (destruction, scene load,
+/// preference save, then the rest) → <see cref="Render"/>.
 /// </remarks>
 internal interface IEngineSystem
 {
@@ -18,6 +20,10 @@ internal interface IEngineSystem
     int Order => 0;
 
     void BeginFrame()
+    {
+    }
+
+    void BeforeFixedSteps()
     {
     }
 
@@ -29,7 +35,15 @@ internal interface IEngineSystem
     {
     }
 
+    void BeforeUpdate()
+    {
+    }
+
     void Update()
+    {
+    }
+
+    void LateUpdate()
     {
     }
 
@@ -38,6 +52,21 @@ internal interface IEngineSystem
     }
 
     void Render()
+    {
+    }
+
+    /// <summary>The application was paused (true) or resumed (false).</summary>
+    void Paused(bool paused)
+    {
+    }
+
+    /// <summary>The application quits: tell what must hear it and keep what must be kept (before <see cref="Clear"/>).</summary>
+    void Quit()
+    {
+    }
+
+    /// <summary>Destroy every live object (on quit and before a reset).</summary>
+    void Clear()
     {
     }
 

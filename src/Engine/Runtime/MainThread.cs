@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using Engine.Core;
 
 namespace Engine.Runtime;
 

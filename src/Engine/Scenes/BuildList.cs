@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Engine.Core;
+using Engine.Runtime;
 using Engine.Storage;
 
 namespace Engine.Scenes;

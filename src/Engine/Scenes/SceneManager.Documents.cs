@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Documents;
 
 namespace Engine.Scenes;

@@ -11,15 +11,15 @@ namespace Engine.Scenes;
 /// </summary>
 public static partial class SceneManager
 {
+    static SceneManager() => SceneSystem.EnsureRegistered();
+
     /// <summary>File extension of scene documents.</summary>
     public const string DocumentExtension = ResourcePaths.SceneExtension;
 
     /// <summary>Name of the scene that holds objects kept alive across loads.</summary>
-    public const string DontDestroyOnLoadName = "DontDestroyOnLoad";
+    public const string DontDestroyOnLoadName = SceneRoots.DontDestroyOnLoadName;
 
     private static readonly Dictionary<string, Action> Registered = new(StringComparer.Ordinal);
-    private static SceneState? _active;
-    private static SceneState? _dontDestroy;
     private static string? _pendingLoad;
 
     /// <summary>
@@ -36,7 +36,7 @@ public static partial class SceneManager
     /// <summary>True when a load was requested and waits for the end of the frame.</summary>
     public static bool IsLoadPending => _pendingLoad != null;
 
-    internal static SceneState ActiveSceneState => _active ??= new SceneState("Untitled", -1);
+    internal static SceneState ActiveSceneState => SceneRoots.Active;
 
     public static string GetSceneNameByBuildIndex(int buildIndex) =>
         buildIndex >= 0 && buildIndex < BuildList.Names.Count
@@ -73,30 +73,7 @@ public static partial class SceneManager
     public static bool CanLoadScene(string name) => name != null && Exists(name);
 
     /// <summary>Root objects of every loaded scene: the active one, then the one of objects that survive loads.</summary>
-    public static IEnumerable<GameObject> AllRootObjects()
-    {
-        if (_active != null)
-        {
-            foreach (var go in _active.Roots.ToArray())
-                yield return go;
-        }
-
-        if (_dontDestroy != null)
-        {
-            foreach (var go in _dontDestroy.Roots.ToArray())
-                yield return go;
-        }
-    }
-
-    internal static void MoveToDontDestroy(GameObject root)
-    {
-        _dontDestroy ??= new SceneState(DontDestroyOnLoadName, -1);
-        if (root.SceneState == _dontDestroy || root.SceneState == null)
-            return;
-        root.SceneState.RemoveRoot(root);
-        root.SetSceneRecursive(_dontDestroy);
-        _dontDestroy.AddRoot(root);
-    }
+    public static IEnumerable<GameObject> AllRootObjects() => SceneRoots.All();
 
     /// <summary>Runs a load requested during the frame (end of frame).</summary>
     internal static void ApplyPendingLoad()
@@ -124,7 +101,7 @@ public static partial class SceneManager
     {
         // Build first: a scene that fails to build leaves the current one untouched.
         var build = PrepareBuild(name);
-        var old = _active;
+        var old = SceneRoots.Current;
         if (old != null)
         {
             foreach (var root in old.Roots.ToArray())
@@ -134,15 +111,15 @@ public static partial class SceneManager
 
         EngineWorld.ApplyDestroys();
         var index = BuildList.IndexOf(name);
-        _active = new SceneState(name, index);
-        build(_active);
-        SceneLoaded?.Invoke(new Scene(_active));
+        var scene = new SceneState(name, index);
+        SceneRoots.Replace(scene);
+        build(scene);
+        SceneLoaded?.Invoke(new Scene(scene));
     }
 
     internal static void Reset()
     {
-        _active = null;
-        _dontDestroy = null;
+        SceneRoots.Reset();
         _pendingLoad = null;
         SceneLoaded = null;
         BuildList.Reset();

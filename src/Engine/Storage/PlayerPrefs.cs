@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Engine.Core;
+using Engine.Runtime;
 
 namespace Engine.Storage;
 
@@ -18,6 +18,8 @@ namespace Engine.Storage;
 /// </remarks>
 public static class PlayerPrefs
 {
+    static PlayerPrefs() => PrefsSystem.EnsureRegistered();
+
     public const string FileName = "prefs.json";
 
     /// <summary>Where loading keeps what it could not read; never overwritten.</summary>

@@ -12,7 +12,7 @@ public sealed class Font : EngineObject
     /// <summary>Resource path of the engine's default UI font.</summary>
     public const string DefaultPath = "Fonts/Default";
 
-    public static readonly string[] Extensions = [".ttf", ".otf"];
+    public static readonly string[] Extensions = ResourcePaths.FontExtensions;
 
     private static Font? _default;
     private IFontFace? _face;

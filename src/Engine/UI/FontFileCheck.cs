@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Engine.Core;
+using Engine.Runtime;
 
 namespace Engine.UI;
 

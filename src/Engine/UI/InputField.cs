@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Engine.Core;
-using Engine.Documents;
 using Engine.Runtime;
 
 namespace Engine.UI;

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Runtime;
 
 namespace Engine.UI;
 

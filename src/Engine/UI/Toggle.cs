@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Documents;
 
 namespace Engine.UI;
 

@@ -74,7 +74,7 @@ public sealed class ClientConfig
         }
 
         if (problem != null)
-            Engine.Core.Log.Error(problem + "; the client starts with the default configuration");
+            Engine.Runtime.Log.Error(problem + "; the client starts with the default configuration");
 
         var config = new ClientConfig();
         config.Set(data);

@@ -46,5 +46,5 @@ public interface IUpdateListener
     }
 
     /// <summary>The check or a download failed; by default the error log hears it.</summary>
-    void OnError(string error) => Engine.Core.Log.Error("[UPDATER_LOG] " + error);
+    void OnError(string error) => Engine.Runtime.Log.Error("[UPDATER_LOG] " + error);
 }

@@ -7,11 +7,11 @@ public static class UpdaterLog
 {
     public const string PREFIX = "[UPDATER_LOG] ";
 
-    public static void Log(object? message) => Engine.Core.Log.Info(PREFIX + message);
+    public static void Log(object? message) => Engine.Runtime.Log.Info(PREFIX + message);
 
-    public static void LogWaring(object? message) => Engine.Core.Log.Warning(PREFIX + message);
+    public static void LogWaring(object? message) => Engine.Runtime.Log.Warning(PREFIX + message);
 
-    public static void LogError(object? message) => Engine.Core.Log.Error(PREFIX + message);
+    public static void LogError(object? message) => Engine.Runtime.Log.Error(PREFIX + message);
 
-    public static void LogException(Exception exception) => Engine.Core.Log.Exception(exception);
+    public static void LogException(Exception exception) => Engine.Runtime.Log.Exception(exception);
 }

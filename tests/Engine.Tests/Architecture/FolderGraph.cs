@@ -10,13 +10,34 @@ public sealed partial class FolderGraph
 {
     private readonly Dictionary<string, SortedSet<string>> _uses = new(StringComparer.Ordinal);
 
+    // (from, to) → the files, relative to the engine folder, whose code makes the use.
+    private readonly Dictionary<(string From, string To), SortedSet<string>> _files = [];
+
     public IReadOnlyDictionary<string, SortedSet<string>> Uses => _uses;
+
+    /// <summary>The files of namespace <paramref name="from"/> that use <paramref name="to"/>.</summary>
+    public IReadOnlySet<string> FilesOf(string from, string to) =>
+        _files.TryGetValue((from, to), out var files) ? files : new SortedSet<string>();
+
+    /// <summary>The graph without the use <paramref name="from"/> → <paramref name="to"/>.</summary>
+    public FolderGraph Without(string from, string to)
+    {
+        var copy = new FolderGraph();
+        foreach (var (ns, targets) in _uses)
+        {
+            copy.Node(ns);
+            foreach (var t in targets.Where(t => (ns, t) != (from, to)))
+                copy.Add(ns, t, FilesOf(ns, t));
+        }
+
+        return copy;
+    }
 
     public static FolderGraph Read(string engineFolder)
     {
         var files = Directory.EnumerateFiles(engineFolder, "*.cs", SearchOption.AllDirectories)
             .Where(f => !IsBuildOutput(engineFolder, f))
-            .Select(f => (Path: f, Code: StripCommentsAndStrings(File.ReadAllText(f))))
+            .Select(f => (Path: Path.GetRelativePath(engineFolder, f).Replace('\\', '/'), Code: StripCommentsAndStrings(File.ReadAllText(f))))
             .Select(f => (f.Path, f.Code, Namespace: NamespaceOf(f.Code) ?? throw new InvalidDataException(f.Path + " declares no namespace")))
             .ToList();
         var graph = new FolderGraph();
@@ -30,19 +51,19 @@ public sealed partial class FolderGraph
                 types.Add(m.Groups[1].Value);
         }
 
-        foreach (var (_, code, ns) in files)
+        foreach (var (path, code, ns) in files)
         {
             foreach (Match m in UsingDirective().Matches(code))
-                graph.Add(ns, m.Groups[1].Value);
+                graph.Add(ns, m.Groups[1].Value, [path]);
             foreach (Match m in QualifiedName().Matches(code))
             {
-                // The namespace whose type the qualified name continues with (Engine.Core.Log → Engine.Core).
+                // The namespace whose type the qualified name continues with (Engine.Runtime.Log → Engine.Runtime).
                 var name = m.Value;
                 var target = typesOf.Keys
                     .Where(n => name.StartsWith(n + ".", StringComparison.Ordinal) && typesOf[n].Contains(name[(n.Length + 1)..].Split('.')[0]))
                     .MaxBy(n => n.Length);
                 if (target != null)
-                    graph.Add(ns, target);
+                    graph.Add(ns, target, [path]);
             }
 
             // A name qualified from an enclosing namespace (Networking.Reachability inside Engine.Runtime).
@@ -53,7 +74,7 @@ public sealed partial class FolderGraph
                     var target = outer + "." + m.Groups[1].Value;
                     if (typesOf.TryGetValue(target, out var types) && types.Contains(m.Groups[2].Value))
                     {
-                        graph.Add(ns, target);
+                        graph.Add(ns, target, [path]);
                         break;
                     }
                 }
@@ -63,7 +84,7 @@ public sealed partial class FolderGraph
             for (var outer = Parent(ns); outer != null; outer = Parent(outer))
             {
                 if (typesOf.TryGetValue(outer, out var types) && types.Overlaps(identifiers))
-                    graph.Add(ns, outer);
+                    graph.Add(ns, outer, [path]);
             }
         }
 
@@ -132,13 +153,16 @@ public sealed partial class FolderGraph
             _uses[ns] = new SortedSet<string>(StringComparer.Ordinal);
     }
 
-    private void Add(string from, string to)
+    private void Add(string from, string to, IEnumerable<string> files)
     {
         if (from == to || !(to == "Engine" || to.StartsWith("Engine.", StringComparison.Ordinal)))
             return;
         Node(from);
         Node(to);
         _uses[from].Add(to);
+        if (!_files.TryGetValue((from, to), out var set))
+            _files[(from, to)] = set = new SortedSet<string>(StringComparer.Ordinal);
+        set.UnionWith(files);
     }
 
     private static string? Parent(string ns)

@@ -1,5 +1,5 @@
 using Engine.Audio;
-using Engine.Core;
+using Engine.Runtime;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

@@ -1,4 +1,4 @@
-using Engine.Core;
+using Engine.Runtime;
 using RL = Raylib_cs.Raylib;
 
 namespace Engine.Platform.Raylib;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Engine.Core;
+using Engine.Runtime;
 using static Engine.Platform.X11.X11Native;
 
 namespace Engine.Platform.X11;

@@ -1,6 +1,6 @@
-using Engine.Core;
+using Engine.Runtime;
 
-namespace Engine.Runtime;
+namespace Engine.Core;
 
 /// <summary>
 /// Callbacks after a delay in game time (scaled; stands still at time scale 0) or real time. Due callbacks run
@@ -8,6 +8,8 @@ namespace Engine.Runtime;
 /// </summary>
 public static class Scheduler
 {
+    static Scheduler() => WorldSystem.EnsureRegistered();
+
     private static readonly List<DelayHandle> Pending = [];
     private static readonly List<DelayHandle> Due = [];
     private static long _order;

@@ -1,10 +1,10 @@
-using Engine.Core;
-
-namespace Engine.Runtime;
+namespace Engine.Core;
 
 /// <summary>Advances every running step sequence once per frame. Main thread only.</summary>
 internal static class CoroutineRunner
 {
+    static CoroutineRunner() => WorldSystem.EnsureRegistered();
+
     private static readonly List<Coroutine> Running = [];
 
     public static int Count => Running.Count;

@@ -1,6 +1,4 @@
-using Engine.Core;
-
-namespace Engine.Documents;
+namespace Engine.Core;
 
 /// <summary>A persistent listener of an event: a method of a component or object, named in a document.</summary>
 public sealed class EventBinding

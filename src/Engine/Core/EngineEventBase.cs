@@ -1,8 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using Engine.Core;
 
-namespace Engine.Documents;
+namespace Engine.Core;
 
 /// <summary>What <see cref="EngineEvent"/> and <see cref="EngineEvent{T}"/> share: persistent bindings by method name.</summary>
 public abstract class EngineEventBase

@@ -1,4 +1,4 @@
-namespace Engine.Core;
+namespace Engine.Runtime;
 
 /// <summary>Severity of a log entry.</summary>
 public enum LogLevel

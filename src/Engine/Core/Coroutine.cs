@@ -1,7 +1,7 @@
 using System.Collections;
-using Engine.Core;
+using Engine.Runtime;
 
-namespace Engine.Runtime;
+namespace Engine.Core;
 
 /// <summary>A running step sequence; yield it from another sequence to wait for its end.</summary>
 public sealed class Coroutine

@@ -1,6 +1,4 @@
-using Engine.Core;
-
-namespace Engine.Runtime;
+namespace Engine.Core;
 
 /// <summary>A callback waiting in the <see cref="Scheduler"/>.</summary>
 public sealed class DelayHandle

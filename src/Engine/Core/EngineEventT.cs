@@ -1,4 +1,4 @@
-namespace Engine.Documents;
+namespace Engine.Core;
 
 /// <summary>A persistent event with one argument (a toggle's new state, a slider's value).</summary>
 public class EngineEvent<T> : EngineEventBase

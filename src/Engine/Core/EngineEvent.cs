@@ -1,4 +1,4 @@
-namespace Engine.Documents;
+namespace Engine.Core;
 
 /// <summary>
 /// A persistent event: listeners bound in documents (a method by name on a component of the document) run

@@ -1,6 +1,4 @@
-using Engine.Core;
-
-namespace Engine.Scenes;
+namespace Engine.Core;
 
 /// <summary>The mutable data behind a <see cref="Scene"/>: its root objects in order.</summary>
 internal sealed class SceneState

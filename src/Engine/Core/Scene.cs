@@ -1,6 +1,4 @@
-using Engine.Core;
-
-namespace Engine.Scenes;
+namespace Engine.Core;
 
 /// <summary>A loaded (or once loaded) scene. The default value is no scene (<see cref="IsValid"/> false).</summary>
 public readonly struct Scene : IEquatable<Scene>
