@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Engine.Core;
+namespace Engine.Runtime;
 
 /// <summary>Makes text from outside (names, addresses, service answers) safe to put into one log line.</summary>
 public static class LogText
