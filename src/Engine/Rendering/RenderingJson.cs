@@ -1,11 +1,10 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Engine.Rendering.Animation;
 
 namespace Engine.Rendering;
 
 /// <summary>
-/// Readers of the rendering documents (materials, meshes, animator controllers) made at compile time, with the
+/// Readers of the rendering documents (materials, meshes; animator controllers have theirs) made at compile time, with the
 /// options those documents were always read with: start-up reads them without building a reflection serializer.
 /// </summary>
 [JsonSourceGenerationOptions(
@@ -17,5 +16,4 @@ namespace Engine.Rendering;
     RespectNullableAnnotations = true)]
 [JsonSerializable(typeof(Material.MaterialFile))]
 [JsonSerializable(typeof(Mesh.MeshFile))]
-[JsonSerializable(typeof(AnimatorController))]
 internal sealed partial class RenderingJson : JsonSerializerContext;

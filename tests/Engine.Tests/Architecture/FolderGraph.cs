@@ -201,6 +201,7 @@ public sealed partial class FolderGraph
     [GeneratedRegex(@"(?<![A-Za-z0-9_.])([A-Z][A-Za-z0-9_]*)\.([A-Z][A-Za-z0-9_]*)")]
     private static partial Regex RelativeName();
 
-    [GeneratedRegex(@"\b[A-Z][A-Za-z0-9_]*\b")]
+    // Not a member access (entry.Key) nor a declared name (string? Key,): only a name that stands on its own can be a type.
+    [GeneratedRegex(@"(?<![A-Za-z0-9_.])[A-Z][A-Za-z0-9_]*\b(?<!(?<=[A-Za-z0-9_?>\]]\s+)[A-Z][A-Za-z0-9_]*(?=\s*[,)=;]))")]
     private static partial Regex Identifier();
 }

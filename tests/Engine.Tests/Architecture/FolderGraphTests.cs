@@ -57,7 +57,7 @@ public sealed class FolderGraphTests
         using var folder = new TempDataFolder();
         Write(folder.Path, "Root.cs", "namespace Engine;\npublic static class Facade;");
         Write(folder.Path, "Inner/Reader.cs", "namespace Engine.Inner;\npublic sealed class Reader { void M() => Facade.ToString(); }");
-        Write(folder.Path, "Other/Quiet.cs", "namespace Engine.Other;\n/// <see cref=\"Facade\"/>\npublic sealed class Quiet;");
+        Write(folder.Path, "Other/Quiet.cs", "namespace Engine.Other;\n/// <see cref=\"Facade\"/>\npublic sealed record Quiet(string? Facade)\n{\n    public int Length => this.Facade?.Length ?? 0;\n}");
 
         var graph = FolderGraph.Read(folder.Path);
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Engine.Runtime;
 
 namespace Engine.Rendering.Animation;
@@ -34,7 +33,7 @@ public sealed class AnimatorController
         AnimatorController c;
         try
         {
-            c = JsonSerializer.Deserialize(json, RenderingJson.Default.AnimatorController) ?? throw new FormatException("empty document");
+            c = JsonSerializer.Deserialize(json, AnimationJson.Default.AnimatorController) ?? throw new FormatException("empty document");
         }
         catch (JsonException ex)
         {
