@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Grainfall.Tests.Desktop;
+namespace Grainfall.Desktop.Tests;
 
 /// <summary>
 /// The game ends in order on Ctrl+C and SIGTERM (the frame loop finishes, the store is saved), also while it runs

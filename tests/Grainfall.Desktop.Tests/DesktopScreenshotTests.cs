@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Testing;
 
-namespace Grainfall.Tests.Desktop;
+namespace Grainfall.Desktop.Tests;
 
 /// <summary>Runs the desktop executable in a real window (a virtual screen when there is none) and looks at its screenshot.</summary>
 public sealed class DesktopScreenshotTests : IDisposable

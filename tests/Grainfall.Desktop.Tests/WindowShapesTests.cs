@@ -3,7 +3,7 @@ using Engine;
 using Engine.UI;
 using Testing;
 
-namespace Grainfall.Tests.Desktop;
+namespace Grainfall.Desktop.Tests;
 
 /// <summary>
 /// The start screen and level 1 in real windows of many shapes (portrait, landscape, square): what a player needs

@@ -1,7 +1,7 @@
 using Grainfall.Cli;
 using Testing;
 
-namespace Grainfall.Tests.Cli;
+namespace Grainfall.Cli.Tests;
 
 public class QRCommandTests
 {

@@ -1,7 +1,7 @@
 using Grainfall.Cli;
 using Testing;
 
-namespace Grainfall.Tests.Cli;
+namespace Grainfall.Cli.Tests;
 
 /// <summary>The tool's --data takes the same care as the game's: a bad folder is one line and exit 2, no stack trace.</summary>
 public sealed class DataFlagCommandTests : IDisposable

@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 using GameClient;
 using Grainfall.Desktop;
 
-namespace Grainfall.Tests.Desktop;
+namespace Grainfall.Desktop.Tests;
 
 /// <summary>Where the desktop program finds its publisher services, and the embedded ones answering over loopback.</summary>
 public sealed class PublisherWiringTests : IDisposable

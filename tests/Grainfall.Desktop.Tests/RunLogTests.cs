@@ -1,7 +1,7 @@
 using Engine;
 using Grainfall.Desktop;
 
-namespace Grainfall.Tests.Desktop;
+namespace Grainfall.Desktop.Tests;
 
 public sealed class RunLogTests : IDisposable
 {

@@ -5,7 +5,7 @@ using Lattice.OrbitCenter;
 using Testing;
 using Testing.Net;
 
-namespace Grainfall.Tests.Desktop;
+namespace Grainfall.Desktop.Tests;
 
 /// <summary>
 /// The desktop plug-in's overlays in a real window over the game: the rewarded video over the win panel, the

@@ -11,7 +11,7 @@ using Testing;
 using Testing.Net;
 using UI;
 
-namespace Grainfall.Tests.Desktop;
+namespace Grainfall.Desktop.Tests;
 
 /// <summary>
 /// The game with its framework, headless, as the desktop program wires it (desktop plug-in, game service on

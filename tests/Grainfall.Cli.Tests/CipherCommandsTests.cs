@@ -2,7 +2,7 @@ using Grainfall.Cli;
 using Lattice.Security;
 using Testing;
 
-namespace Grainfall.Tests.Cli;
+namespace Grainfall.Cli.Tests;
 
 public class CipherCommandsTests
 {

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Grainfall.Tests.Desktop;
+namespace Grainfall.Desktop.Tests;
 
 /// <summary>A data folder that cannot be one is a one-line error with exit 2, from the flag or from the variable.</summary>
 public sealed class DataFolderFlagTests : IDisposable

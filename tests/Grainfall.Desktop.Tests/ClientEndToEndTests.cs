@@ -5,7 +5,7 @@ using System.Text;
 using Lattice.Data.Json;
 using Testing.Net;
 
-namespace Grainfall.Tests.Desktop;
+namespace Grainfall.Desktop.Tests;
 
 /// <summary>
 /// The desktop program, headless on a fresh data folder, against a game service on loopback: the client comes

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Testing;
 
-namespace Grainfall.Tests.Desktop;
+namespace Grainfall.Desktop.Tests;
 
 /// <summary>The game in a real window with damaged shipped assets: it starts and draws, and says what it replaced.</summary>
 public sealed class DamagedAssetsWindowTests : IDisposable

@@ -5,7 +5,7 @@ using Microsoft.AspNetCore.Http;
 using Testing;
 using Testing.Net;
 
-namespace Grainfall.Tests.Cli;
+namespace Grainfall.Cli.Tests;
 
 /// <summary>The request, resource and dictionary commands, against a loopback server and a data folder with downloads.</summary>
 public sealed class HttpResLocCommandTests : IDisposable

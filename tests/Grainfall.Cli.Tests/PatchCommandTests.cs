@@ -5,7 +5,7 @@ using Lattice.Security;
 using Lattice.Update;
 using Testing;
 
-namespace Grainfall.Tests.Cli;
+namespace Grainfall.Cli.Tests;
 
 public sealed class PatchCommandTests : IDisposable
 {

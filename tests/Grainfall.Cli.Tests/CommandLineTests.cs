@@ -1,6 +1,6 @@
 using Grainfall.Cli;
 
-namespace Grainfall.Tests.Cli;
+namespace Grainfall.Cli.Tests;
 
 /// <summary>What every command shares: help of its own, errors that name the problem and show the usage, exit 2.</summary>
 public class CommandLineTests

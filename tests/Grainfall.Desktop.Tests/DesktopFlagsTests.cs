@@ -1,6 +1,6 @@
 using Grainfall.Desktop;
 
-namespace Grainfall.Tests.Desktop;
+namespace Grainfall.Desktop.Tests;
 
 public class DesktopFlagsTests
 {

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Testing;
 
-namespace Grainfall.Tests.Desktop;
+namespace Grainfall.Desktop.Tests;
 
 /// <summary>
 /// The desktop program and the command line published with <c>dotnet publish -o DIR</c> carry their assets and run
