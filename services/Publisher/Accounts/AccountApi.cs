@@ -195,6 +195,8 @@ internal static partial class AccountApi
             ["password"] = password,
             ["open_id"] = account.OpenId,
             ["token"] = token,
+            // So the game can show a visitor as a guest rather than by its made-up name.
+            ["visitor"] = account.IsVisitor,
         };
         return HttpExtensions.JsonText(new JsonObject { ["code"] = CODE_OK, ["msg"] = "", ["data"] = data }.ToJsonString());
     }

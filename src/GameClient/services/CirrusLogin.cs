@@ -82,6 +82,36 @@ public static class CirrusLogin
         Login(user, pwd, cb);
     }
 
+    /// <summary>
+    /// Signs out: ends the token at the service (a failure there only logs: the token runs out by itself) and
+    /// forgets the remembered account, so the next start signs nobody in. <paramref name="done"/> runs once answered.
+    /// </summary>
+    public static void Logout(Action? done = null)
+    {
+        var token = Token;
+        Username = "";
+        Password = "";
+        PlayerPrefs.SaveIfDirty();
+        OpenID = "";
+        Token = "";
+        if (token.Length == 0)
+        {
+            done?.Invoke();
+            return;
+        }
+
+        var form = new WebForm();
+        form.AddField("token", token);
+        form.AddField("appid", AppID);
+        form.AddField("device", Device());
+        HttpManager.SimplePost(BaseURL + "/ucenter/user/logout", form, (error, _) =>
+        {
+            if (!string.IsNullOrEmpty(error))
+                Log.Warning("[Cirrus] Logout: the service did not answer; the token runs out by itself");
+            done?.Invoke();
+        }, null);
+    }
+
     /// <summary>Opens the user centre (a QR code in TV mode).</summary>
     public static void OpenUserCenter()
     {
@@ -138,7 +168,10 @@ public static class CirrusLogin
         PlayerPrefs.SaveIfDirty();
         OpenID = data["open_id"].OptString(null) ?? "";
         Token = data["token"].OptString(null) ?? "";
-        return new JObject { { "type", CIRRUS_NAME }, { "appid", AppID }, { "openid", OpenID }, { "token", Token } };
+        return new JObject
+        {
+            { "type", CIRRUS_NAME }, { "appid", AppID }, { "openid", OpenID }, { "token", Token }, { "visitor", data["visitor"].OptBool(false) },
+        };
     }
 
     /// <summary>Forgets the process-lived state (engine reset between runs).</summary>

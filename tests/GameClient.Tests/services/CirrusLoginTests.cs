@@ -41,7 +41,7 @@ public sealed class CirrusLoginTests
             world.StartClient();
             CirrusLogin.SetAppID("app-9");
             var result = Await(world, CirrusLogin.QuickLogin);
-            Assert.Equal($$"""{"type":"kestrel","appid":"app-9","openid":"o1","token":"{{SECRET_TOKEN}}"}""", result!.ToString());
+            Assert.Equal($$"""{"type":"kestrel","appid":"app-9","openid":"o1","token":"{{SECRET_TOKEN}}","visitor":false}""", result!.ToString());
             var sent = Assert.Single(world.Server!.Calls("/ucenter/user/login_with_visitor"));
             Assert.Equal(["appid", "device", "version"], sent.FieldNames);
             Assert.Equal(("app-9", "1000000"), (sent.Form["appid"], sent.Form["version"]));
@@ -71,7 +71,7 @@ public sealed class CirrusLoginTests
             var result = Await(world, cb => CirrusLogin.Login("kept_user", "kept-pass", cb));
             if (tip == null)
             {
-                Assert.Equal("""{"type":"kestrel","appid":"","openid":"","token":""}""", result!.ToString());
+                Assert.Equal("""{"type":"kestrel","appid":"","openid":"","token":"","visitor":false}""", result!.ToString());
                 Assert.Empty(tips);
             }
             else

@@ -16,6 +16,8 @@ public sealed class AccountEntryTests : IDisposable
     [InlineData("""{"type":"kestrel","openid":"o-1"}""", "", "o-1")]
     [InlineData("""{"type":"desktop","name":"Desk Player"}""", "player1", "Desk Player")] // the platform's own login
     [InlineData("""{"type":"desktop"}""", "", null)]
+    [InlineData("""{"type":"kestrel","openid":"o-2","visitor":true}""", "guest_x1y2z3", "Guest")] // the account service's visitor
+    [InlineData("""{"type":"desktop","openid":"visitor-a7f38743-38b7"}""", "", "Guest")] // the plug-in's visitor
     public void The_entry_shows_the_signed_in_name(string? login, string remembered, string? shown)
     {
         CirrusLogin.Username = remembered;

@@ -134,7 +134,7 @@ internal sealed partial class SceneBuilder
                 Button("Restart", UIPlace.Row(first, height, 90, 90), "Restart", "ui", "Restart", 0xd0763cff, key: "Game_Pause_Restart"),
                 Button("Shop", UIPlace.Row(first + step, height, 90, 90), "Ball shop", "shop", "Open", 0x6b5a8cff, key: "Game_Pause_Shop"),
                 SoundToggle(UIPlace.Row(first + (2 * step), height, 90, 90)),
-                LanguageRow(UIPlace.Row(first + (3 * step), height, 60, 60)),
+                LanguageRow(UIPlace.Row(first + (3 * step), height, 90, 90)),
                 AccountButton(UIPlace.Row(first + (4 * step), height, 90, 90)),
                 Button("Boards", UIPlace.Row(first + (5 * step), height, 90, 90), "Test boards", "ui", "OpenBoards", 0x3a4466ff, key: "Game_Menu_Boards"),
                 Button("Close", UIPlace.Row(first + (6 * step), height, 90, 90), "Continue", "ui", "HideMenu", GREEN, key: "Game_Pause_Continue"),
@@ -249,13 +249,22 @@ internal sealed partial class SceneBuilder
     }
 
     /// <summary>The account entry: signs in, then shows the signed-in name and opens the user centre.</summary>
+    /// <summary>The account entry (sign in, or who is signed in and the user centre) with the sign-out button at its right.</summary>
     private static JsonObject AccountButton(UIPlace place) =>
-        Ui("Account", place, components:
+        Ui("Account Row", place, children:
         [
-            Comp("Image", new JsonObject { ["color"] = Color(0x3c6fb0ff) }),
-            Comp("Button", new JsonObject { ["onClick"] = Bind("account", "OnClick") }),
-            Comp("AccountEntry", new JsonObject { ["label"] = Ref("account-label") }, "account"),
-        ], children: [Label("Label", UIPlace.Fill(), "Sign in", 56, "MiddleCenter", textId: "account-label")]);
+            Ui("Account", UIPlace.Fractions(0, 0, 0.64f, 1), components:
+            [
+                Comp("Image", new JsonObject { ["color"] = Color(0x3c6fb0ff) }),
+                Comp("Button", new JsonObject { ["onClick"] = Bind("account", "OnClick") }),
+                Comp("AccountEntry", new JsonObject { ["label"] = Ref("account-label"), ["signOut"] = Ref("sign-out") }, "account"),
+            ], children: [Label("Label", UIPlace.Fractions(0.04f, 0, 0.96f, 1), "Sign in", 56, "MiddleCenter", textId: "account-label")]),
+            Ui("Sign Out", UIPlace.Fractions(0.67f, 0, 1, 1), id: "sign-out", active: false, components:
+            [
+                Comp("Image", new JsonObject { ["color"] = Color(0x5a6478ff) }),
+                Comp("Button", new JsonObject { ["onClick"] = Bind("account", "SignOut") }),
+            ], children: [Label("Label", UIPlace.Fill(), "Sign out", 48, "MiddleCenter", key: "Game_Account_SignOut")]),
+        ]);
 
     internal static JsonObject Button(string name, float x0, float y0, float x1, float y1, string text, string target, string method, uint color,
         bool video = false) =>

@@ -53,7 +53,20 @@ public sealed class LoginModule : BaseModule
         client.Native.Login(new JObject { { "autoVisitor", isAuto } }, cb);
     }
 
-    public void Logout() => Client.Ins!.Native.Logout();
+    /// <summary>Signs out of the account service or the native login; <see cref="LoginData"/> is cleared at once.</summary>
+    public void Logout(Action? done = null)
+    {
+        LoginData = null;
+        var client = Client.Ins!;
+        if (client.Config.UseKestrel)
+        {
+            CirrusLogin.Logout(done);
+            return;
+        }
+
+        client.Native.Logout();
+        done?.Invoke();
+    }
 
     public void OpenUserCenter()
     {

@@ -5,7 +5,8 @@ using Lattice.Data.Json;
 
 /// <summary>
 /// The account entry of the in-level menu: signs in through the login module (the account dialog, or the
-/// platform's own login), then shows the signed-in name and opens the user centre. Main thread only.
+/// platform's own login), then shows the signed-in name (a visitor as "Guest") and opens the user centre; its
+/// <see cref="signOut"/> button, shown while someone is signed in, signs out. Main thread only.
 /// </summary>
 public class AccountEntry : Behaviour
 {
@@ -13,6 +14,9 @@ public class AccountEntry : Behaviour
     public const string SIGN_IN_FAILED_KEY = "UI_ACCOUNT_SIGN_IN_FAILED";
 
     public Text? label;
+
+    /// <summary>The sign-out button beside the entry; shown only while someone is signed in.</summary>
+    public GameObject? signOut;
 
     protected override void OnEnable()
     {
@@ -50,9 +54,21 @@ public class AccountEntry : Behaviour
         });
     }
 
+    /// <summary>Bound to the sign-out button: signs out and shows the entry's sign-in text again.</summary>
+    public void SignOut()
+    {
+        if (Client.Ins is not { } client || !client || client.Login == null || LoginModule.LoginData == null)
+            return;
+        client.Login.Logout();
+        Refresh();
+    }
+
     /// <summary>The signed-in name, or the sign-in text, on one line inside the button.</summary>
     public void Refresh()
     {
+        var data = LoginModule.LoginData;
+        if (signOut != null && signOut.ActiveSelf != (data != null))
+            signOut.SetActive(data != null);
         if (label == null)
             return;
         label.Wrap = false;
@@ -92,11 +108,16 @@ public class AccountEntry : Behaviour
         return text[..length] + "…";
     }
 
-    /// <summary>What the entry shows for a login result: the remembered account name, else a name the result carries.</summary>
+    /// <summary>
+    /// What the entry shows for a login result: "Guest" for a visitor (the account service marks it; the desktop
+    /// plug-in's visitor has only a "visitor-" id), the remembered account name, else a name the result carries.
+    /// </summary>
     public static string? SignedInName(JObject? data)
     {
         if (data == null)
             return null;
+        if (data["visitor"].OptBool(false) || data["openid"].OptString("")!.StartsWith("visitor-", StringComparison.Ordinal))
+            return GameText.T(GameText.GUEST);
         if (data["type"].OptString(null) == CirrusLogin.CIRRUS_NAME && CirrusLogin.Username.Length > 0)
             return CirrusLogin.Username;
         foreach (var key in new[] { "username", "name", "nickname", "openid" })

@@ -19,6 +19,9 @@ public static class GameText
     /// <summary>The tip when the coin button is pressed and no video can be shown.</summary>
     public const string VIDEO_NONE = "Game_Video_None";
 
+    /// <summary>How the account entry names a visitor.</summary>
+    public const string GUEST = "Game_Account_Guest";
+
     /// <summary>Prefix of a skin's shown name; the skin's own name follows.</summary>
     public const string SKIN_PREFIX = "Game_Skin_";
 
@@ -30,6 +33,7 @@ public static class GameText
         [SHOP_TOO_DEAR] = "Not enough coins",
         [VIDEO_RESTING] = "Next video in {0} s",
         [VIDEO_NONE] = "No video right now, try again soon",
+        [GUEST] = "Guest",
     };
 
     /// <summary>The text of <paramref name="key"/> in the current language, choosing the language at first use.</summary>
