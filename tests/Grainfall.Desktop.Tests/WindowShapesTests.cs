@@ -8,12 +8,16 @@ namespace Grainfall.Desktop.Tests;
 /// <summary>
 /// The start screen and level 1 in real windows of many shapes (portrait, landscape, square): what a player needs
 /// is on screen at every size — the sand and the cup large enough to play, the whole top bar inside the window,
-/// every text inside its box.
+/// every text inside its box; then the paused menu and the ball shop, whose texts must fit too. The pictures go
+/// to GRAINFALL_SHOTS_DIR when set (to look at them), else a temporary folder.
 /// </summary>
 public sealed class WindowShapesTests : IDisposable
 {
     private readonly TempDataFolder _data = new();
-    private readonly string _shots = Path.Combine(Path.GetTempPath(), "grainfall-shapes-" + Guid.NewGuid().ToString("N"));
+    private readonly bool _keep = Environment.GetEnvironmentVariable("GRAINFALL_SHOTS_DIR") is { Length: > 0 };
+
+    private readonly string _shots = Environment.GetEnvironmentVariable("GRAINFALL_SHOTS_DIR") is { Length: > 0 } d
+        ? d : Path.Combine(Path.GetTempPath(), "grainfall-shapes-" + Guid.NewGuid().ToString("N"));
 
     public WindowShapesTests()
     {
@@ -24,6 +28,8 @@ public sealed class WindowShapesTests : IDisposable
     public void Dispose()
     {
         _data.Dispose();
+        if (_keep)
+            return;
         try
         {
             Directory.Delete(_shots, recursive: true);
@@ -51,8 +57,8 @@ public sealed class WindowShapesTests : IDisposable
         using var display = VirtualDisplay.Require();
         using var _ = display.UseInThisProcess();
         var problems = new List<string>();
-        var start = Path.Combine(_shots, "start.png");
-        var level = Path.Combine(_shots, "level.png");
+        var start = Path.Combine(_shots, $"{width}x{height}-start.png");
+        var level = Path.Combine(_shots, $"{width}x{height}-level1.png");
         var sandPoints = Array.Empty<Vector2>();
         var stage = 0;
         var settle = 0;
@@ -82,6 +88,28 @@ public sealed class WindowShapesTests : IDisposable
                         stage = 3;
                         break;
                     case 3:
+                        // After the level's picture is taken.
+                        UIManager.instance!.ShowMenu();
+                        settle = 0;
+                        stage = 4;
+                        break;
+                    case 4 when ++settle > 40:
+                        CheckTexts("menu", width, height, problems);
+                        r.RequestScreenshot(Path.Combine(_shots, $"{width}x{height}-menu.png"));
+                        stage = 45;
+                        break;
+                    case 45:
+                        UIManager.instance!.HideMenu();
+                        ShopManager.Instance!.Open();
+                        settle = 0;
+                        stage = 5;
+                        break;
+                    case 5 when ++settle > 40:
+                        CheckTexts("shop", width, height, problems);
+                        r.RequestScreenshot(Path.Combine(_shots, $"{width}x{height}-shop.png"));
+                        stage = 6;
+                        break;
+                    case 6:
                         Application.Quit();
                         break;
                 }
@@ -89,7 +117,7 @@ public sealed class WindowShapesTests : IDisposable
         });
 
         Assert.Equal(0, runner.Run());
-        Assert.True(stage == 3, $"level 1 did not open from the start screen (stage {stage})");
+        Assert.True(stage == 6, $"the run stopped at stage {stage}");
 
         var startShot = PngImage.Read(start);
         Assert.Equal((width, height), (startShot.Width, startShot.Height));

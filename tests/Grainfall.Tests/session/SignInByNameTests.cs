@@ -20,15 +20,16 @@ public sealed class SignInByNameTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
+        // No client of an earlier test answers for the device.
+        ClientStatics.Reset();
+        Engine.Device.SystemInfo.DeviceUniqueIdentifier = "sign-in-by-name-device";
         _services = await EmbeddedPublisher.StartAsync(_servicesFolder);
-        CirrusLogin.BaseURL = _services.BaseAddress;
-        CirrusLogin.SetAppID("grainfall");
-        ClientUI.ShowTip = Tips.Add;
     }
 
     public async Task DisposeAsync()
     {
         LoginModule.LoginData = null;
+        Engine.Device.SystemInfo.DeviceUniqueIdentifier = null!;
         CirrusLogin.Username = "";
         CirrusLogin.Password = "";
         await _services.DisposeAsync();
@@ -41,6 +42,11 @@ public sealed class SignInByNameTests : IAsyncLifetime
         // The engine lives on the test's own thread.
         using var scene = new HeadlessScene();
         scene.LoadScene("Level 1");
+
+        // Set after the engine starts, which resets the account service's settings.
+        CirrusLogin.BaseURL = _services.BaseAddress;
+        CirrusLogin.SetAppID("grainfall");
+        ClientUI.ShowTip = Tips.Add;
         var entry = Entry();
         Assert.Equal("Sign in", entry.label!.Value);
         Assert.False(entry.signOut!.ActiveSelf);

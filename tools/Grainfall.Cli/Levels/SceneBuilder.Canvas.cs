@@ -253,7 +253,7 @@ internal sealed partial class SceneBuilder
     private static JsonObject AccountButton(UIPlace place) =>
         Ui("Account Row", place, children:
         [
-            Ui("Account", UIPlace.Fractions(0, 0, 0.64f, 1), components:
+            Ui("Account", UIPlace.Fractions(0, 0, 1, 1), components:
             [
                 Comp("Image", new JsonObject { ["color"] = Color(0x3c6fb0ff) }),
                 Comp("Button", new JsonObject { ["onClick"] = Bind("account", "OnClick") }),

@@ -13,6 +13,9 @@ public class AccountEntry : Behaviour
     public const string SIGN_IN_KEY = "UI_ACCOUNT_SIGN_IN";
     public const string SIGN_IN_FAILED_KEY = "UI_ACCOUNT_SIGN_IN_FAILED";
 
+    /// <summary>The gap between the entry and the sign-out button, as a fraction of the row.</summary>
+    private const float SIGN_OUT_GAP = 0.03f;
+
     public Text? label;
 
     /// <summary>The sign-out button beside the entry; shown only while someone is signed in.</summary>
@@ -67,8 +70,20 @@ public class AccountEntry : Behaviour
     public void Refresh()
     {
         var data = LoginModule.LoginData;
-        if (signOut != null && signOut.ActiveSelf != (data != null))
-            signOut.SetActive(data != null);
+        if (signOut != null)
+        {
+            if (signOut.ActiveSelf != (data != null))
+                signOut.SetActive(data != null);
+
+            // Signed out, the entry takes the whole row; signed in, it leaves the row's right part to the sign-out button.
+            if (GetComponent<RectTransform>() is { } rect && signOut.GetComponent<RectTransform>() is { } beside)
+            {
+                var right = data != null ? beside.AnchorMin.X - SIGN_OUT_GAP : 1f;
+                if (rect.AnchorMax.X != right)
+                    rect.AnchorMax = new System.Numerics.Vector2(right, rect.AnchorMax.Y);
+            }
+        }
+
         if (label == null)
             return;
         label.Wrap = false;
