@@ -19,6 +19,9 @@ public class KestrelAdDialog : UIBehaviour
     public GameObject? goInstall;
     public GameObject? goView;
 
+    /// <summary>The note that the code opens on this machine only, shown when the ad's address is a loopback one.</summary>
+    public GameObject? goLocalOnly;
+
     [NonSerialized]
     public KestrelAdInfo? info;
 
@@ -53,6 +56,7 @@ public class KestrelAdDialog : UIBehaviour
         });
         goInstall?.SetActive(info.ADType == KestrelAdType.Install);
         goView?.SetActive(info.ADType == KestrelAdType.View);
+        goLocalOnly?.SetActive(LocalAddress.IsLoopback(info.ADUrl));
         btnBack?.SetActive(false);
         _backDelay?.Cancel();
         _backDelay = Scheduler.After(BACK_DELAY, ShowBackBtn, owner: this);

@@ -13,6 +13,12 @@ public class QRCodeDialog : UIBehaviour
 
     public RawImage? imgQRCode;
 
+    /// <summary>The note that the code opens on this machine only, shown instead of the scan tip for a loopback address.</summary>
+    public GameObject? goLocalOnly;
+
+    /// <summary>The usual tip: scan the code with a phone.</summary>
+    public GameObject? goTip;
+
     public string? Url { get; private set; }
 
     public static void Show(string URL) => ModMenu.Ensure().Overlay([BACKDROP, ITEM_NAME], URL);
@@ -24,6 +30,9 @@ public class QRCodeDialog : UIBehaviour
         Url = URL;
         if (imgQRCode != null)
             imgQRCode.Texture = QRGenerator.EncodeString(URL, Color.Black, Color.White, ECCLevel.L);
+        var local = GameClient.LocalAddress.IsLoopback(URL);
+        goLocalOnly?.SetActive(local);
+        goTip?.SetActive(!local);
     }
 
     /// <summary>Bound to the close button.</summary>

@@ -26,7 +26,7 @@ public sealed class AccountApiTests : IAsyncLifetime
         Assert.Equal(0, (int)first["code"]!);
         var a = first["data"]!.AsObject();
         var b = second["data"]!.AsObject();
-        Assert.Equal(["username", "password", "open_id", "token"], a.Select(kv => kv.Key));
+        Assert.Equal(["username", "password", "open_id", "token", "visitor"], a.Select(kv => kv.Key));
         Assert.Equal((string)a["open_id"]!, (string)b["open_id"]!);
         Assert.Equal((string)a["username"]!, (string)b["username"]!);
         Assert.NotEqual((string)a["password"]!, (string)b["password"]!);

@@ -36,6 +36,7 @@ internal sealed partial class SceneBuilder
                 Comp("Image", new JsonObject { ["color"] = Color(0x00000000) }),
                 Comp("PointerEventRelay"),
             ]),
+            CutHint(),
             Ui("Safe Area", UIPlace.Fill(), components: [Comp("SafeAreaPanel")], children:
             [
                 TopBar(),
@@ -139,6 +140,42 @@ internal sealed partial class SceneBuilder
                 Button("Boards", UIPlace.Row(first + (5 * step), height, 90, 90), "Test boards", "ui", "OpenBoards", 0x3a4466ff, key: "Game_Menu_Boards"),
                 Button("Close", UIPlace.Row(first + (6 * step), height, 90, 90), "Continue", "ui", "HideMenu", GREEN, key: "Game_Pause_Continue"),
             ], back: ("ui", "HideMenu")),
+        ]);
+    }
+
+    /// <summary>
+    /// How to cut, on level 1 until the first cut: a gold marker and its fading trail drawing the winning stroke
+    /// (placed by <c>CutHint</c> each frame), and a line of text on a dark strip low over the sand. Nothing in it
+    /// takes presses.
+    /// </summary>
+    private static JsonObject CutHint()
+    {
+        const int trailPieces = 6;
+        var pieces = new List<JsonObject>();
+        var refs = new JsonArray();
+        for (var i = trailPieces - 1; i >= 0; i--)
+        {
+            var size = 44f - (i * 4f);
+            pieces.Add(Ui("Trail " + i, UIPlace.Centred(size, size), id: "cut-trail-" + i, components:
+                [Comp("Image", new JsonObject { ["color"] = Color(0xffd24a00), ["raycastTarget"] = false })]));
+        }
+
+        for (var i = 0; i < trailPieces; i++)
+            refs.Add(Ref("cut-trail-" + i));
+        pieces.Add(Ui("Marker", UIPlace.Centred(64, 64), id: "cut-marker", components:
+            [Comp("Image", new JsonObject { ["color"] = Color(0xfff3c0ff), ["raycastTarget"] = false })]));
+        return Ui("Cut Hint", UIPlace.Fill(), components:
+        [
+            Comp("CutHint", new JsonObject { ["marker"] = Ref("cut-marker"), ["trail"] = refs, ["panel"] = Ref("cut-hint-show") }),
+        ], children:
+        [
+            Ui("Show", UIPlace.Fill(), id: "cut-hint-show", active: false, children:
+            [
+                Ui("Strip", UIPlace.At(0.5f, 0.5f, 0, -380, 900, 110), components:
+                    [Comp("Image", new JsonObject { ["color"] = Color(0x0b0f1cd0), ["raycastTarget"] = false })], children:
+                    [Label("Text", UIPlace.Fill(-20), "Drag across the sand to cut it", 52, "MiddleCenter", key: "Game_Hint_Cut")]),
+                .. pieces,
+            ]),
         ]);
     }
 

@@ -16,6 +16,9 @@ public static class PrefKeys
     /// <summary>1 = sound on, anything else = off (int).</summary>
     public const string Sound = "Sound";
 
+    /// <summary>1 once the player made a first cut, after which level 1 no longer shows how to cut (int).</summary>
+    public const string CutLearned = "CutLearned";
+
     /// <summary>The skin selected when nothing is stored.</summary>
     public const string DefaultSkin = "default";
 }
