@@ -79,6 +79,21 @@ public sealed class NativeOverlayBackTests
         world.StepUntilAnswers(2);
     }
 
+    [Fact]
+    public void The_payment_overlay_names_the_product_as_the_game_shows_it_and_falls_back_to_the_order_name()
+    {
+        using var world = new PluginWorld(new OverlayPolicy { Pay = "interactive" }, paymentBase: () => "http://127.0.0.1:9", language: "zh");
+        world.Ins.Call("order", """{"orderId":"o-2","id":3,"name":"550 coins","shownName":"550 金币","cnPrice":30,"usPrice":4.99}""", 5);
+        world.Step();
+        Assert.Contains("550 金币", OverlayWords());
+        world.Back();
+        world.Step();
+
+        world.Ins.Call("order", ORDER, 6);
+        world.Step();
+        Assert.Contains("550", OverlayWords());
+    }
+
     /// <summary>A game screen under the overlays whose back-key layer counts its presses.</summary>
     private static Counter GameLayer()
     {

@@ -191,7 +191,8 @@ public sealed class WindowShapesTests : IDisposable
         var labelAt = At(label.X, label.Y);
         if (rim.Y < 0 || rim.Y > height || labelAt.Y < 0 || labelAt.Y > height)
             problems.Add($"the cup's rim ({rim.Y:0}) or its count ({labelAt.Y:0}) is outside the window");
-        return [At(-2.5f, -2.5f), At(2.5f, -2.5f), At(-2.5f, 2.5f), At(0, -2.5f)];
+        // Clear of the pocket, of the first-run hint's marker (down the middle) and of its strip of text (low in the sand).
+        return [At(-2.5f, -1.9f), At(2.5f, -1.9f), At(-2.5f, 2.5f), At(2.5f, 2.5f)];
     }
 
     private static bool Hidden(Text text)

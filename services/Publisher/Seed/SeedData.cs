@@ -48,7 +48,13 @@ public static class SeedData
     private static Product Coins(int id, int coins, string desc, string descZh, double usd, double cny, string img) =>
         new(GAME_APP_ID, id, $"{coins} coins",
             new JsonArray(new JsonObject { ["type"] = "coin", ["count"] = coins }).ToJsonString(),
-            new JsonObject { ["name"] = $"{coins} coins", ["desc"] = desc, ["desc_zh"] = descZh, ["img"] = img, ["type"] = 0 }.ToJsonString(),
+            new JsonObject
+            {
+                ["name"] = $"{coins} coins",
+                // The name in each of the game's languages; a product stored without them shows its one name.
+                ["names"] = new JsonObject { ["en"] = $"{coins} coins", ["zh"] = $"{coins} 金币", ["zht"] = $"{coins} 金幣" },
+                ["desc"] = desc, ["desc_zh"] = descZh, ["img"] = img, ["type"] = 0,
+            }.ToJsonString(),
             usd, cny, id, $"grainfall.coins.{coins}", $"grainfall_coins_{coins}");
 
     private static byte[] Picture(string name)

@@ -110,6 +110,10 @@ public sealed class OrbitPayOrder
                 { "type", otherInfo["productType"].OptInt(0) },
                 { "ext", order["ext"] as JObject ?? new JObject() },
             };
+
+            // The product's name in the player's language, for the payment screen; "name" stays the order's own.
+            if (otherInfo["shownName"].OptString(null) is { Length: > 0 } shown)
+                payData.Add("shownName", shown);
             nativePayFunc(payData, cb);
         });
     }

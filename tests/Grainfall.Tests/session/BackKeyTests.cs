@@ -4,7 +4,7 @@ using Testing;
 
 namespace Grainfall.Tests.Session;
 
-/// <summary>The back key (Escape) in the shipped scenes: it closes the topmost panel, pauses a level, and asks before quitting.</summary>
+/// <summary>The back key (Escape) in the shipped scenes: it closes the topmost panel, pauses a level, takes the result panels' first button, and asks before quitting.</summary>
 public sealed class BackKeyTests : IDisposable
 {
     private readonly TempDataFolder _data = new();
@@ -55,7 +55,7 @@ public sealed class BackKeyTests : IDisposable
     }
 
     [Fact]
-    public void On_the_win_panel_it_does_nothing()
+    public void On_the_win_panel_it_goes_on_to_the_next_level_without_the_video_reward()
     {
         OpenLevel();
         GameManager.Instance!.PlayerWon(8);
@@ -64,9 +64,25 @@ public sealed class BackKeyTests : IDisposable
         Assert.True(win.ActiveSelf);
 
         Back();
+        Assert.True(_runner.RunUntil(() => GameManager.Instance is { level: 2 }, 30), "the next level did not open");
 
-        Assert.True(win.ActiveSelf);
-        Assert.False(MenuPanel.ActiveSelf);
+        Assert.Equal("Level 2", SceneManager.ActiveScene.Name);
+        Assert.Equal(8, GameManager.Instance!.wallet.money);
+    }
+
+    [Fact]
+    public void On_the_lost_panel_it_tries_again()
+    {
+        OpenLevel();
+        var first = GameManager.Instance!;
+        first.PlayerLost();
+        _runner.RunFrames(2);
+        Assert.True(GameObject.Find("Result")!.Transform.Find("Lost Panel")!.GameObject.ActiveSelf);
+
+        Back();
+        Assert.True(_runner.RunUntil(() => GameManager.Instance is { } m && m && !ReferenceEquals(m, first), 30), "the level did not start again");
+
+        Assert.Equal("Level 1", SceneManager.ActiveScene.Name);
     }
 
     [Fact]

@@ -17,7 +17,7 @@ internal sealed partial class SceneBuilder
     /// <summary>Far enough to reach past any safe-area inset to the screen's edge.</summary>
     private const float BLEED = 800f;
 
-    private const uint PANEL = 0x1b2033f8;
+    private const uint PANEL = 0x1b2033ff;
     private const uint DIM = 0x070a14b8;
     private const uint BLUE = 0x3b4a6bff;
     private const uint GREEN = 0x2e9e5bff;
@@ -204,6 +204,7 @@ internal sealed partial class SceneBuilder
             Label("Off", UIPlace.Fill(), "Sound: off", 56, "MiddleCenter", id: "sound-off", key: "Game_Sound_Off"),
         ]);
 
+    /// <summary>The win and lost panels; the back key takes their first button: Next (no reward), Try again.</summary>
     private static JsonObject ResultPanel() =>
         Ui("Result", UIPlace.Fill(), components:
         [
@@ -219,13 +220,13 @@ internal sealed partial class SceneBuilder
                 Label("Caption", UIPlace.Row(380, 70), "balls in the cup", 44, "MiddleCenter", color: MUTED, key: "Game_Win_Caption"),
                 Button("Next", UIPlace.At(0.5f, 0, -210, 150, 360, 150), "Next", "ui", "Next", BLUE, key: "Game_Win_Next"),
                 Button("Rewarded Next", UIPlace.At(0.5f, 0, 210, 150, 360, 150), "x5 coins", "ui", "NextRewarded", GREEN, video: true, key: "Game_Win_RewardedNext"),
-            ]),
+            ], back: ("ui", "Next")),
             Modal("Lost Panel", "lost-panel", 900, 700,
             [
                 Label("Title", UIPlace.Row(60, 120), "Out of balls", 80, "MiddleCenter", key: "Game_Lost_Title"),
                 Label("Caption", UIPlace.Row(220, 130), "No ball can reach the cup any more.", 40, "MiddleCenter", color: MUTED, key: "Game_Lost_Caption"),
                 Button("Try Again", UIPlace.At(0.5f, 0, 0, 150, 480, 160), "Try again", "ui", "Restart", 0xd0763cff, size: 64, key: "Game_Lost_TryAgain"),
-            ]),
+            ], back: ("ui", "Restart")),
         ]);
 
     private static JsonObject Shop()

@@ -9,6 +9,9 @@ public sealed class IAPProduct
 {
     public int ID;
     public string Name = "";
+
+    /// <summary>The product's name per language ("zh", "zht", "en"), as the service gives them in its info's "names".</summary>
+    public JObject Names = new();
     public string Desc = "";
     public string ImgName = "";
     public IAPProductType Type;
@@ -25,6 +28,7 @@ public sealed class IAPProduct
             return;
         ID = info.ID;
         Name = info.Info["name"].OptString(null) ?? "";
+        Names = info.Info["names"] as JObject ?? new JObject();
         Desc = info.Info["desc"].OptString(null) ?? "";
         ImgName = info.Info["img"].OptString(null) ?? "";
         Type = (IAPProductType)info.Info["type"].OptInt((int)IAPProductType.Consumable);
@@ -41,6 +45,9 @@ public sealed class IAPProduct
         };
     }
 
+    /// <summary>The name in <paramref name="language"/>: the service's name for it, else the one name (products stored before names per language).</summary>
+    public string NameIn(string language) => Names[language].OptString(null) is { Length: > 0 } name ? name : Name;
+
     /// <summary>
     /// Buys one unit. <paramref name="callback"/> gets the goods to deliver on the client
     /// (<paramref name="isOnline"/> false: after the product list was refreshed), an empty array when the
@@ -55,6 +62,8 @@ public sealed class IAPProduct
             return;
         }
 
+        // The payment screen names the product in the language the player sees now.
+        OtherInfo["shownName"] = NameIn(Lattice.Localization.Localization.Language.ToString());
         PayOrder.StartPay(1, OtherInfo, (data, done) => Client.Ins!.Native.Order(data, done), result =>
         {
             if (result == null)

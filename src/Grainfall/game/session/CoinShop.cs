@@ -103,7 +103,8 @@ public class CoinShop : Behaviour
         _coins = Rect(box, "Coins", Vector2.Zero, Vector2.One);
         _coins.OffsetMin = ballContent.OffsetMin;
         _coins.OffsetMax = ballContent.OffsetMax;
-        _status = Label(_coins, "Status", "", 48, new Vector2(0, 0.9f), Vector2.One);
+        // A line clear of the tab row above it ("Loading…", "No offers right now").
+        _status = Label(_coins, "Status", "", 48, new Vector2(0, 0.8f), new Vector2(1, 0.9f));
         _list = Rect(_coins.Transform, "List", Vector2.Zero, new Vector2(1, 0.9f));
         Select(coins: false);
     }
@@ -119,6 +120,25 @@ public class CoinShop : Behaviour
     {
         _ballsLabel.Value = LocalizedUtil.T("Game_Shop_Tab_Balls");
         _coinsLabel.Value = LocalizedUtil.T("Game_Shop_Tab_Coins");
+
+        // The product rows name their products in the new language too.
+        if (_coins != null && _coins.GameObject.ActiveSelf && Client.Ins is { } client && client)
+            Fill(client);
+    }
+
+    /// <summary>
+    /// A product's name in the current language: the service's name in that language, else (older data with one
+    /// name) the game's own "{0} coins" for a coins product, else its one name.
+    /// </summary>
+    public static string ShownName(IAPProduct product)
+    {
+        var language = Lattice.Localization.Localization.Language.ToString();
+        if (product.Names[language].OptString(null) is { Length: > 0 } named)
+            return named;
+        var coins = CoinGoods.Coins(product.Goods);
+        if (coins > 0)
+            return LocalizedUtil.T("Game_Shop_Coins_Product", coins);
+        return product.Name;
     }
 
     private void Select(bool coins)
@@ -144,7 +164,7 @@ public class CoinShop : Behaviour
             var image = row.GameObject.AddComponent<Image>();
             image.Color = Row;
             row.GameObject.AddComponent<Button>().OnClick.AddListener(() => Buy(product));
-            var name = product.Name.Length > 0 ? product.Name : LocalizedUtil.T("Game_Shop_Coins_Product", CoinGoods.Coins(product.Goods));
+            var name = ShownName(product);
             Label(row, "Name", name, 52, new Vector2(0.05f, 0), new Vector2(0.6f, 1), TextAnchor.MiddleLeft);
             var price = string.Create(CultureInfo.InvariantCulture, $"¥{product.CNPrice:0.##} · ${product.USPrice:0.##}");
             Label(row, "Price", price, 44, new Vector2(0.6f, 0), new Vector2(0.95f, 1), TextAnchor.MiddleRight);

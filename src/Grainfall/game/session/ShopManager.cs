@@ -113,5 +113,10 @@ public class ShopManager : Grainfall.Singleton<ShopManager>
             coinShop = CoinShop.Attach(contentParent);
     }
 
-    public void Close() => panel?.SetActive(false);
+    /// <summary>Closes the shop; a tip it raised ("Not enough coins") goes with it.</summary>
+    public void Close()
+    {
+        panel?.SetActive(false);
+        UI.CommonTip.Hide();
+    }
 }

@@ -39,6 +39,16 @@ public class CommonTip : Singleton<CommonTip>
         Ins?.OnShow(text);
     }
 
+    /// <summary>Takes the tip away at once (its screen closed, so what it said no longer applies).</summary>
+    public static void Hide()
+    {
+        if (Ins is not { } tip || !tip)
+            return;
+        tip.se?.Kill();
+        tip.se = null;
+        tip.GameObject.SetActive(false);
+    }
+
     public void OnShow(string text)
     {
         GameObject.SetActive(true);
