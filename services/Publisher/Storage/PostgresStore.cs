@@ -5,18 +5,34 @@ namespace Publisher.Storage;
 
 /// <summary>
 /// The store for a publisher that outgrows one machine: PostgreSQL (or a database that speaks its protocol),
-/// shared by any number of service nodes. Every write is one committed transaction; conflicting writes of
-/// two nodes are settled by the database's unique keys, never by a node's memory.
+/// shared by any number of service nodes. Writes are committed in groups (<see cref="GroupCommit"/>); conflicting
+/// writes of two nodes are settled by the database's unique keys, never by a node's memory.
 /// </summary>
 public sealed class PostgresStore : SqlStore
 {
     private const int MAX_TRIES = 3;
 
+    /// <summary>Most pieces of write work in one transaction.</summary>
+    private const int MAX_GROUP = 32;
+
     private readonly NpgsqlDataSource _source;
+    private readonly GroupCommit _writers;
 
     public PostgresStore(string connectionString)
     {
-        _source = NpgsqlDataSource.Create(connectionString);
+        var settings = new NpgsqlConnectionStringBuilder(connectionString);
+        // The same few statements run all day: prepared once per connection, they skip the server's parse and plan.
+        // Resetting a connection on its return to the pool would drop them again.
+        if (!settings.ContainsKey("Max Auto Prepare"))
+            settings.MaxAutoPrepare = 64;
+        if (!settings.ContainsKey("No Reset On Close"))
+            settings.NoResetOnClose = true;
+        _source = NpgsqlDataSource.Create(settings.ConnectionString);
+        // Writers share commits (one sync, one commit round trip for a whole group) and leave half the pool to reads.
+        var writers = Math.Clamp(settings.MaxPoolSize / 2, 1, 32);
+        _writers = new GroupCommit(writers, MAX_GROUP,
+            async () => new GroupCommit.Lease(await _source.OpenConnectionAsync().ConfigureAwait(false), Owned: true),
+            static (ex, attempt) => ex is PostgresException { SqlState: "40001" or "40P01" } && attempt < MAX_TRIES);
     }
 
     protected override string BlobType => "BYTEA";
@@ -32,24 +48,12 @@ public sealed class PostgresStore : SqlStore
         return await work(c).ConfigureAwait(false);
     }
 
-    protected override async Task<T> WriteCoreAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
-    {
-        for (var attempt = 1; ; attempt++)
-        {
-            await using var c = await _source.OpenConnectionAsync().ConfigureAwait(false);
-            await using var tx = await c.BeginTransactionAsync().ConfigureAwait(false);
-            try
-            {
-                var result = await work(c, tx).ConfigureAwait(false);
-                await tx.CommitAsync().ConfigureAwait(false);
-                return result;
-            }
-            catch (PostgresException ex) when (ex.SqlState is "40001" or "40P01" && attempt < MAX_TRIES)
-            {
-                // Serialisation failure or deadlock between nodes: the transaction is safe to run again.
-            }
-        }
-    }
+    // Serialisation failures and deadlocks between nodes roll the whole transaction back: it is run again.
+    protected override Task<T> WriteCoreAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work) => _writers.RunAsync(work);
 
-    public override ValueTask DisposeAsync() => _source.DisposeAsync();
+    public override async ValueTask DisposeAsync()
+    {
+        await _writers.DisposeAsync().ConfigureAwait(false);
+        await _source.DisposeAsync().ConfigureAwait(false);
+    }
 }
