@@ -23,8 +23,8 @@ internal sealed partial class DocumentReader
         MaxDepth = 256,
     };
 
-    private static readonly string[] ObjectMembers = ["name", "tag", "active", "position", "rotation", "scale", "components", "children", "id"];
-    private static readonly string[] ComponentMembers = ["type", "id", "enabled", "fields"];
+    internal static readonly string[] ObjectMembers = ["name", "tag", "active", "position", "rotation", "scale", "components", "children", "id"];
+    internal static readonly string[] ComponentMembers = ["type", "id", "enabled", "fields"];
 
     private readonly string _file;
     private readonly Dictionary<string, EngineObject> _ids = new(StringComparer.Ordinal);
