@@ -66,6 +66,44 @@ public class CipherCommandsTests
     }
 
     [Fact]
+    public void Config_encrypt_with_a_game_s_own_key_file_writes_what_only_that_key_reads()
+    {
+        using var data = new TempDataFolder();
+        var plain = Path.Combine(data.Path, "Config.plain.json");
+        var key = Path.Combine(data.Path, "DESKey.asset");
+        var encrypted = Path.Combine(data.Path, "Config.json");
+        var back = Path.Combine(data.Path, "back.json");
+        File.WriteAllText(plain, "{\"VersionCode\":7}");
+        File.WriteAllText(key, """{"key": "paddle01", "iv": "court_02"}""");
+
+        Assert.Equal(0, Run("config", "encrypt", plain, encrypted, "--key", key).Code);
+        Assert.Equal(0, Run("config", "decrypt", encrypted, back, "--key", key).Code);
+
+        Assert.Equal("{\"VersionCode\":7}", DESUtil.Decrypt(File.ReadAllText(encrypted), "paddle01", "court_02"));
+        Assert.NotEqual(File.ReadAllText(encrypted), DESUtil.DefaultEncrypt("{\"VersionCode\":7}"));
+        Assert.Equal(File.ReadAllText(plain), File.ReadAllText(back));
+    }
+
+    [Theory]
+    [InlineData("""{"key": "short", "iv": "court_02"}""", "key of")]
+    [InlineData("""{"iv": "court_02"}""", "needs a \"key\" text")]
+    [InlineData("[1]", "needs a \"key\" text")]
+    public void Config_encrypt_refuses_a_key_file_the_game_could_not_use(string keyText, string reason)
+    {
+        using var data = new TempDataFolder();
+        var plain = Path.Combine(data.Path, "Config.plain.json");
+        var key = Path.Combine(data.Path, "DESKey.asset");
+        File.WriteAllText(plain, "{}");
+        File.WriteAllText(key, keyText);
+
+        var (code, _, stderr) = Run("config", "encrypt", plain, Path.Combine(data.Path, "out"), "--key", key);
+
+        Assert.Equal(1, code);
+        Assert.Contains(reason, stderr, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(data.Path, "out")));
+    }
+
+    [Fact]
     public void Config_encrypt_refuses_text_that_is_not_a_json_object()
     {
         using var data = new TempDataFolder();
