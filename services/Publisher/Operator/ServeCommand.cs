@@ -12,6 +12,7 @@ internal static class ServeCommand
         var urls = CliOptions.Text("--urls", "URL[;URL]", "Addresses to listen on (port 0: a free one).");
         urls.DefaultValueFactory = _ => "http://127.0.0.1:5080";
         var empty = CliOptions.Flag("--empty", "Start on an empty database without seeding the game's app, products and ads.");
+        var seed = CliOptions.Text("--seed", "FILE", "Seed a new database with this file's apps, products and ads (any game's) instead of Grainfall's.");
         var publicUrl = CliOptions.Text("--public-url", "URL", "The address clients reach the node by, when a balancer rewrites it.");
         var allowUnsigned = CliOptions.Flag("--allow-unsigned-pay",
             "Accept payment notices without a signature (local trials only: anyone who reaches the node can mark an order paid).");
@@ -24,7 +25,7 @@ internal static class ServeCommand
         var command = new Command("serve", "Run a node until stopped. A new database is seeded unless --empty. Payment notices must be "
             + "signed with the key in PUBLISHER_PAY_KEY (HMAC-SHA256 of \"orderId:status\"); without a key every notice is refused.")
         {
-            urls, empty, publicUrl, allowUnsigned, trustProxy,
+            urls, empty, seed, publicUrl, allowUnsigned, trustProxy,
         };
         command.SetAction(async (r, ct) =>
         {
@@ -34,11 +35,22 @@ internal static class ServeCommand
                 _ = ForwardedClient.Parse(p);
             var payKey = Environment.GetEnvironmentVariable("PUBLISHER_PAY_KEY") ?? "";
             var unsigned = r.GetValue(allowUnsigned);
+            if (r.GetValue(empty) && r.GetValue(seed) != null)
+                throw new FormatException("--empty and --seed exclude each other");
+            // Checked at every start, so a broken file is heard of before it would be needed.
+            var seedContents = r.GetValue(seed) is { } seedPath ? SeedFile.Read(seedPath) : null;
             await using var store = await r.OpenStoreAsync().ConfigureAwait(false);
             if (!r.GetValue(empty) && !await store.HasAnyAppAsync().ConfigureAwait(false))
             {
-                await SeedData.ApplyAsync(store).ConfigureAwait(false);
-                output.WriteLine("Seeded a new database with the game's app, three products and two ads.");
+                if (seedContents != null)
+                {
+                    output.WriteLine("Seeded a new database with " + await SeedFile.ApplyAsync(store, seedContents).ConfigureAwait(false) + ".");
+                }
+                else
+                {
+                    await SeedData.ApplyAsync(store).ConfigureAwait(false);
+                    output.WriteLine("Seeded a new database with the game's app, three products and two ads.");
+                }
             }
 
             await using var host = await PublisherHost.StartAsync(new PublisherOptions

@@ -69,7 +69,11 @@ public sealed class OperatorCommandTests : IDisposable
     [InlineData("No app NOPE: add it first", "product", "add", "--app", "NOPE", "--id", "1", "--name", "n", "--payload", "[]", "--info", "{}", "--us", "1", "--cn", "1")]
     [InlineData("--payload must be a JSON array", "product", "add", "--id", "1", "--name", "n", "--payload", "{}", "--info", "{}", "--us", "1", "--cn", "1")]
     [InlineData("--type must be 1 (install) or 2 (view)", "ad", "add", "--id", "1", "--type", "3", "--url", "u", "--image", "x.png")]
-    [InlineData("patchlist.json is missing", "patch", "publish", "/nonexistent-folder")]
+    [InlineData("patchlist.json is missing", "patch", "publish", "/nonexistent-folder", "--app", "ABC")]
+    [InlineData("name the game: --app ID, or --deployment FILE", "patch", "publish", "/nonexistent-folder")]
+    [InlineData("--empty and --seed exclude each other", "serve", "--empty", "--seed", "seed.json")]
+    [InlineData("could not be read", "serve", "--seed", "/nonexistent-seed.json")]
+    [InlineData("/dev/null could not be read", "patch", "publish", "/nonexistent-folder", "--deployment", "/dev/null")]
     public async Task A_bad_command_line_exits_2_with_the_reason(string reason, params string[] args)
     {
         var withDb = args.Contains("--db") ? args : [.. args, "--db", Db];
