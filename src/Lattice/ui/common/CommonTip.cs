@@ -26,7 +26,7 @@ public class CommonTip : Singleton<CommonTip>
         if (Ins == null)
         {
             // A game without the framework's screens has no tip template: the text goes to the log instead.
-            if (LatticeUI.UIMod.GetTemplate(ITEM_NAME) == null)
+            if (LatticeUI.UITemplates.Find(ITEM_NAME) == null)
             {
                 Log.Info("Tip: " + text);
                 return;

@@ -34,7 +34,7 @@ public class WaitTip : Singleton<WaitTip>
         if (tip == null)
         {
             // A game without the framework's screens has no indicator template: it waits without one.
-            if (LatticeUI.UIMod.GetTemplate(ITEM_NAME) == null)
+            if (LatticeUI.UITemplates.Find(ITEM_NAME) == null)
                 return;
             ModTip.Ensure().Spawn(ITEM_NAME);
             tip = Ins;

@@ -20,18 +20,22 @@ public static class UITemplates
     /// <summary>The template called <paramref name="name"/> (for example "UI/CommonTip"), or null when there is none.</summary>
     public static Template? Get(string name)
     {
+        var found = Find(name);
+        if (found == null)
+            Log.Error($"UI template '{name}' not found");
+        return found;
+    }
+
+    /// <summary>As <see cref="Get"/>, without the error when there is none (a game without the framework's screens).</summary>
+    public static Template? Find(string name)
+    {
         ArgumentException.ThrowIfNullOrEmpty(name);
         var key = Lattice.Localization.Localization.ConvertAssetPath(name);
         if (Loaded.TryGetValue(key, out var known) && known)
             return known;
         var loaded = Loader(name);
-        if (loaded == null)
-        {
-            Log.Error($"UI template '{name}' not found");
-            return null;
-        }
-
-        Loaded[key] = loaded;
+        if (loaded != null)
+            Loaded[key] = loaded;
         return loaded;
     }
 
