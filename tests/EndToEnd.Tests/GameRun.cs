@@ -32,17 +32,25 @@ internal sealed class GameRun : IDisposable
         Engine.Networking.Reachability.ServiceAddresses = [services.BaseUrl];
         Defines.ORBIT_CENTER_APPID = SeedData.GAME_APP_ID;
         NativeModule.ShowQRCode = url => Log.Info("QR " + url);
+        // The shipped deployment's plug-in section, as the desktop program reads it; nothing opens a real browser.
+        var deployment = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(EnginePaths.AppDataPath, "Deployment.json")))!.AsObject();
+        var shipped = NativeSettings.FromDeployment(deployment, "", static () => "");
+        shipped.Config["LoginFails"] = loginFails;
         Plugin = NativePlugin.Install(new NativeSettings
         {
+            Config = shipped.Config,
+            TDAppID = shipped.TDAppID,
             DataFolder = Path.Combine(device.DataPath, "Native"),
             PaymentBase = () => services.BaseUrl,
             PayNoticeKey = static () => ServiceNode.PAY_NOTICE_KEY,
             Overlays = overlays,
             LoginFails = loginFails,
-            OpenBrowser = url => Log.Info("Browser " + url),
+            OpenBrowser = url => Opened.Add(url),
             ShowNotification = static (_, _) => { },
             Quit = static () => { },
         });
+        CirrusLogin.OpenURL = url => Opened.Add(url);
+        ClientUI.ShowTip = static text => Log.Info("Tip: " + text);
 
         // The game's own receiver of paid goods, as its start screen sets it.
         IAPModule.GoodsReceiver = CoinShop.Credit;
@@ -60,6 +68,9 @@ internal sealed class GameRun : IDisposable
 
     public List<(LogLevel Level, string Message)> Logs { get; } = [];
 
+    /// <summary>Addresses the game asked to open in a browser.</summary>
+    public List<string> Opened { get; } = [];
+
     public void Step(int frames = 1) => _runner.RunFrames(frames);
 
     /// <summary>
@@ -75,7 +86,7 @@ internal sealed class GameRun : IDisposable
             Thread.Sleep(1);
         }
 
-        Assert.True(condition(), "Condition not met: " + because);
+        Assert.True(condition(), $"Condition not met: {because}; the log's last lines:\n{LastLines()}");
     }
 
     /// <summary>Steps frames, giving loopback I/O real time, for <paramref name="frames"/> frames.</summary>
@@ -89,6 +100,13 @@ internal sealed class GameRun : IDisposable
     }
 
     public void Dispose() => Kill();
+
+    /// <summary>The last lines of this run's log, for a failure's message.</summary>
+    public string LastLines(int count = 12)
+    {
+        lock (Logs)
+            return string.Join("\n", Logs.TakeLast(count).Select(l => $"[{l.Level}] {l.Message}"));
+    }
 
     internal void Quit()
     {
@@ -115,6 +133,7 @@ internal sealed class GameRun : IDisposable
         ClientStatics.Reset();
         OrbitCenter.Clock = TimeProvider.System;
         KestrelAds.Clock = TimeProvider.System;
+        CirrusLogin.OpenURL = static url => Engine.Networking.SystemBrowser.Open(url);
     }
 
     private void OnLog(LogLevel level, string message)

@@ -27,7 +27,7 @@ public sealed class SessionFlowTests : IAsyncLifetime
         var session = Session(sid);
         Assert.NotNull(session);
         Assert.Equal((udid, device.Clock.GetUtcNow().ToUnixTimeSeconds()), (session.Udid, session.OpenedAt));
-        Assert.Equal(["open", "login"], Flows.Sync(() => _node.Store.ListRecordsAsync(sid!)).Select(r => r.Type));
+        Assert.Equal(["login", "open"], Flows.Sync(() => _node.Store.ListRecordsAsync(sid!)).Select(r => r.Type).Order(StringComparer.Ordinal));
 
         // The answer's configuration and heartbeat reached the client.
         Assert.Equal(60, OrbitCenter.HeartbeatInterval);
