@@ -7,13 +7,8 @@ using Publisher.Seed;
 namespace EndToEnd.Tests;
 
 /// <summary>Register, login, failed login, visitor and the user centre's address, against the account service.</summary>
-public sealed class AccountFlowTests : IAsyncLifetime
+public class AccountFlowTests : FlowTests
 {
-    private ServiceNode _node = null!;
-
-    public async Task InitializeAsync() => _node = await ServiceNode.StartAsync();
-
-    public async Task DisposeAsync() => await _node.DisposeAsync();
 
     private static JObject? Call(GameRun run, Action<Action<JObject?>> call, string because)
     {
@@ -28,17 +23,17 @@ public sealed class AccountFlowTests : IAsyncLifetime
         return data;
     }
 
-    [Fact]
+    [SkippableFact]
     public void Register_then_log_in_with_the_name_the_wrong_password_fails_and_the_user_centre_opens_for_the_account()
     {
         using var device = new Device();
-        var run = device.Launch(_node);
+        var run = device.Launch(Node);
         CirrusLogin.SetAppID(SeedData.PARTNER_APP_ID);
 
         var registered = Call(run, cb => CirrusLogin.Register("dune_runner", "grains_of_sand7", cb), "the registration");
         Assert.True(registered != null, run.LastLines());
         var openId = registered["openid"].AsString();
-        Assert.Equal(openId, Flows.Sync(() => _node.Store.FindAccountAsync(SeedData.PARTNER_APP_ID, "dune_runner"))!.OpenId);
+        Assert.Equal(openId, Flows.Sync(() => Node.Store.FindAccountAsync(SeedData.PARTNER_APP_ID, "dune_runner"))!.OpenId);
 
         Assert.Null(Call(run, cb => CirrusLogin.Login("dune_runner", "not_the_password", cb), "the wrong password"));
         var login = Call(run, cb => CirrusLogin.Login("dune_runner", "grains_of_sand7", cb), "the login");
@@ -47,41 +42,41 @@ public sealed class AccountFlowTests : IAsyncLifetime
         // The user centre opens on the services' own page for this account, which answers.
         CirrusLogin.OpenUserCenter();
         var page = Assert.Single(run.Opened);
-        Assert.StartsWith(_node.BaseUrl + "/user/my.html?data=", page, StringComparison.Ordinal);
+        Assert.StartsWith(Node.BaseUrl + "/user/my.html?data=", page, StringComparison.Ordinal);
         using var http = new HttpClient();
         var html = Flows.Sync(() => http.GetStringAsync(page));
         Assert.Contains("dune_runner", html, StringComparison.Ordinal);
 
         // Remembered: the next start signs in by itself.
         device.Quit();
-        run = device.Launch(_node);
+        run = device.Launch(Node);
         CirrusLogin.SetAppID(SeedData.PARTNER_APP_ID);
         Assert.Equal(openId, Call(run, CirrusLogin.AutoLogin, "the automatic login")!["openid"].AsString());
         device.Quit();
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_visitor_gets_one_account_per_device_across_starts()
     {
         using var device = new Device();
-        var run = device.Launch(_node);
+        var run = device.Launch(Node);
         CirrusLogin.SetAppID(SeedData.PARTNER_APP_ID);
         var first = Call(run, CirrusLogin.QuickLogin, "the visitor login")!["openid"].AsString();
         device.Quit();
 
-        run = device.Launch(_node);
+        run = device.Launch(Node);
         CirrusLogin.SetAppID(SeedData.PARTNER_APP_ID);
         var again = Call(run, CirrusLogin.QuickLogin, "the visitor login again")!["openid"].AsString();
         Assert.Equal(first, again);
-        Assert.True(Flows.Sync(() => _node.Store.GetAccountAsync(first))!.IsVisitor);
+        Assert.True(Flows.Sync(() => Node.Store.GetAccountAsync(first))!.IsVisitor);
         device.Quit();
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_failed_platform_login_leaves_the_account_entry_signed_out_and_says_so()
     {
         using var device = new Device();
-        var run = device.Launch(_node, loginFails: true);
+        var run = device.Launch(Node, loginFails: true);
         var go = new GameObject("Account entry");
         go.AddComponent<RectTransform>();
         var entry = go.AddComponent<AccountEntry>();
@@ -97,4 +92,10 @@ public sealed class AccountFlowTests : IAsyncLifetime
         Assert.Contains(run.Logs, l => l.Message == "[Native] login: unavailable (the settings refuse it)");
         device.Quit();
     }
+}
+
+/// <summary>The same flows over PostgreSQL.</summary>
+public sealed class AccountFlowTestsOnPostgres : AccountFlowTests
+{
+    protected override bool OnPostgres => true;
 }

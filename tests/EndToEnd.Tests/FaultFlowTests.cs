@@ -5,13 +5,8 @@ using Lattice.OrbitCenter;
 namespace EndToEnd.Tests;
 
 /// <summary>The flows with faults between their steps: the services killed and restarted, their store down.</summary>
-public sealed class FaultFlowTests : IAsyncLifetime
+public class FaultFlowTests : FlowTests
 {
-    private ServiceNode _node = null!;
-
-    public async Task InitializeAsync() => _node = await ServiceNode.StartAsync();
-
-    public async Task DisposeAsync() => await _node.DisposeAsync();
 
     public enum Fault
     {
@@ -22,26 +17,26 @@ public sealed class FaultFlowTests : IAsyncLifetime
     private async Task BreakAsync(Fault fault)
     {
         if (fault == Fault.ServiceKilled)
-            await _node.KillAsync();
+            await Node.KillAsync();
         else
-            _node.StoreDown = true;
+            Node.StoreDown = true;
     }
 
     private async Task MendAsync(Fault fault)
     {
         if (fault == Fault.ServiceKilled)
-            await _node.StartAgainAsync();
+            await Node.StartAgainAsync();
         else
-            _node.StoreDown = false;
+            Node.StoreDown = false;
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(Fault.ServiceKilled)]
     [InlineData(Fault.StoreDown)]
     public void Records_made_during_an_outage_wait_with_back_off_and_reach_the_service_once_after_it(Fault fault)
     {
         using var device = new Device();
-        var run = device.Launch(_node);
+        var run = device.Launch(Node);
         run.StepUntil(() => OrbitCenter.PendingRecords.Count == 0 && !OrbitCenter.IsReporting, "the start-up report");
         var sid = OrbitCenter.SessionID!;
 
@@ -58,7 +53,7 @@ public sealed class FaultFlowTests : IAsyncLifetime
 
         // A quit and a restart during the outage keep the records on disk.
         device.Quit();
-        run = device.Launch(_node);
+        run = device.Launch(Node);
         run.Idle(20);
         var stored = JArray.OptParse(PlayerPrefs.GetString(OrbitCenter.PREF_SE_LOG));
         Assert.Equal(5, stored.Count(r => r["type"].OptString(null) == "valid"));
@@ -66,31 +61,37 @@ public sealed class FaultFlowTests : IAsyncLifetime
         Flows.Sync(() => MendAsync(fault));
         device.Clock.AdvanceSeconds(301);
         run.StepUntil(() => OrbitCenter.PendingRecords.Count == 0 && !OrbitCenter.IsReporting, "the records after the outage");
-        var records = Flows.Sync(() => _node.Store.ListRecordsAsync(sid));
+        var records = Flows.Sync(() => Node.Store.ListRecordsAsync(sid));
         Assert.Equal(5, records.Count(r => r.Type == "valid"));
         Assert.Contains(run.Logs, l => l.Message.StartsWith("[OrbitCenter] Game service recovered", StringComparison.Ordinal));
         device.Quit();
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(Fault.ServiceKilled)]
     [InlineData(Fault.StoreDown)]
     public void Goods_paid_before_an_outage_are_credited_once_when_the_start_up_query_succeeds_on_a_retry(Fault fault)
     {
         using var device = new Device();
-        var udid = Flows.Udid(device.Launch(_node));
+        var udid = Flows.Udid(device.Launch(Node));
         device.Quit();
-        Flows.PayOutside(_node, udid, productId: 2);
+        Flows.PayOutside(Node, udid, productId: 2);
 
         Flows.Sync(() => BreakAsync(fault));
-        var run = device.Launch(_node);
+        var run = device.Launch(Node);
         run.Idle(30);
         Assert.Equal(0, device.StoredCoins);
 
         Flows.Sync(() => MendAsync(fault));
         device.Clock.AdvanceSeconds(301);
-        Flows.StepUntilDelivered(_node, run, udid);
+        Flows.StepUntilDelivered(Node, run, udid);
         device.Quit();
         Assert.Equal(550, device.StoredCoins);
     }
+}
+
+/// <summary>The same flows over PostgreSQL.</summary>
+public sealed class FaultFlowTestsOnPostgres : FaultFlowTests
+{
+    protected override bool OnPostgres => true;
 }

@@ -48,6 +48,19 @@ internal sealed class ServiceNode : IAsyncDisposable
 
     public bool IsRunning => _host != null;
 
+    /// <summary>The store as the operator's command line names it ("--db").</summary>
+    public string Db => _postgres != null ? "postgres:" + _postgres : "sqlite:" + Path.Combine(_folder, "publisher.db");
+
+    /// <summary>Runs one operator command against this node's store (as "publisher …" on the same database); returns its output.</summary>
+    public string Operator(params string[] args)
+    {
+        using var stdout = new StringWriter();
+        using var stderr = new StringWriter();
+        var code = Flows.Sync(() => Publisher.Operator.OperatorCli.RunAsync([.. args, "--db", Db], stdout, stderr));
+        Assert.True(code == 0, $"operator {string.Join(' ', args)}: exit {code}\n{stdout}{stderr}");
+        return stdout.ToString();
+    }
+
     /// <param name="operatorPassword">When given, the node serves the operator console with this password.</param>
     public static async Task<ServiceNode> StartAsync(bool postgres = false, string? operatorPassword = null)
     {
