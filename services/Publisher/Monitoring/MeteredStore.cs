@@ -24,9 +24,6 @@ public class MeteredStore : DispatchProxy
         return proxy;
     }
 
-    /// <summary>The real store under the counting.</summary>
-    public static IPublisherStore Unwrap(IPublisherStore store) => store is MeteredStore m ? m._inner : store;
-
     protected override object? Invoke(MethodInfo? targetMethod, object?[]? args)
     {
         ArgumentNullException.ThrowIfNull(targetMethod);

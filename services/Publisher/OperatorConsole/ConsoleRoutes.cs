@@ -40,9 +40,11 @@ internal static class ConsoleRoutes
         FeedbackThreads.Map(group);
         PatchesPage.Map(group);
         AdsPage.Map(group);
-        group.Map("/{**rest}", (HttpContext ctx) =>
-            ConsolePage.Render(ConsoleContext.Of(ctx), ConsoleContext.Of(ctx).T("Not found", "页面不存在"), new HtmlBuilder(), StatusCodes.Status404NotFound));
+        group.Map("/{**rest}", (HttpContext ctx) => NotFound(ConsoleContext.Of(ctx)));
     }
+
+    private static IResult NotFound(ConsoleContext c) =>
+        ConsolePage.Render(c, c.T("Not found", "页面不存在"), new HtmlBuilder(), StatusCodes.Status404NotFound);
 
     /// <summary>A query value of at most <paramref name="max"/> characters, trimmed; null when absent or blank.</summary>
     public static string? Query(HttpContext ctx, string name, int max = 128)

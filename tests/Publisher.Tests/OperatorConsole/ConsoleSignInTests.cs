@@ -124,6 +124,18 @@ public sealed class ConsoleSignInTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_services_inside_the_game_serve_no_console_but_answer_their_health()
+    {
+        var data = Path.Combine(_svc.Folder, "game-data");
+        await using var embedded = await EmbeddedPublisher.StartAsync(data, _svc.Log);
+        using var http = new HttpClient { BaseAddress = new Uri(embedded.BaseAddress) };
+
+        Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync("/console/login")).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await http.PostAsync("/console/login", new FormUrlEncodedContent([new("password", "")]))).StatusCode);
+        Assert.Equal("Healthy", await http.GetStringAsync("/healthz"));
+    }
+
+    [Fact]
     public async Task Pages_are_kept_out_of_caches_and_frames()
     {
         using var client = await ConsoleService.SignedInAsync(_svc);
