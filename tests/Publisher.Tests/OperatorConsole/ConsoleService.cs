@@ -9,7 +9,8 @@ namespace Publisher.Tests.OperatorConsole;
 public static class ConsoleService
 {
     /// <summary>A node with the console, its operator password <see cref="ConsoleClient.PASSWORD"/>.</summary>
-    public static Task<ServiceFixture> StartAsync(IPublisherStore? store = null) => ServiceFixture.StartAsync(o => new()
+    /// <param name="trustedProxies">Balancers whose forwarded headers the node believes.</param>
+    public static Task<ServiceFixture> StartAsync(IPublisherStore? store = null, string[]? trustedProxies = null) => ServiceFixture.StartAsync(o => new()
     {
         Store = o.Store,
         Urls = o.Urls,
@@ -18,6 +19,7 @@ public static class ConsoleService
         PasswordIterations = o.PasswordIterations,
         PayNoticeKey = o.PayNoticeKey,
         OperatorPassword = ConsoleClient.PASSWORD,
+        TrustedProxies = trustedProxies ?? [],
     }, store);
 
     /// <summary>A payment notice as the store sends it, signed with the node's key.</summary>

@@ -124,6 +124,41 @@ public sealed class ConsoleSignInTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Behind_a_trusted_https_balancer_the_cookies_are_secure_and_the_limit_counts_the_operators_address()
+    {
+        await using var behind = await ConsoleService.StartAsync(trustedProxies: ["127.0.0.1"]);
+        using var http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false, UseCookies = false }) { BaseAddress = new Uri(behind.BaseUrl) };
+
+        async Task<HttpResponseMessage> SignInAsync(string from, string password)
+        {
+            using var form = new HttpRequestMessage(HttpMethod.Get, "/console/login");
+            form.Headers.Add("X-Forwarded-Proto", "https");
+            using var page = await http.SendAsync(form);
+            var cookie = page.Headers.GetValues("Set-Cookie").Single();
+            Assert.Contains("secure", cookie, StringComparison.OrdinalIgnoreCase);
+            var post = new HttpRequestMessage(HttpMethod.Post, "/console/login")
+            {
+                Content = new FormUrlEncodedContent([new("login_token", ConsoleClient.TokenOf(await page.Content.ReadAsStringAsync())), new("password", password)]),
+            };
+            post.Headers.Add("Cookie", cookie.Split(';')[0]);
+            post.Headers.Add("X-Forwarded-Proto", "https");
+            post.Headers.Add("X-Forwarded-For", from);
+            return await http.SendAsync(post);
+        }
+
+        for (var i = 0; i < ConsoleAuth.WRONG_PER_ADDRESS; i++)
+            (await SignInAsync("203.0.113.7", "guess")).Dispose();
+        using (var limited = await SignInAsync("203.0.113.7", ConsoleClient.PASSWORD))
+            Assert.Equal(HttpStatusCode.TooManyRequests, limited.StatusCode);
+
+        // Another operator behind the same balancer is not shut out.
+        using var other = await SignInAsync("198.51.100.2", ConsoleClient.PASSWORD);
+        Assert.Equal(HttpStatusCode.Redirect, other.StatusCode);
+        var session = other.Headers.GetValues("Set-Cookie").Single(c => c.StartsWith("gf_console=", StringComparison.Ordinal));
+        Assert.Contains("secure", session, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
     public async Task The_services_inside_the_game_serve_no_console_but_answer_their_health()
     {
         var data = Path.Combine(_svc.Folder, "game-data");
