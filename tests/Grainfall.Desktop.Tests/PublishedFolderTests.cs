@@ -49,6 +49,22 @@ public sealed class PublishedFolderTests : IClassFixture<PublishedFolderTests.Pu
         Assert.DoesNotContain("   at ", output, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("""{"GameService": 5}""", "\"GameService\" must be a string")]
+    [InlineData("{not json", "not JSON")]
+    [InlineData("""{"GameService": ""}""", "ClientSettings.AppId is empty")]
+    public void Deployment_settings_the_client_cannot_start_with_are_one_error_and_exit_6(string deployment, string reason)
+    {
+        var game = _published.WithDeployment(_published.Game, deployment);
+
+        var (code, output) = Published.Run(game, _published.Elsewhere, "--headless", "--frames", "5", "--data", Path.Combine(_published.Root, "data-6"));
+
+        Assert.True(code == 6, $"exit {code}:\n{output}");
+        Assert.Contains("error: ", output, StringComparison.Ordinal);
+        Assert.Contains(reason, output, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", output, StringComparison.Ordinal);
+    }
+
     /// <summary>Both programs published once for the class, into a temporary folder with no assets above it.</summary>
     public sealed class Published : IDisposable
     {
@@ -88,6 +104,22 @@ public sealed class PublishedFolderTests : IClassFixture<PublishedFolderTests.Pu
                 }
             }
 
+            return Path.Combine(to, Path.GetFileName(program));
+        }
+
+        /// <summary>A copy of a published program's folder whose deployment settings are <paramref name="json"/>.</summary>
+        public string WithDeployment(string program, string json)
+        {
+            var from = Path.GetDirectoryName(program)!;
+            var to = Path.Combine(Root, Path.GetFileName(from) + "-deployment-" + Guid.NewGuid().ToString("N"));
+            foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(to, Path.GetRelativePath(from, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
+
+            File.WriteAllText(Path.Combine(to, "assets", "AppData", "Deployment.json"), json);
             return Path.Combine(to, Path.GetFileName(program));
         }
 
