@@ -38,7 +38,7 @@ public class UpdateFlowTests : FlowTests, IDisposable
         File.WriteAllText(Path.Combine(changes, "ScriptText.json"), texts.ToJsonString());
         var patch = Path.Combine(_folder, "patch");
         PatchBuilder.Build(Path.Combine(_folder, "changes"), versionCode, 1, patch, "Patched texts");
-        Assert.Contains("Published patch level 1", Node.Operator("patch", "publish", patch), StringComparison.Ordinal);
+        Assert.Contains("Published patch level 1", Node.Operator("patch", "publish", patch, "--app", Publisher.Seed.SeedData.GAME_APP_ID), StringComparison.Ordinal);
     }
 
     /// <summary>Checks for updates as the menu does, downloading what is offered; returns the listener's events.</summary>
