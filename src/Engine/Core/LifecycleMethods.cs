@@ -46,13 +46,25 @@ internal static class LifecycleTable
             return false;
         });
 
+    // The life-cycle methods by name: a type's declared methods are matched against these in one pass per type.
+    private static readonly Dictionary<string, LifecycleMethods> ByName = Enum.GetValues<LifecycleMethods>()
+        .Where(flag => flag != LifecycleMethods.None)
+        .ToDictionary(flag => flag.ToString(), StringComparer.Ordinal);
+
+    /// <summary>
+    /// The life-cycle methods <paramref name="type"/> or a base below <see cref="Behaviour"/> overrides: each type's
+    /// declared methods are listed once (asking for each name up the chain cost ten lookups per level).
+    /// </summary>
     private static LifecycleMethods Scan(Type type)
     {
         var found = LifecycleMethods.None;
-        foreach (var flag in Enum.GetValues<LifecycleMethods>())
+        for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
         {
-            if (flag != LifecycleMethods.None && Overrides(type, typeof(Behaviour), flag.ToString()))
-                found |= flag;
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (m.IsVirtual && ByName.TryGetValue(m.Name, out var flag) && m.GetBaseDefinition().DeclaringType == typeof(Behaviour))
+                    found |= flag;
+            }
         }
 
         return found;

@@ -15,7 +15,8 @@ public sealed partial class WebTransfer
 
     private void Begin(long cap)
     {
-        _client = NetworkPlatform.Transport;
+        // A local file needs no network transport (and start-up reads several before anything goes online).
+        _client = IsFileUrl(Url, out _) ? null! : NetworkPlatform.Transport;
         var token = _cancel.Token;
 
         // The thread pool's threads are background threads: a transfer left running never holds the process at quit.

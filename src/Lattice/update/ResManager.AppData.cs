@@ -23,7 +23,7 @@ public partial class ResManager
     }
 
     /// <summary>Fetches an app-data file, blocking until the transfer has ended; the caller reads its error text.</summary>
-    public WebTransfer LoadAppData(string path) => Blocking(WebTransfer.Get(GetUpdatedAppDataPath(path)));
+    public WebTransfer LoadAppData(string path) => Blocking(WebTransfer.GetNow(GetUpdatedAppDataPath(path)));
 
     public void LoadAppDataAsync(string path, Action<WebTransfer>? onDone) =>
         StartCoroutine(WhenDone(WebTransfer.Get(GetUpdatedAppDataPath(path)), onDone));
