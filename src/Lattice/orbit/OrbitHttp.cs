@@ -4,11 +4,14 @@ using Engine.Networking;
 namespace Lattice.OrbitCenter;
 
 /// <summary>
-/// The game-service client's form posts, straight on the engine's web transfers (no request queue, no time-out):
-/// a transfer is looked at once per frame and its result handed to the caller on the main thread.
+/// The game-service client's form posts, straight on the engine's web transfers (no request queue): a transfer is
+/// looked at once per frame and its result handed to the caller on the main thread; one that has not ended after
+/// <see cref="TIMEOUT_SECONDS"/> of real time is given up as a failure, so a service that hangs is retried too.
 /// </summary>
 internal static class OrbitHttp
 {
+    public const float TIMEOUT_SECONDS = 30f;
+
     /// <summary>
     /// Posts <paramref name="form"/> URL-encoded (UTF-8) to <paramref name="url"/>; <paramref name="done"/> runs on
     /// the main thread, in a later frame, with the transfer's error text (null on success; an HTTP error status is
@@ -20,8 +23,16 @@ internal static class OrbitHttp
         foreach (var (name, value) in form)
             webForm.AddField(name, value);
         var transfer = WebTransfer.Post(url, webForm);
+        var started = GameTime.RealtimeSinceStartup;
         void Poll()
         {
+            if (!transfer.IsDone && GameTime.RealtimeSinceStartup - started >= TIMEOUT_SECONDS)
+            {
+                transfer.Dispose();
+                done("Timed out after " + TIMEOUT_SECONDS.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s", null);
+                return;
+            }
+
             if (!transfer.IsDone)
             {
                 Scheduler.After(0f, Poll, realTime: true);

@@ -31,7 +31,7 @@ public sealed class PatchIndex
             if (PatchFiles.IsPlainFileName(name))
                 Patches[name] = patch;
             else
-                UpdaterLog.LogError($"Refused patch entry '{name}': not a plain file name");
+                UpdaterLog.LogError($"Refused patch entry '{LogText.Escape(name)}': not a plain file name");
         }
 
         TotalPatchSize = SumSize(Patches);

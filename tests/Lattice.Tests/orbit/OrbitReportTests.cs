@@ -82,6 +82,26 @@ public sealed class OrbitReportTests
     }
 
     [Fact]
+    public void A_service_that_hangs_is_given_up_after_thirty_seconds_and_the_batch_is_kept_for_the_retry()
+    {
+        using var world = new OrbitWorld();
+        using var gate = new ManualResetEventSlim(false);
+        world.Server.Gate = gate;
+        OrbitCenter.Init(world.Config);
+        world.Step();
+        Assert.True(OrbitCenter.IsReporting);
+
+        world.StepSeconds(29);
+        Assert.True(OrbitCenter.IsReporting);
+        world.StepSeconds(1.1f);
+        Assert.False(OrbitCenter.IsReporting);
+        Assert.Equal(["open"], OrbitCenter.PendingRecords.Select(r => r["type"].AsString()));
+        Assert.Single(world.Logs, l => l.Message.StartsWith("[OrbitCenter] Game service failing (report: Timed out after 30 s)", StringComparison.Ordinal));
+        world.Server.Gate = null;
+        gate.Set();
+    }
+
+    [Fact]
     public void A_service_answering_503_for_ten_minutes_gets_at_most_twelve_requests_from_a_client()
     {
         using var world = new OrbitWorld { Answer = """{"P":{"hbTime":60,"config":{}}}""" };
