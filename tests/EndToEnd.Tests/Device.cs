@@ -26,11 +26,15 @@ internal sealed class Device : IDisposable
     public GameRun Run => _run ?? throw new InvalidOperationException("the game is not running");
 
     /// <summary>Starts the game and steps until the client framework has started.</summary>
-    public GameRun Launch(ServiceNode services, OverlayPolicy? overlays = null, bool loginFails = false)
+    public GameRun Launch(ServiceNode services, OverlayPolicy? overlays = null, bool loginFails = false) =>
+        Launch(services.BaseUrl, overlays, loginFails);
+
+    /// <summary>Starts the game against whatever answers at <paramref name="baseUrl"/> (a failing server, say).</summary>
+    public GameRun Launch(string baseUrl, OverlayPolicy? overlays = null, bool loginFails = false)
     {
         if (_run != null)
             throw new InvalidOperationException("the game is running already");
-        _run = new GameRun(this, services, overlays ?? new OverlayPolicy { Pay = "pay", Video = "watch", AutoAnswerSeconds = 0.05f, VideoReadySeconds = 0.05f }, loginFails);
+        _run = new GameRun(this, baseUrl, overlays ?? new OverlayPolicy { Pay = "pay", Video = "watch", AutoAnswerSeconds = 0.05f, VideoReadySeconds = 0.05f }, loginFails);
         return _run;
     }
 

@@ -67,6 +67,31 @@ public class FaultFlowTests : FlowTests
         device.Quit();
     }
 
+    [SkippableFact]
+    public void A_client_asks_a_service_that_answers_503_for_ten_minutes_at_most_twelve_times()
+    {
+        using var unavailable = new Testing.Net.RecordingServer { Handler = static _ => (503, "Service Unavailable") };
+        using var device = new Device();
+        var run = device.Launch(unavailable.BaseUrl);
+        for (var second = 0; second < 600; second++)
+        {
+            if (second % 30 == 0)
+                OrbitCenter.SetTodayValid();
+            device.Clock.AdvanceSeconds(1);
+            run.Step(60);
+            Thread.Sleep(1);
+        }
+
+        var requests = unavailable.Requests.Count;
+        Assert.InRange(requests, 1, 12);
+        Assert.Single(run.Logs, l => l.Message.StartsWith("[OrbitCenter] Game service failing", StringComparison.Ordinal));
+
+        // Nothing was lost: every record of the ten minutes waits in the store for the service to come back.
+        var stored = JArray.OptParse(PlayerPrefs.GetString(OrbitCenter.PREF_SE_LOG));
+        Assert.Equal(20, stored.Count(r => r["type"].OptString(null) == "valid"));
+        device.Quit();
+    }
+
     [SkippableTheory]
     [InlineData(Fault.ServiceKilled)]
     [InlineData(Fault.StoreDown)]

@@ -12,7 +12,7 @@ internal sealed class GameRun : IDisposable
     private readonly HeadlessRunner _runner;
     private bool _ended;
 
-    internal GameRun(Device device, ServiceNode services, OverlayPolicy overlays, bool loginFails)
+    internal GameRun(Device device, string baseUrl, OverlayPolicy overlays, bool loginFails)
     {
         Device = device;
         ClientStatics.Reset();
@@ -24,12 +24,12 @@ internal sealed class GameRun : IDisposable
 
         // The wiring the desktop program does, pointed at the node on loopback.
         OrbitCenter.Clock = device.Clock;
-        OrbitCenter.BASE_URL = services.BaseUrl;
-        CirrusLogin.BaseURL = services.BaseUrl;
-        CirrusLogin.PagesURL = services.BaseUrl;
-        KestrelAds.BASE_URL = services.BaseUrl;
+        OrbitCenter.BASE_URL = baseUrl;
+        CirrusLogin.BaseURL = baseUrl;
+        CirrusLogin.PagesURL = baseUrl;
+        KestrelAds.BASE_URL = baseUrl;
         KestrelAds.Clock = device.Clock;
-        Engine.Networking.Reachability.ServiceAddresses = [services.BaseUrl];
+        Engine.Networking.Reachability.ServiceAddresses = [baseUrl];
         Defines.ORBIT_CENTER_APPID = SeedData.GAME_APP_ID;
         NativeModule.ShowQRCode = url => Log.Info("QR " + url);
         // The shipped deployment's plug-in section, as the desktop program reads it; nothing opens a real browser.
@@ -41,7 +41,7 @@ internal sealed class GameRun : IDisposable
             Config = shipped.Config,
             TDAppID = shipped.TDAppID,
             DataFolder = Path.Combine(device.DataPath, "Native"),
-            PaymentBase = () => services.BaseUrl,
+            PaymentBase = () => baseUrl,
             PayNoticeKey = static () => ServiceNode.PAY_NOTICE_KEY,
             Overlays = overlays,
             LoginFails = loginFails,
