@@ -36,6 +36,10 @@ internal sealed class GameRun : IDisposable
         var deployment = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(EnginePaths.AppDataPath, "Deployment.json")))!.AsObject();
         var shipped = NativeSettings.FromDeployment(deployment, "", static () => "");
         shipped.Config["LoginFails"] = loginFails;
+
+        // A failing platform login is only reached where the platform's own login is the way to sign in.
+        if (loginFails)
+            shipped.Config["UseKestrel"] = false;
         Plugin = NativePlugin.Install(new NativeSettings
         {
             Config = shipped.Config,
