@@ -10,19 +10,6 @@ namespace EndToEnd.Tests;
 public class AccountFlowTests : FlowTests
 {
 
-    private static JObject? Call(GameRun run, Action<Action<JObject?>> call, string because)
-    {
-        JObject? data = null;
-        var done = false;
-        call(d =>
-        {
-            data = d;
-            done = true;
-        });
-        run.StepUntil(() => done, because);
-        return data;
-    }
-
     [SkippableFact]
     public void Register_then_log_in_with_the_name_the_wrong_password_fails_and_the_user_centre_opens_for_the_account()
     {
@@ -30,13 +17,13 @@ public class AccountFlowTests : FlowTests
         var run = device.Launch(Node);
         CirrusLogin.SetAppID(SeedData.PARTNER_APP_ID);
 
-        var registered = Call(run, cb => CirrusLogin.Register("dune_runner", "grains_of_sand7", cb), "the registration");
+        var registered = run.Await<JObject?>(cb => CirrusLogin.Register("dune_runner", "grains_of_sand7", cb), "the registration");
         Assert.True(registered != null, run.LastLines());
         var openId = registered["openid"].AsString();
         Assert.Equal(openId, Flows.Sync(() => Node.Store.FindAccountAsync(SeedData.PARTNER_APP_ID, "dune_runner"))!.OpenId);
 
-        Assert.Null(Call(run, cb => CirrusLogin.Login("dune_runner", "not_the_password", cb), "the wrong password"));
-        var login = Call(run, cb => CirrusLogin.Login("dune_runner", "grains_of_sand7", cb), "the login");
+        Assert.Null(run.Await<JObject?>(cb => CirrusLogin.Login("dune_runner", "not_the_password", cb), "the wrong password"));
+        var login = run.Await<JObject?>(cb => CirrusLogin.Login("dune_runner", "grains_of_sand7", cb), "the login");
         Assert.Equal(openId, login!["openid"].AsString());
 
         // The user centre opens on the services' own page for this account, which answers.
@@ -51,7 +38,7 @@ public class AccountFlowTests : FlowTests
         device.Quit();
         run = device.Launch(Node);
         CirrusLogin.SetAppID(SeedData.PARTNER_APP_ID);
-        Assert.Equal(openId, Call(run, CirrusLogin.AutoLogin, "the automatic login")!["openid"].AsString());
+        Assert.Equal(openId, run.Await<JObject?>(CirrusLogin.AutoLogin, "the automatic login")!["openid"].AsString());
         device.Quit();
     }
 
@@ -61,12 +48,12 @@ public class AccountFlowTests : FlowTests
         using var device = new Device();
         var run = device.Launch(Node);
         CirrusLogin.SetAppID(SeedData.PARTNER_APP_ID);
-        var first = Call(run, CirrusLogin.QuickLogin, "the visitor login")!["openid"].AsString();
+        var first = run.Await<JObject?>(CirrusLogin.QuickLogin, "the visitor login")!["openid"].AsString();
         device.Quit();
 
         run = device.Launch(Node);
         CirrusLogin.SetAppID(SeedData.PARTNER_APP_ID);
-        var again = Call(run, CirrusLogin.QuickLogin, "the visitor login again")!["openid"].AsString();
+        var again = run.Await<JObject?>(CirrusLogin.QuickLogin, "the visitor login again")!["openid"].AsString();
         Assert.Equal(first, again);
         Assert.True(Flows.Sync(() => Node.Store.GetAccountAsync(first))!.IsVisitor);
         device.Quit();

@@ -93,6 +93,20 @@ internal sealed class GameRun : IDisposable
         Assert.True(condition(), $"Condition not met: {because}; the log's last lines:\n{LastLines()}");
     }
 
+    /// <summary>Starts <paramref name="call"/> and steps until it has answered; returns the answer.</summary>
+    public T Await<T>(Action<Action<T>> call, string because)
+    {
+        var done = false;
+        T result = default!;
+        call(r =>
+        {
+            result = r;
+            done = true;
+        });
+        StepUntil(() => done, because);
+        return result;
+    }
+
     /// <summary>Steps frames, giving loopback I/O real time, for <paramref name="frames"/> frames.</summary>
     public void Idle(int frames)
     {

@@ -10,19 +10,6 @@ namespace EndToEnd.Tests;
 public class ShopAndFeedbackFlowTests : FlowTests
 {
 
-    private static T Await<T>(GameRun run, Action<Action<T>> call, string because)
-    {
-        var done = false;
-        T result = default!;
-        call(r =>
-        {
-            result = r;
-            done = true;
-        });
-        run.StepUntil(() => done, because);
-        return result;
-    }
-
     [SkippableFact]
     public void A_non_consumable_is_restored_only_after_it_was_paid_also_after_a_restart()
     {
@@ -32,15 +19,15 @@ public class ShopAndFeedbackFlowTests : FlowTests
         var run = device.Launch(Node);
         var gold = Flows.Products(run).Single(p => p.ID == 9);
         Assert.Equal(IAPProductType.NonConsumable, gold.Type);
-        Assert.Null(Await<JArray?>(run, gold.Restore, "restore before paying"));
+        Assert.Null(run.Await<JArray?>(gold.Restore, "restore before paying"));
 
-        Assert.NotNull(Await<JArray?>(run, cb => gold.Consumable(cb, isOnline: true), "the purchase"));
-        Assert.Equal("""[{"ball":"gold"}]""", Await<JArray?>(run, gold.Restore, "restore after paying")!.ToString());
+        Assert.NotNull(run.Await<JArray?>(cb => gold.Consumable(cb, isOnline: true), "the purchase"));
+        Assert.Equal("""[{"ball":"gold"}]""", run.Await<JArray?>(gold.Restore, "restore after paying")!.ToString());
         device.Quit();
 
         run = device.Launch(Node);
         gold = Flows.Products(run).Single(p => p.ID == 9);
-        Assert.Equal("""[{"ball":"gold"}]""", Await<JArray?>(run, gold.Restore, "restore after a restart")!.ToString());
+        Assert.Equal("""[{"ball":"gold"}]""", run.Await<JArray?>(gold.Restore, "restore after a restart")!.ToString());
         device.Quit();
     }
 
@@ -50,20 +37,20 @@ public class ShopAndFeedbackFlowTests : FlowTests
         using var device = new Device();
         var run = device.Launch(Node);
         var ads = new KestrelAds();
-        var (ok, ad) = Await<(bool, KestrelAdInfo?)>(run, cb => ads.GetAd((o, a, _) => cb((o, a))), "an ad");
+        var (ok, ad) = run.Await<(bool, KestrelAdInfo?)>(cb => ads.GetAd((o, a, _) => cb((o, a))), "an ad");
         Assert.True(ok, run.LastLines());
         Assert.False(ad!.IsRewarded);
-        Await<bool>(run, cb => ad.LoadADTextureAysnc(() => cb(true)), "the ad's picture");
+        run.Await<bool>(cb => ad.LoadADTextureAysnc(() => cb(true)), "the ad's picture");
         Assert.NotNull(ad.ADTexture);
 
-        Assert.True(Await<bool>(run, ad.GetReward, "the reward"));
-        Assert.False(Await<bool>(run, ad.GetReward, "the reward again"));
+        Assert.True(run.Await<bool>(ad.GetReward, "the reward"));
+        Assert.False(run.Await<bool>(ad.GetReward, "the reward again"));
         var udid = Flows.Udid(run);
         device.Quit();
 
         // After a restart the reward is still not given again: the service remembers the device.
         run = device.Launch(Node);
-        Assert.False(Await<bool>(run, ad.GetReward, "the reward after a restart"));
+        Assert.False(run.Await<bool>(ad.GetReward, "the reward after a restart"));
         Assert.Equal([ad.ID], Flows.Sync(() => Node.Store.RewardedAdsAsync(udid)));
         device.Quit();
     }
@@ -74,16 +61,16 @@ public class ShopAndFeedbackFlowTests : FlowTests
         using var device = new Device();
         var run = device.Launch(Node);
         var udid = Flows.Udid(run);
-        Assert.False(Await<bool>(run, OrbitCenter.CheckFeedbackRedPoint, "the red point before"));
+        Assert.False(run.Await<bool>(OrbitCenter.CheckFeedbackRedPoint, "the red point before"));
 
         Flows.Sync(() => Node.Store.AddFeedbackAsync(new FeedbackMessage(0, Flows.APP, udid, null, "The sand sticks", true, 100, true)));
         var question = Flows.Sync(() => Node.Store.ListFeedbackAsync(Flows.APP, udid)).Single();
         Node.Operator("feedback", "reply", "--id", question.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--text", "Fixed in the next patch");
-        Assert.True(Await<bool>(run, OrbitCenter.CheckFeedbackRedPoint, "the red point after the reply"));
+        Assert.True(run.Await<bool>(OrbitCenter.CheckFeedbackRedPoint, "the red point after the reply"));
 
         using var http = new HttpClient();
         Assert.Contains("Fixed in the next patch", Flows.Sync(() => http.GetStringAsync(OrbitCenter.FeedBackURL)), StringComparison.Ordinal);
-        Assert.False(Await<bool>(run, OrbitCenter.CheckFeedbackRedPoint, "the red point after reading"));
+        Assert.False(run.Await<bool>(OrbitCenter.CheckFeedbackRedPoint, "the red point after reading"));
         device.Quit();
     }
 }
