@@ -34,7 +34,6 @@ public sealed class NativeOverlayScreenshotTests : IDisposable
         _service.Dispose();
         _data.Dispose();
         ClientStatics.Reset();
-        MenuScreen.StartsClient = false;
     }
 
     [SkippableTheory]

@@ -118,8 +118,8 @@ public partial class GameManager : Grainfall.Singleton<GameManager>
         Loader.instance?.Restart();
     }
 
-    // NOTE: the balance reaches the preferences only here, when the manager is destroyed (a scene change or an
-    // orderly quit); coins of a level that ends otherwise are not kept. Saving on every change would change that.
+    // The wallet stores the balance on every change, so coins survive a crash or a kill; writing it once more when
+    // the manager is destroyed (a scene change or an orderly quit) only makes sure the last value is in the store.
     public void CloseGame() => wallet.Save();
 
     private static int BallCount() => FindObjectsOfType<Ball>().Length;

@@ -1,33 +1,17 @@
 using Engine;
-using GameClient;
 
 /// <summary>
-/// The start screen: creates and starts the client framework when it opens (once per run), and opens the
-/// "Loader" scene, which opens the stored level, when start-up has finished; its play button opens the "Loader"
-/// too, once the client is up (at once when the game runs without the client framework). The back key asks
-/// before quitting: it shows <see cref="quitPanel"/>, whose buttons quit or stay.
+/// The start screen: its play button opens the "Loader" scene, which opens the stored level, unless the client
+/// framework's menu holds the game (its update check or an offered patch), which opens it when done. The client
+/// itself is started by the framework's menu when this scene opens. The back key asks before quitting: it shows
+/// <see cref="quitPanel"/>, whose buttons quit or stay.
 /// </summary>
 public class MenuScreen : Behaviour
 {
     public GameObject? quitPanel;
 
-    /// <summary>Off for scenes opened by tools and tests that want the start screen without the framework.</summary>
-    public static bool StartsClient { get; set; }
-
-    protected override void Start()
-    {
-        base.Start();
-        if (!StartsClient || Client.Ins is { } existing && existing)
-            return;
-        Client.Create().Init(OpenLoader);
-    }
-
     public void Play()
     {
-        // While start-up is still running the loader opens when it has finished.
-        if (StartsClient && !Client.IsInited)
-            return;
-
         // While the menu's update check or an offered patch holds the game, the menu opens it when it is done.
         if (UI.ModMenu.Ins is { } menu && menu && menu.HoldsLevel)
             return;
