@@ -1,4 +1,5 @@
 using Engine;
+using GameClient;
 
 namespace Grainfall.Tests.Session;
 

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using GameClient;
 using Testing;
 
 namespace Grainfall.Tests.Session;

@@ -9,7 +9,7 @@ namespace GameClient;
 /// The single entry to advertising: banners, interstitials, rewarded videos, native and floating ads through
 /// the native plug-in; in TV mode also the publisher's promotion ads. Main thread only.
 /// </summary>
-public sealed class AdsModule : BaseModule
+public sealed class AdsModule : BaseModule, IGameAds
 {
     /// <summary>The promotion-ad client (TV mode only), set by whoever starts the promotion ads.</summary>
     public KestrelAds? KestrelAds;
@@ -52,6 +52,12 @@ public sealed class AdsModule : BaseModule
     /// <summary>Shows a rewarded video; the <paramref name="finish"/> answer's "Status" is true when the reward is earned.</summary>
     public void ShowVideo(string placement, Action<JObject?>? start, Action<JObject?>? finish) =>
         Native().ShowVideoAds(placement, start, finish);
+
+    void IGameAds.ShowVideo(string placement, Action start, Action<bool> finish) =>
+        ShowVideo(placement, _ => start(), answer => finish(answer?["Status"].OptBool(false) == true));
+
+    void IGameAds.ShowInter(string placement, Action start, Action finish) =>
+        ShowInter(placement, _ => start(), _ => finish());
 
     public void ShowNative(RectTransform? rect, Camera? mainCamera, string placement)
     {

@@ -14,31 +14,15 @@ public class Utility : Behaviour
     public float checkTime = 1f;
     public float lastUpdateTimer;
 
-    private static IGameAds? _placeholderAds;
-    private static ClientGameAds? _clientAds;
-    private static GameClient.Client? _adsClient;
+    private static GameClient.IGameAds? _placeholderAds;
 
     /// <summary>
     /// The client's ads module whenever a live client exists; otherwise the placeholder set here (scenes opened
     /// without a client), or null.
     /// </summary>
-    public static IGameAds? Ads
+    public static GameClient.IGameAds? Ads
     {
-        get
-        {
-            if (GameClient.Client.Ins is { } client && client)
-            {
-                if (!ReferenceEquals(_adsClient, client))
-                {
-                    _adsClient = client;
-                    _clientAds = new ClientGameAds(client);
-                }
-
-                return _clientAds;
-            }
-
-            return _placeholderAds;
-        }
+        get => GameClient.Client.Ins is { } client && client ? client.Ads : _placeholderAds;
         set => _placeholderAds = value;
     }
 
