@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using CommandLineSupport;
 
 namespace Grainfall.Cli;
 
@@ -39,18 +40,5 @@ internal static class CliSymbols
     public static Argument<string> Word(string name, string description) => new(name) { Description = description };
 
     /// <summary>An argument that may only hold whole numbers in range; <paramref name="what"/> names it in errors.</summary>
-    public static int ParseInt(ArgumentResult r, string what, int min, int max)
-    {
-        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
-        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max)
-            return v;
-        var range = (min, max) switch
-        {
-            (int.MinValue, int.MaxValue) => "a whole number",
-            (_, int.MaxValue) => $"a whole number from {min} up",
-            _ => $"a whole number from {min} to {max}",
-        };
-        r.AddError(string.Create(CultureInfo.InvariantCulture, $"{what} needs {range}, not '{text}'."));
-        return 0;
-    }
+    public static int ParseInt(ArgumentResult r, string what, int min, int max) => CommandLineChecks.ParseInt(r, what, min, max);
 }

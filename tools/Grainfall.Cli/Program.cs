@@ -1,7 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Help;
-using System.CommandLine.Parsing;
-using System.Globalization;
+using CommandLineSupport;
 using Engine;
 
 namespace Grainfall.Cli;
@@ -47,15 +46,13 @@ internal static class Program
     {
         var root = CreateRoot();
         var result = root.Parse(args);
-        // A word the parser could not place says more than "Required command was not provided": it comes first.
-        var errors = result.Errors.Select(e => e.Message).Concat(UnknownOptions(result))
-            .OrderByDescending(m => result.UnmatchedTokens.Any(t => m.Contains($"'{t}'", StringComparison.Ordinal))).ToList();
+        var errors = CommandLineChecks.Errors(result);
         if (errors.Count > 0 && result.Action is not HelpAction)
         {
             foreach (var message in errors)
                 stderr.WriteLine("error: " + message);
             stderr.WriteLine();
-            WriteHelp(root, result.CommandResult, stderr);
+            CommandLineChecks.WriteHelp(root, result.CommandResult, stderr);
             return EXIT_USAGE;
         }
 
@@ -72,34 +69,6 @@ internal static class Program
         {
             stderr.WriteLine($"error: {ex.GetType().Name}: {ex.Message}");
             return EXIT_CRASH;
-        }
-    }
-
-    /// <summary>The help of the command the line reached (root, "sand", "sand cut"), written to <paramref name="writer"/>.</summary>
-    private static void WriteHelp(RootCommand root, CommandResult reached, TextWriter writer)
-    {
-        var path = new List<string> { "--help" };
-        for (var c = reached; c.Parent is CommandResult parent; c = parent)
-            path.Insert(0, c.Command.Name);
-        root.Parse(path).Invoke(new InvocationConfiguration { Output = writer, Error = writer });
-    }
-
-    /// <summary>
-    /// Words that look like options but match none: the parser would take them as a command's text
-    /// ("qr --bogus" would encode "--bogus"). After "--" they are text as the user asked; negative numbers stay numbers.
-    /// </summary>
-    private static IEnumerable<string> UnknownOptions(ParseResult result)
-    {
-        if (result.Tokens.Any(t => t.Type == TokenType.DoubleDash))
-            yield break;
-        foreach (var argument in result.CommandResult.Children.OfType<ArgumentResult>())
-        {
-            foreach (var token in argument.Tokens)
-            {
-                if (token.Value.Length > 1 && token.Value[0] == '-'
-                    && !double.TryParse(token.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
-                    yield return $"Unknown option '{token.Value}' for '{result.CommandResult.Command.Name}'.";
-            }
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using CommandLineSupport;
 using Publisher.Storage;
 
 namespace Publisher.Operator;
@@ -58,20 +59,7 @@ internal static class CliOptions
         return option;
     }
 
-    private static int ParseInt(ArgumentResult r, string what, int min, int max)
-    {
-        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
-        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max)
-            return v;
-        var range = (min, max) switch
-        {
-            (int.MinValue, int.MaxValue) => "a whole number",
-            (_, int.MaxValue) => $"a whole number from {min} up",
-            _ => $"a whole number from {min} to {max}",
-        };
-        r.AddError($"{what} needs {range}, not '{text}'.");
-        return 0;
-    }
+    private static int ParseInt(ArgumentResult r, string what, int min, int max) => CommandLineChecks.ParseInt(r, what, min, max);
 
     /// <summary>The command's store, opened and ready (its schema made or checked).</summary>
     public static async Task<IPublisherStore> OpenStoreAsync(this ParseResult r)

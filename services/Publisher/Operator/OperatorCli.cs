@@ -1,8 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Help;
-using System.CommandLine.Parsing;
 using System.Data.Common;
-using System.Globalization;
+using CommandLineSupport;
 
 namespace Publisher.Operator;
 
@@ -45,15 +44,13 @@ internal static class OperatorCli
     {
         var root = CreateRoot();
         var result = root.Parse(args);
-        // A word the parser could not place says more than "Required command was not provided": it comes first.
-        var errors = result.Errors.Select(e => e.Message).Concat(UnknownOptions(result))
-            .OrderByDescending(m => result.UnmatchedTokens.Any(t => m.Contains($"'{t}'", StringComparison.Ordinal))).ToList();
+        var errors = CommandLineChecks.Errors(result);
         if (errors.Count > 0 && result.Action is not HelpAction)
         {
             foreach (var message in errors)
                 await stderr.WriteLineAsync("error: " + message).ConfigureAwait(false);
             await stderr.WriteLineAsync().ConfigureAwait(false);
-            await WriteHelpAsync(root, result.CommandResult, stderr).ConfigureAwait(false);
+            CommandLineChecks.WriteHelp(root, result.CommandResult, stderr);
             return EXIT_USAGE;
         }
 
@@ -76,31 +73,6 @@ internal static class OperatorCli
         {
             await stderr.WriteLineAsync("error: the store could not be used: " + ex.Message).ConfigureAwait(false);
             return EXIT_STORE;
-        }
-    }
-
-    /// <summary>The help of the command the line reached ("app", "app add"), written to <paramref name="writer"/>.</summary>
-    private static Task<int> WriteHelpAsync(RootCommand root, CommandResult reached, TextWriter writer)
-    {
-        var path = new List<string> { "--help" };
-        for (var c = reached; c.Parent is CommandResult parent; c = parent)
-            path.Insert(0, c.Command.Name);
-        return root.Parse(path).InvokeAsync(new InvocationConfiguration { Output = writer, Error = writer });
-    }
-
-    /// <summary>Words that look like options but match none ("patch publish --bogus" would take it as the folder).</summary>
-    private static IEnumerable<string> UnknownOptions(ParseResult result)
-    {
-        if (result.Tokens.Any(t => t.Type == TokenType.DoubleDash))
-            yield break;
-        foreach (var argument in result.CommandResult.Children.OfType<ArgumentResult>())
-        {
-            foreach (var token in argument.Tokens)
-            {
-                if (token.Value.Length > 1 && token.Value[0] == '-'
-                    && !double.TryParse(token.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
-                    yield return $"Unknown option '{token.Value}' for '{result.CommandResult.Command.Name}'.";
-            }
         }
     }
 }
