@@ -34,6 +34,20 @@ public sealed class PublishedFolderTests : IClassFixture<PublishedFolderTests.Pu
         Assert.Contains("level=1 result=won", output, StringComparison.Ordinal);
     }
 
+    [SkippableFact]
+    public void The_published_command_line_finds_its_promotion_picture_for_the_framework_tour()
+    {
+        using var display = VirtualDisplay.Require();
+        var shots = Path.Combine(_published.Root, "shots-" + Guid.NewGuid().ToString("N"));
+
+        var (code, output) = Published.RunOnDisplay(_published.Cli, _published.Elsewhere, display.Name, "shots", "--framework", "--out", shots);
+
+        Assert.True(code == 0, $"exit {code}:\n{output}");
+        Assert.NotEmpty(Directory.GetFiles(shots, "*.png"));
+        Assert.DoesNotContain("Not an absolute address", output, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(Path.GetDirectoryName(_published.Cli)!, "Seed", "ad-dunes.png")), "the picture travels with the program");
+    }
+
     [Theory]
     [InlineData("game", "--headless --frames 5")]
     [InlineData("cli", "play --level 1 --bot")]
@@ -135,7 +149,11 @@ public sealed class PublishedFolderTests : IClassFixture<PublishedFolderTests.Pu
         }
 
         /// <summary>Runs a program with <c>dotnet</c> in <paramref name="workingDirectory"/>, without the assets variable.</summary>
-        public static (int Code, string Output) Run(string dll, string workingDirectory, params string[] args)
+        public static (int Code, string Output) Run(string dll, string workingDirectory, params string[] args) =>
+            RunOnDisplay(dll, workingDirectory, null, args);
+
+        /// <summary>Runs a program as above, on the X display <paramref name="display"/> (none when null).</summary>
+        public static (int Code, string Output) RunOnDisplay(string dll, string workingDirectory, string? display, params string[] args)
         {
             var psi = new ProcessStartInfo("dotnet")
             {
@@ -146,7 +164,11 @@ public sealed class PublishedFolderTests : IClassFixture<PublishedFolderTests.Pu
                 psi.ArgumentList.Add(a);
             psi.Environment.Remove("GRAINFALL_ASSETS_DIR");
             psi.Environment.Remove("GRAINFALL_DATA_DIR");
-            psi.Environment.Remove("DISPLAY");
+            if (display == null)
+                psi.Environment.Remove("DISPLAY");
+            else
+                psi.Environment["DISPLAY"] = display;
+            psi.Environment.Remove("WAYLAND_DISPLAY");
             using var p = Process.Start(psi)!;
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();

@@ -37,6 +37,14 @@ public sealed class KestrelAds
     /// <summary>Fetches an ad; on failure the previous ad stays.</summary>
     public void GetAd(Action<bool, KestrelAdInfo?, string>? onDone)
     {
+        // Without a promotion service there is nothing to ask (a tool's or test's client): no request, no error.
+        if (BASE_URL.Length == 0)
+        {
+            Log.Info("[AdModule]: no promotion service address; no promotion ad is fetched");
+            onDone?.Invoke(false, null, "no promotion service address");
+            return;
+        }
+
         var form = new WebForm();
         form.AddField("app_id", AppID);
         form.AddField("udid", DeviceID);

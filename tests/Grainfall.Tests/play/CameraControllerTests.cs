@@ -38,6 +38,21 @@ public sealed class CameraControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_ball_lost_below_the_cup_takes_the_camera_no_lower_than_the_cup_view()
+    {
+        var cup = new GameObject("Cup");
+        cup.Transform.Position = new Vector3(0, -6, 0);
+        cup.AddComponent<Finish>();
+        var camera = PlayObjects.Camera(new Vector3(0, 0, -10), smooth: 0.05f);
+        camera.finishLift = 3f;
+        camera.AddBall(Resting(-40));
+        camera.AddBall(Resting(-45));
+        _scene.Step(300);
+
+        Assert.Equal(-3f, camera.Transform.Position.Y, 1);
+    }
+
+    [Fact]
     public void With_one_ball_the_camera_stands_still()
     {
         var camera = PlayObjects.Camera(new Vector3(0, 0, -10));

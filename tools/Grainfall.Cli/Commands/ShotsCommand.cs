@@ -56,21 +56,24 @@ internal sealed class ShotsCommand : ICliCommand
         }
     }
 
-    /// <summary>A promotion picture of the reference services' seed, found above the program or the working folder.</summary>
+    /// <summary>
+    /// The promotion picture of the reference services' seed: the copy a build or publish puts beside the program,
+    /// else the one in a source tree above the working folder.
+    /// </summary>
     private static string SeedPicture()
     {
+        var beside = Path.Combine(AppContext.BaseDirectory, "Seed", "ad-dunes.png");
+        if (File.Exists(beside))
+            return beside;
         const string relative = "services/Publisher/Seed/ad-dunes.png";
-        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
         {
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, relative);
-                if (File.Exists(candidate))
-                    return candidate;
-            }
+            var candidate = Path.Combine(dir.FullName, relative);
+            if (File.Exists(candidate))
+                return candidate;
         }
 
-        return Path.GetFullPath(relative);
+        return beside;
     }
 
     private static int Run(ParseResult r, string folder, int seed, bool languages)

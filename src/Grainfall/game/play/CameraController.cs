@@ -2,8 +2,9 @@ using System.Numerics;
 using Engine;
 
 /// <summary>
-/// The level's camera: follows the lowest active ball downwards, never back up, and glides to the cup once the
-/// first ball reaches it. Runs after each frame's updates.
+/// The level's camera: follows the lowest active ball downwards, never back up and never below where it frames
+/// the cup (a ball lost past the cup, through a sink, does not drag the view into the empty space under the
+/// level), and glides to the cup once the first ball reaches it. Runs after each frame's updates.
 /// </summary>
 public class CameraController : Grainfall.Singleton<CameraController>
 {
@@ -28,7 +29,15 @@ public class CameraController : Grainfall.Singleton<CameraController>
     [NonSerialized]
     public List<Ball> balls = [];
 
+    private Finish? _cup;
+
     public void AddBall(Ball ball) => balls.Add(ball);
+
+    protected override void Start()
+    {
+        base.Start();
+        _cup = FindObjectOfType<Finish>();
+    }
 
     public void RemoveBall(Ball ball)
     {
@@ -89,7 +98,10 @@ public class CameraController : Grainfall.Singleton<CameraController>
         var lowest = LowestBall;
         if (lowest == null)
             return;
-        var target = new Vector3(0, lowest.Transform.Position.Y + offset, CAMERA_Z);
+        var y = lowest.Transform.Position.Y + offset;
+        if (_cup != null && _cup)
+            y = MathF.Max(y, _cup.Transform.Position.Y + finishLift);
+        var target = new Vector3(0, y, CAMERA_Z);
         if (target.Y < Transform.Position.Y)
             MoveTowards(target);
     }
