@@ -127,6 +127,23 @@ public sealed class PromotionAdTests : IDisposable
         Assert.Null(ModMenu.Ins!.TopGroup);
     }
 
+    [Theory]
+    [InlineData("https://example.invalid/game", false)]
+    [InlineData("http://127.0.0.1:5080/share", true)]
+    [InlineData("http://localhost/share", true)]
+    [InlineData("http://[::1]:80/share", true)]
+    public void A_code_for_a_loopback_address_says_it_opens_on_this_computer_only(string url, bool localOnly)
+    {
+        AdAnswer = AdAnswer.Replace("https://example.invalid/game", url, StringComparison.Ordinal);
+        var client = Start();
+
+        client.Ads.ShowKestrelAd(_ => { });
+        var dialog = Dialog!;
+
+        Assert.Equal(localOnly, dialog.goLocalOnly!.ActiveSelf);
+        Assert.Equal(localOnly, LocalAddress.IsLoopback(url));
+    }
+
     [Fact]
     public void A_granted_reward_closes_the_dialog_and_pays_and_a_second_claim_only_shows_a_tip()
     {

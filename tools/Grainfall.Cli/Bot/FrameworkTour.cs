@@ -72,7 +72,7 @@ internal sealed class FrameworkTour
 
     private void Then(int wait, Action<WindowedRunner> act) => _steps.Then(wait, act);
 
-    /// <summary>A client in TV mode holding one promotion ad whose picture is a file, and its dialog opened.</summary>
+    /// <summary>A client in TV mode holding one promotion ad whose picture is a file, and its dialog opened; its address is the embedded services' (loopback) kind.</summary>
     private void OpenPromotion()
     {
         var client = Client.Ins ?? Client.Create();
@@ -83,7 +83,7 @@ internal sealed class FrameworkTour
         client.Ads!.KestrelAds = kestrel;
         kestrel.SetAd(new KestrelAdInfo(new JObject
         {
-            ["id"] = 1, ["type"] = (int)KestrelAdType.Install, ["url"] = "https://example.com/dunes",
+            ["id"] = 1, ["type"] = (int)KestrelAdType.Install, ["url"] = "http://127.0.0.1:5080/share",
             ["img"] = new Uri(_picture).AbsoluteUri,
         }));
         KestrelAdDialog.Show(null);
