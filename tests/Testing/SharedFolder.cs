@@ -27,6 +27,9 @@ public static class SharedFolder
         var reason = $"{folder} is missing: it lies in ../shared beside the checkout, which only CI is sure to have";
         if (ci)
             Assert.Fail(reason + " (CI=true, so this is a failure, not a skip)");
+        // Only the real shared folder's absence is worth a line after the run (tests of this helper pass others).
+        if (folder.StartsWith(Root, StringComparison.Ordinal))
+            SkipReport.Skip(reason);
         Skip.If(true, reason);
         return folder;
     }

@@ -40,7 +40,7 @@ public static class PostgresServer
         {
             if (UnderCi)
                 throw new InvalidOperationException("PostgreSQL is required under CI: " + problem);
-            Skip.If(true, problem);
+            Testing.SkipReport.Skip(problem);
         }
 
         var schema = "t_" + Guid.NewGuid().ToString("N");
