@@ -7,33 +7,6 @@ namespace Grainfall.Tests.Session;
 
 public sealed class ResultScreenTests : IDisposable
 {
-    private sealed class FakeAds : IGameAds
-    {
-        public bool Ready = true;
-
-        public bool IsVideoReady(string placement) => Ready;
-
-        public void ShowVideo(string placement, Action start, Action<bool> finish)
-        {
-            start();
-            finish(true);
-        }
-
-        public void ShowInter(string placement, Action start, Action finish)
-        {
-            start();
-            finish();
-        }
-
-        public void ShowBanner(string placement)
-        {
-        }
-
-        public void HideBanner()
-        {
-        }
-    }
-
     private readonly TempDataFolder _data = new();
     private readonly TestLevels _levels = new();
     private readonly HeadlessRunner _runner = new();
@@ -85,7 +58,7 @@ public sealed class ResultScreenTests : IDisposable
     [Fact]
     public void Rewarded_next_pays_five_per_ball_after_a_completed_video()
     {
-        Utility.Ads = new FakeAds();
+        Utility.Ads = new ReadyAds();
         var (manager, ui, _, _, _) = Open(7);
         manager.PlayerWon(8);
         ui.NextRewarded();
@@ -106,7 +79,7 @@ public sealed class ResultScreenTests : IDisposable
     [Fact]
     public void Coin_video_pays_once_a_minute()
     {
-        Utility.Ads = new FakeAds();
+        Utility.Ads = new ReadyAds();
         var (_, ui, _, _, coins) = Open(3);
         ui.MoneyForVideoAds();
         Assert.Equal("100$", coins.Value);

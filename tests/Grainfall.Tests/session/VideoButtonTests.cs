@@ -9,7 +9,7 @@ namespace Grainfall.Tests.Session;
 public sealed class VideoButtonTests : IDisposable
 {
     private readonly TempDataFolder _data = new();
-    private readonly Ads _ads = new();
+    private readonly ReadyAds _ads = new();
     private readonly HeadlessRunner _runner;
 
     public VideoButtonTests()
@@ -65,31 +65,4 @@ public sealed class VideoButtonTests : IDisposable
     [InlineData(0.2f, "1s")]
     public void The_rest_label_rounds_the_seconds_up(float seconds, string label) =>
         Assert.Equal(label, VideoButton.CoolDownLabel(seconds));
-
-    private sealed class Ads : IGameAds
-    {
-        public bool Ready { get; set; } = true;
-
-        public bool IsVideoReady(string placement) => Ready;
-
-        public void ShowVideo(string placement, Action start, Action<bool> finish)
-        {
-            start();
-            finish(true);
-        }
-
-        public void ShowInter(string placement, Action start, Action finish)
-        {
-            start();
-            finish();
-        }
-
-        public void ShowBanner(string placement)
-        {
-        }
-
-        public void HideBanner()
-        {
-        }
-    }
 }
