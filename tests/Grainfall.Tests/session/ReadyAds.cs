@@ -1,3 +1,5 @@
+using GameClient;
+
 namespace Grainfall.Tests.Session;
 
 /// <summary>Ads that answer at once: a video is ready while <see cref="Ready"/>, and every video is watched to the end.</summary>
