@@ -59,23 +59,29 @@ public class AccountFlowTests : FlowTests
         device.Quit();
     }
 
-    [SkippableFact]
-    public void A_failed_platform_login_leaves_the_account_entry_signed_out_and_says_so()
+    private static AccountEntry AccountEntryOnScreen()
     {
-        using var device = new Device();
-        var run = device.Launch(Node, loginFails: true);
         var go = new GameObject("Account entry");
         go.AddComponent<RectTransform>();
         var entry = go.AddComponent<AccountEntry>();
         entry.label = go.AddComponent<Text>();
         entry.Refresh();
-        var signIn = entry.label.Value;
+        return entry;
+    }
+
+    [SkippableFact]
+    public void A_failed_platform_login_leaves_the_account_entry_signed_out_and_says_so()
+    {
+        using var device = new Device();
+        var run = device.Launch(Node, loginFails: true);
+        var entry = AccountEntryOnScreen();
+        var signIn = entry.label!.Value;
 
         entry.OnClick();
         run.StepUntil(() => run.Logs.Any(l => l.Message == "Tip: Sign-in failed") || UI.CommonTip.Ins?.Content?.Value == "Sign-in failed", "the failed login's tip");
 
         Assert.Null(LoginModule.LoginData);
-        Assert.Equal(signIn, entry.label.Value);
+        Assert.Equal(signIn, entry.label!.Value);
         Assert.Contains(run.Logs, l => l.Message == "[Native] login: unavailable (the settings refuse it)");
         device.Quit();
     }

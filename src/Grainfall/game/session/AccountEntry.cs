@@ -45,12 +45,14 @@ public class AccountEntry : Behaviour
             return;
         }
 
+        // The account dialog tells its own failures, and closing it is no failure; the platform's login says nothing.
+        var platformLogin = !client.Config.UseKestrel;
         client.Login.Login(false, data =>
         {
             // No object, or an error object from an older plug-in, is no login: the entry stays signed out and says so.
             if (data != null && data["error"] is JNone)
                 LoginModule.LoginData = data;
-            else
+            else if (platformLogin)
                 UI.CommonTip.Show(UI.UIText.T(SIGN_IN_FAILED_KEY, "Sign-in failed"));
             if (this)
                 Refresh();
