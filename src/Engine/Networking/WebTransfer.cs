@@ -63,6 +63,10 @@ public sealed partial class WebTransfer : IDisposable
     /// <summary>True once the transfer has ended (successfully or not) and the engine has polled it.</summary>
     public bool IsDone { get; private set; }
 
+    // Main thread only: who is told at the frame start that finds the transfer done, and whether it was given up.
+    private Action<WebTransfer>? _whenDone;
+    private bool _abandoned;
+
     /// <summary>Null on success (and while running); the failure's text otherwise.</summary>
     public string? Error { get; private set; }
 
@@ -149,8 +153,52 @@ public sealed partial class WebTransfer : IDisposable
         return IsDone;
     }
 
-    /// <summary>Gives the transfer up: the work stops, and it ends with the error "Aborted" unless already done.</summary>
+    /// <summary>Gives the transfer up: the work stops, and it ends with the error "Aborted" unless already done; <see cref="WhenDone"/> callbacks no longer run.</summary>
     public void Dispose() => Abandon();
+
+    /// <summary>
+    /// Runs <paramref name="done"/> on the main thread at the start of the frame that sees the transfer finished
+    /// (the next frame's start when it already is), instead of the caller looking at <see cref="IsDone"/> every
+    /// frame; not at all once the transfer is disposed. Main thread only.
+    /// </summary>
+    public void WhenDone(Action<WebTransfer> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        MainThread.AssertMainThread();
+        if (_abandoned)
+            return;
+        if (IsDone)
+            MainThread.Post(() => RaiseDone(done));
+        else
+            _whenDone += done;
+    }
+
+    /// <summary>The frame-start poll found the transfer finished: its callbacks run, once.</summary>
+    internal void RaiseDone()
+    {
+        var done = _whenDone;
+        _whenDone = null;
+        if (done != null)
+            RaiseDone(done);
+    }
+
+    private void RaiseDone(Action<WebTransfer> done)
+    {
+        if (_abandoned)
+            return;
+        foreach (var d in done.GetInvocationList().Cast<Action<WebTransfer>>())
+        {
+            try
+            {
+                d(this);
+            }
+            catch (Exception ex)
+            {
+                // One caller's fault neither stops the frame nor the other callers.
+                Log.Exception(ex);
+            }
+        }
+    }
 
     /// <summary>
     /// Blocks the calling thread until the off-thread work has ended or <paramref name="timeout"/> passed, without
@@ -194,6 +242,8 @@ public sealed partial class WebTransfer : IDisposable
     /// <summary>Cancels the off-thread work without waiting for it (also the engine's reset).</summary>
     internal void Abandon()
     {
+        _abandoned = true;
+        _whenDone = null;
         if (!_finished.IsSet)
             _cancel.Cancel();
     }

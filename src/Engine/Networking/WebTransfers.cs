@@ -36,6 +36,9 @@ internal sealed class WebTransfers : IEngineSystem
             Instance._running.Add(transfer);
     }
 
+    private readonly List<WebTransfer> _finished = [];
+
+    /// <summary>Publishes every finished transfer's result, then raises their callbacks (outside the lock: a callback may start transfers).</summary>
     public void BeginFrame()
     {
         lock (_gate)
@@ -43,9 +46,16 @@ internal sealed class WebTransfers : IEngineSystem
             for (var i = 0; i < _running.Count; i++)
             {
                 if (_running[i].Poll())
+                {
+                    _finished.Add(_running[i]);
                     _running.RemoveAt(i--);
+                }
             }
         }
+
+        foreach (var t in _finished)
+            t.RaiseDone();
+        _finished.Clear();
     }
 
     public void Reset()

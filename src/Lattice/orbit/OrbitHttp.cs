@@ -4,9 +4,9 @@ using Engine.Networking;
 namespace Lattice.OrbitCenter;
 
 /// <summary>
-/// The game-service client's form posts, straight on the engine's web transfers (no request queue): a transfer is
-/// looked at once per frame and its result handed to the caller on the main thread; one that has not ended after
-/// <see cref="TIMEOUT_SECONDS"/> of real time is given up as a failure, so a service that hangs is retried too.
+/// The game-service client's form posts, straight on the engine's web transfers (no request queue): the result is
+/// handed to the caller on the main thread when a frame starts and finds the transfer done; one that has not ended
+/// after <see cref="TIMEOUT_SECONDS"/> of real time is given up as a failure, so a service that hangs is retried too.
 /// </summary>
 internal static class OrbitHttp
 {
@@ -23,28 +23,18 @@ internal static class OrbitHttp
         foreach (var (name, value) in form)
             webForm.AddField(name, value);
         var transfer = WebTransfer.Post(url, webForm);
-        var started = GameTime.RealtimeSinceStartup;
-        void Poll()
+        var timeout = Scheduler.After(TIMEOUT_SECONDS, () =>
         {
-            if (!transfer.IsDone && GameTime.RealtimeSinceStartup - started >= TIMEOUT_SECONDS)
-            {
-                transfer.Dispose();
-                done("Timed out after " + TIMEOUT_SECONDS.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s", null);
-                return;
-            }
-
-            if (!transfer.IsDone)
-            {
-                Scheduler.After(0f, Poll, realTime: true);
-                return;
-            }
-
-            var error = string.IsNullOrEmpty(transfer.Error) ? null : transfer.Error;
-            var body = transfer.Text;
             transfer.Dispose();
+            done("Timed out after " + TIMEOUT_SECONDS.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s", null);
+        }, realTime: true);
+        transfer.WhenDone(t =>
+        {
+            timeout.Cancel();
+            var error = string.IsNullOrEmpty(t.Error) ? null : t.Error;
+            var body = t.Text;
+            t.Dispose();
             done(error, body);
-        }
-
-        Scheduler.After(0f, Poll, realTime: true);
+        });
     }
 }

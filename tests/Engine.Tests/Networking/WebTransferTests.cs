@@ -76,6 +76,43 @@ public sealed class WebTransferTests : IDisposable
         Assert.Equal(1f, t.Progress);
     }
 
+    [Fact]
+    public void A_done_callback_runs_once_at_the_start_of_the_frame_that_sees_the_result()
+    {
+        var t = WebTransfer.Get(_server.Url("/hello"));
+        var seen = new List<string>();
+        t.WhenDone(x => seen.Add("first " + x.Text));
+        t.WhenDone(_ => throw new InvalidOperationException("a caller's fault"));
+        t.WhenDone(x => seen.Add("second " + x.StatusCode));
+        Transfers.WaitInBackground(t);
+        Assert.Empty(seen);
+
+        _scene.Step();
+        _scene.Step();
+
+        Assert.Equal(["first héllo 你好", "second 200"], seen);
+        t.WhenDone(_ => seen.Add("late"));
+        Assert.Equal(2, seen.Count);
+        _scene.Step();
+        Assert.Equal("late", seen[^1]);
+    }
+
+    [Fact]
+    public void A_disposed_transfer_calls_nobody_back()
+    {
+        var t = WebTransfer.Get(_server.Url("/held"));
+        var called = false;
+        t.WhenDone(_ => called = true);
+
+        t.Dispose();
+        _gate.Open();
+        Transfers.WaitInBackground(t);
+        _scene.Step();
+
+        Assert.True(t.IsDone);
+        Assert.False(called);
+    }
+
     [Theory]
     [InlineData(404, "HTTP 404 Not Found")]
     [InlineData(500, "HTTP 500 Internal Server Error")]
