@@ -26,6 +26,46 @@ public sealed class PhysicsDeterminismTests
         Assert.Equal(RecordedStateHash, Hash(Run()));
     }
 
+    // The state of Settle(): balls dropped into the cup without the bar, which come to rest, so that most of their
+    // later steps need no time-of-impact sweep and skip it (the scene above needs it every step: the bar's tip is fast).
+    private const string RecordedSettledHash = "396A9AFF1D8345B7";
+
+    [Fact]
+    public void Balls_that_come_to_rest_without_the_sweep_end_in_the_same_recorded_state()
+    {
+        var (state, swept, unswept) = Settle();
+        Assert.True(swept > 0 && unswept > 0, $"{swept} steps swept, {unswept} not: the scene should need the sweep only while balls fall fast");
+        Assert.Equal(state, Settle().State);
+        Assert.Equal(RecordedSettledHash, Hash(state));
+    }
+
+    private static (string State, int Swept, int Unswept) Settle()
+    {
+        using var scene = new HeadlessScene(new HeadlessOptions { FrameSeconds = 0.02f, Seed = 5 });
+        var ground = new GameObject("ground");
+        ground.AddComponent<PolygonCollider2D>().SetPath(0, [new(-4, 4), new(-3, -3), new(3, -3), new(4, 4), new(5, 4), new(5, -4), new(-5, -4), new(-5, 4)]);
+        var balls = new List<GameObject>();
+        for (var i = 0; i < 30; i++)
+            balls.Add(Ball("b" + i, new Vector2(Rand.Range(-2.5f, 2.5f), 1 + (i * 0.5f)), 0.2f));
+        int swept = 0, unswept = 0;
+        for (var frame = 0; frame < 300; frame++)
+        {
+            scene.Step();
+            if (nkast.Aether.Physics2D.Settings.ContinuousPhysics)
+                swept++;
+            else
+                unswept++;
+        }
+
+        return (State(balls), swept, unswept);
+    }
+
+    private static string State(List<GameObject> balls) => string.Join(";", balls.Select(b =>
+    {
+        var body = b.GetComponent<Rigidbody2D>()!;
+        return FormattableString.Invariant($"{Bits(body.Position.X)},{Bits(body.Position.Y)},{Bits(body.Rotation)},{Bits(body.Velocity.X)},{Bits(body.Velocity.Y)}");
+    }));
+
     private static string Hash(string state) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(state)))[..16];
 
     /// <summary>
@@ -55,11 +95,7 @@ public sealed class PhysicsDeterminismTests
             scene.Step();
         }
 
-        return string.Join(";", balls.Select(b =>
-        {
-            var body = b.GetComponent<Rigidbody2D>()!;
-            return FormattableString.Invariant($"{Bits(body.Position.X)},{Bits(body.Position.Y)},{Bits(body.Rotation)},{Bits(body.Velocity.X)},{Bits(body.Velocity.Y)}");
-        }));
+        return State(balls);
     }
 
     private static int Bits(float value) => BitConverter.SingleToInt32Bits(value);
