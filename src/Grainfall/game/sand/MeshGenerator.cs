@@ -21,13 +21,14 @@ public class MeshGenerator : Behaviour
     /// <summary>The region's collider, placed like the region; receives one closed path per outline.</summary>
     public PolygonCollider2D? wallCollider;
 
-    /// <summary>The sand mesh's vertices of the last call, in the region's local space.</summary>
-    [NonSerialized]
-    public List<Vector3> vertices = [];
+    private readonly List<Vector3> _vertices = [];
+    private readonly List<int> _triangles = [];
 
-    /// <summary>The sand mesh's triangles of the last call, three indices each, clockwise as seen from the camera.</summary>
-    [NonSerialized]
-    public List<int> triangles = [];
+    /// <summary>The sand mesh's vertices of the last call, in the region's local space (copied when read, not at every cut).</summary>
+    public List<Vector3> vertices => Filled(_vertices, _mesher.Vertices);
+
+    /// <summary>The sand mesh's triangles of the last call, three indices each, clockwise as seen from the camera (copied when read).</summary>
+    public List<int> triangles => Filled(_triangles, _mesher.Triangles);
 
     private readonly SandMesher _mesher = new();
     private Mesh? _sandMesh;
@@ -64,8 +65,6 @@ public class MeshGenerator : Behaviour
 
     private void HandOver()
     {
-        Fill(vertices, _mesher.Vertices);
-        Fill(triangles, _mesher.Triangles);
         var filter = GetComponent<MeshFilter>();
         if (filter != null)
         {
@@ -104,9 +103,10 @@ public class MeshGenerator : Behaviour
             filter.Mesh = mesh;
     }
 
-    private static void Fill<T>(List<T> list, ReadOnlySpan<T> items)
+    private static List<T> Filled<T>(List<T> list, ReadOnlySpan<T> items)
     {
         CollectionsMarshal.SetCount(list, items.Length);
         items.CopyTo(CollectionsMarshal.AsSpan(list));
+        return list;
     }
 }
