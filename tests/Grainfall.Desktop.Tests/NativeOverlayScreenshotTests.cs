@@ -77,6 +77,8 @@ public sealed class NativeOverlayScreenshotTests : IDisposable
                 switch (step)
                 {
                     case 0:
+                        // The game speaks the overlays' language too, so the shop's products are named in it.
+                        Lattice.Localization.LanguageStartup.Switch(Enum.Parse<Lattice.Localization.LanguageEnum>(language));
                         OrbitCenter.BASE_URL = _service.BaseUrl;
                         Engine.Networking.Reachability.ServiceAddresses = [_service.BaseUrl];
                         Client.Create().Init(null);
@@ -124,6 +126,7 @@ public sealed class NativeOverlayScreenshotTests : IDisposable
                         Shot(r, "pay-in-coins-tab.png", 10);
                         break;
                     case 10:
+                        Lattice.Localization.LanguageStartup.Switch(Lattice.Localization.LanguageEnum.en);
                         Application.Quit();
                         break;
                     default:

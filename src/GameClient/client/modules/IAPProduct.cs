@@ -45,6 +45,9 @@ public sealed class IAPProduct
         };
     }
 
+    /// <summary>The name the payment screen shows, as the game's shop shows it; null: <see cref="NameIn"/> the current language.</summary>
+    public string? ShownName { get; set; }
+
     /// <summary>The name in <paramref name="language"/>: the service's name for it, else the one name (products stored before names per language).</summary>
     public string NameIn(string language) => Names[language].OptString(null) is { Length: > 0 } name ? name : Name;
 
@@ -63,7 +66,7 @@ public sealed class IAPProduct
         }
 
         // The payment screen names the product in the language the player sees now.
-        OtherInfo["shownName"] = NameIn(Lattice.Localization.Localization.Language.ToString());
+        OtherInfo["shownName"] = ShownName ?? NameIn(Lattice.Localization.Localization.Language.ToString());
         PayOrder.StartPay(1, OtherInfo, (data, done) => Client.Ins!.Native.Order(data, done), result =>
         {
             if (result == null)

@@ -56,6 +56,9 @@ public class CoinShop : Behaviour
         if (_buying)
             return;
         _buying = true;
+
+        // The payment screen names the product as this row does.
+        product.ShownName = ShownName(product);
         product.Consumable(goods =>
         {
             _buying = false;
