@@ -53,12 +53,13 @@ public abstract partial class SqlStore
     /// <summary>Folds the newly stored records into their sessions: one upsert per session, whatever the batch holds.</summary>
     private async Task ApplyToSessions(DbConnection c, DbTransaction tx, ReportBatch batch, List<LogRecord> stored, string? appId, string? udid)
     {
+        var statements = new List<(string, (string, object?)[])>();
         foreach (var group in stored.GroupBy(r => r.Sid))
         {
             var open = group.LastOrDefault(r => r.Type == "open");
             var close = group.LastOrDefault(r => r.Type == "close");
             var login = group.LastOrDefault(r => r.Type == "login");
-            await Exec(c, tx, """
+            statements.Add(("""
                 INSERT INTO sessions (sid, app_id, udid, uid, pkg_type, pkg_version, device_info, opened_at, closed_at, last_alive)
                 VALUES (@s, @a, @d, @u, @pt, @pv, @di, @o, @cl, NULL)
                 ON CONFLICT (sid) DO UPDATE SET app_id = COALESCE(sessions.app_id, excluded.app_id),
@@ -67,18 +68,21 @@ public abstract partial class SqlStore
                   device_info = COALESCE(excluded.device_info, sessions.device_info),
                   opened_at = COALESCE(excluded.opened_at, sessions.opened_at), closed_at = COALESCE(excluded.closed_at, sessions.closed_at)
                 """,
-                ("@s", group.Key), ("@a", appId), ("@d", udid), ("@u", login?.Uid),
+                [("@s", group.Key), ("@a", appId), ("@d", udid), ("@u", login?.Uid),
                 ("@pt", open != null ? batch.PkgType : null), ("@pv", open != null ? batch.PkgVersion : null),
-                ("@di", open != null ? batch.DeviceInfoJson : null), ("@o", open?.Time), ("@cl", close?.Time)).ConfigureAwait(false);
+                ("@di", open != null ? batch.DeviceInfoJson : null), ("@o", open?.Time), ("@cl", close?.Time)]));
         }
 
-        if (appId == null || udid == null)
-            return;
-        foreach (var rec in stored.Where(r => r.Type == "valid"))
+        if (appId != null && udid != null)
         {
-            await Exec(c, tx, "INSERT INTO valid_days (app_id, udid, uid, day) VALUES (@a, @d, @u, @day) ON CONFLICT DO NOTHING",
-                ("@a", appId), ("@d", udid), ("@u", rec.Uid ?? ""), ("@day", Math.DivRem(rec.Time, 86400).Quotient)).ConfigureAwait(false);
+            foreach (var rec in stored.Where(r => r.Type == "valid"))
+            {
+                statements.Add(("INSERT INTO valid_days (app_id, udid, uid, day) VALUES (@a, @d, @u, @day) ON CONFLICT DO NOTHING",
+                    [("@a", appId), ("@d", udid), ("@u", rec.Uid ?? ""), ("@day", Math.DivRem(rec.Time, 86400).Quotient)]));
+            }
         }
+
+        await ExecAll(c, tx, statements).ConfigureAwait(false);
     }
 
     public Task<bool> TouchAliveAsync(string sid, long now) =>

@@ -173,6 +173,39 @@ public abstract partial class SqlStore : IPublisherStore
         }
     }
 
+    /// <summary>
+    /// Runs statements in order; where the driver can, in one batch (one round trip to a database server, which
+    /// matters more than anything else per report), else one by one (SQLite, in process).
+    /// </summary>
+    protected async Task ExecAll(DbConnection c, DbTransaction tx, IReadOnlyList<(string Sql, (string, object?)[] Args)> statements)
+    {
+        if (statements.Count <= 1 || !c.CanCreateBatch)
+        {
+            foreach (var (sql, args) in statements)
+                await Exec(c, tx, sql, args).ConfigureAwait(false);
+            return;
+        }
+
+        await using var batch = c.CreateBatch();
+        batch.Transaction = tx;
+        foreach (var (sql, args) in statements)
+        {
+            var cmd = batch.CreateBatchCommand();
+            cmd.CommandText = sql;
+            foreach (var (name, value) in args)
+            {
+                var p = cmd.CreateParameter();
+                p.ParameterName = name;
+                p.Value = value ?? DBNull.Value;
+                cmd.Parameters.Add(p);
+            }
+
+            batch.BatchCommands.Add(cmd);
+        }
+
+        await batch.ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
+
     protected async Task<List<T>> Query<T>(DbConnection c, DbTransaction? tx, string sql, Func<DbDataReader, T> map, params (string, object?)[] args)
     {
         var cmd = Command(c, tx, sql, args, out var owned);
