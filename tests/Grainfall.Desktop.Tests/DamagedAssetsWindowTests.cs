@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Testing;
 
 namespace Grainfall.Desktop.Tests;
@@ -74,24 +73,12 @@ public sealed class DamagedAssetsWindowTests : IDisposable
 
     private (int Code, string Output) Run(VirtualDisplay display, string program, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(program, "Grainfall.Desktop.dll"));
-        psi.ArgumentList.Add("--data");
-        psi.ArgumentList.Add(Path.Combine(_dir, "data"));
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        psi.Environment.Remove("GRAINFALL_ASSETS_DIR");
-        psi.Environment["DISPLAY"] = display.Name;
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        var run = ChildProcess.RunDll(Path.Combine(program, "Grainfall.Desktop.dll"), ["--data", Path.Combine(_dir, "data"), .. args], TimeSpan.FromMinutes(2), new Dictionary<string, string?>
         {
-            p.Kill(entireProcessTree: true);
-            return (-1, "timed out");
-        }
-
-        return (p.ExitCode, stdout.Result + stderr.Result);
+            ["GRAINFALL_ASSETS_DIR"] = null,
+            ["DISPLAY"] = display.Name,
+            ["WAYLAND_DISPLAY"] = null,
+        });
+        return run.TimedOut ? (-1, "timed out") : (run.ExitCode, run.All);
     }
 }

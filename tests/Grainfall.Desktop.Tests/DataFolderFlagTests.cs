@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Testing;
 
 namespace Grainfall.Desktop.Tests;
 
@@ -68,24 +68,11 @@ public sealed class DataFolderFlagTests : IDisposable
 
     private static (int Code, string Output) Run(string? variable, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Grainfall.Desktop.dll"));
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        if (variable == null)
-            psi.Environment.Remove("GRAINFALL_DATA_DIR");
-        else
-            psi.Environment["GRAINFALL_DATA_DIR"] = variable;
-        psi.Environment.Remove("DISPLAY");
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        var run = ChildProcess.RunDll("Grainfall.Desktop.dll", args, TimeSpan.FromMinutes(2), new Dictionary<string, string?>
         {
-            p.Kill(entireProcessTree: true);
-            return (-1, "timed out");
-        }
-
-        return (p.ExitCode, stdout.Result + stderr.Result);
+            ["GRAINFALL_DATA_DIR"] = variable,
+            ["DISPLAY"] = null,
+        });
+        return run.TimedOut ? (-1, "timed out") : (run.ExitCode, run.All);
     }
 }

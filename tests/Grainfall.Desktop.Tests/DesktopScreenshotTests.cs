@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Testing;
 
 namespace Grainfall.Desktop.Tests;
@@ -106,27 +105,12 @@ public sealed class DesktopScreenshotTests : IDisposable
     private (int Code, string Output) RunDesktop(VirtualDisplay? display, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Grainfall.Desktop.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(dll);
-        psi.ArgumentList.Add("--data");
-        psi.ArgumentList.Add(Path.Combine(_dir, "data"));
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        psi.Environment["GRAINFALL_ASSETS_DIR"] = RepoPaths.Assets;
-        if (display == null)
-            psi.Environment.Remove("DISPLAY");
-        else
-            psi.Environment["DISPLAY"] = display.Name;
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        var run = ChildProcess.RunDll(dll, ["--data", Path.Combine(_dir, "data"), .. args], TimeSpan.FromMinutes(2), new Dictionary<string, string?>
         {
-            p.Kill(entireProcessTree: true);
-            return (-1, "timed out");
-        }
-
-        return (p.ExitCode, stdout.Result + stderr.Result);
+            ["GRAINFALL_ASSETS_DIR"] = RepoPaths.Assets,
+            ["DISPLAY"] = display?.Name,
+            ["WAYLAND_DISPLAY"] = null,
+        });
+        return run.TimedOut ? (-1, "timed out") : (run.ExitCode, run.All);
     }
 }

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
+using Testing;
 
 namespace Grainfall.Tests.Bot;
 
@@ -36,21 +36,12 @@ public partial class BotPlaysEveryLevelTests
 
     private static async Task<(int Level, int ExitCode, string Output, string Error)> RunAsync(string cli, int level, int seed)
     {
-        var start = new ProcessStartInfo("dotnet")
+        string[] args = ["play", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bot", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+        var run = await Task.Run(() => ChildProcess.RunDll(cli, args, TimeSpan.FromMinutes(4), new Dictionary<string, string?>
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { cli, "play", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bot", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture) })
-            start.ArgumentList.Add(arg);
-        start.Environment["GRAINFALL_ASSETS_DIR"] = Testing.RepoPaths.Assets;
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(4));
-        await process.WaitForExitAsync(timeout.Token);
-        var err = await error;
-        return (level, process.ExitCode, await output, err.Length > 2000 ? err[^2000..] : err);
+            ["GRAINFALL_ASSETS_DIR"] = RepoPaths.Assets,
+        }));
+        var err = run.TimedOut ? "timed out; " + run.Error : run.Error;
+        return (level, run.ExitCode, run.Output, err.Length > 2000 ? err[^2000..] : err);
     }
 }

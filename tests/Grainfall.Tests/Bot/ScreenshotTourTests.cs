@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Testing;
 
 namespace Grainfall.Tests.Bot;
@@ -23,22 +22,14 @@ public sealed class ScreenshotTourTests : IDisposable
     public void The_tour_writes_its_seven_pictures()
     {
         using var display = VirtualDisplay.Require();
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Grainfall.Cli.dll"), "shots", "--out", _dir })
-            psi.ArgumentList.Add(a);
-        psi.Environment["GRAINFALL_ASSETS_DIR"] = RepoPaths.Assets;
-        psi.Environment["DISPLAY"] = display.Name;
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(180_000))
+        var run = ChildProcess.RunDll("Grainfall.Cli.dll", ["shots", "--out", _dir], TimeSpan.FromMinutes(3), new Dictionary<string, string?>
         {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the tour timed out");
-        }
-
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stdout.Result} {stderr.Result}");
+            ["GRAINFALL_ASSETS_DIR"] = RepoPaths.Assets,
+            ["DISPLAY"] = display.Name,
+            ["WAYLAND_DISPLAY"] = null,
+        });
+        Assert.False(run.TimedOut, "the tour timed out");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Output} {run.Error}");
         var shots = new Dictionary<string, PngImage>();
         foreach (var name in new[] { "level1-start", "level1-midcut", "level1-cup", "level1-win", "shop", "level7", "level7-play" })
         {

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Testing;
 
 namespace Lattice.Tests.Security;
 
@@ -28,22 +28,9 @@ internal static class OpenSsl
     /// <summary>Runs "openssl enc" on <paramref name="input"/> and returns its standard output.</summary>
     public static byte[] Enc(string arguments, byte[] input)
     {
-        var info = new ProcessStartInfo("openssl", "enc " + arguments)
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        using var process = Process.Start(info)!;
-        process.StandardInput.BaseStream.Write(input);
-        process.StandardInput.Close();
-        using var output = new MemoryStream();
-        process.StandardOutput.BaseStream.CopyTo(output);
-        var error = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, $"openssl enc {arguments}: {error}");
-        return output.ToArray();
+        var run = ChildProcess.Run("openssl", ["enc", .. Split(arguments)], TimeSpan.FromMinutes(1), input: input);
+        Assert.True(run.ExitCode == 0, $"openssl enc {arguments}: {run.Error}");
+        return run.OutputBytes;
     }
 
     public static string Hex(string text) => Convert.ToHexStringLower(System.Text.Encoding.UTF8.GetBytes(text));
@@ -52,22 +39,13 @@ internal static class OpenSsl
     {
         try
         {
-            using var process = Process.Start(new ProcessStartInfo("openssl", arguments)
-            {
-                RedirectStandardInput = true,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            });
-            process!.StandardInput.Close();
-            process.StandardOutput.ReadToEnd();
-            process.StandardError.ReadToEnd();
-            process.WaitForExit();
-            return process.ExitCode == 0;
+            return ChildProcess.Run("openssl", Split(arguments), TimeSpan.FromMinutes(1), input: []).ExitCode == 0;
         }
         catch (System.ComponentModel.Win32Exception)
         {
             return false;
         }
     }
+
+    private static string[] Split(string arguments) => arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 }

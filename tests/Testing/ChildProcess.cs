@@ -1,0 +1,198 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Testing;
+
+/// <summary>
+/// A program a test starts: its arguments and environment (a null value removes a variable), its standard output
+/// and error collected as they come, a time-out after which it and its children are killed. Dispose kills what
+/// still runs, so a failing test leaves no process behind.
+/// </summary>
+public sealed class ChildProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly MemoryStream _stdout = new();
+    private readonly StringBuilder _stderr = new();
+    private readonly Task _reading;
+
+    // Set whenever output arrives or a stream ends, so a wait for a line wakes for it instead of polling.
+    private readonly AutoResetEvent _arrived = new(false);
+
+    private ChildProcess(Process process, byte[]? input)
+    {
+        _process = process;
+        var stdout = process.StandardOutput.BaseStream;
+        var outTask = Task.Run(async () =>
+        {
+            var buffer = new byte[8192];
+            int n;
+            while ((n = await stdout.ReadAsync(buffer).ConfigureAwait(false)) > 0)
+            {
+                lock (_stdout)
+                    _stdout.Write(buffer, 0, n);
+                _arrived.Set();
+            }
+
+            _arrived.Set();
+        });
+        var errTask = Task.Run(async () =>
+        {
+            string? line;
+            while ((line = await process.StandardError.ReadLineAsync().ConfigureAwait(false)) != null)
+            {
+                lock (_stderr)
+                    _stderr.Append(line).Append('\n');
+                _arrived.Set();
+            }
+
+            _arrived.Set();
+        });
+        _reading = Task.WhenAll(outTask, errTask);
+        if (input != null)
+        {
+            process.StandardInput.BaseStream.Write(input);
+            process.StandardInput.Close();
+        }
+    }
+
+    /// <summary>The process id (for signals).</summary>
+    public int Id => _process.Id;
+
+    public bool HasExited => _process.HasExited;
+
+    /// <summary>The exit code once <see cref="WaitForExit"/> returned true.</summary>
+    public int ExitCode => _process.ExitCode;
+
+    /// <summary>Standard output so far, as UTF-8 text.</summary>
+    public string Output => Encoding.UTF8.GetString(OutputBytes);
+
+    /// <summary>Standard output so far, as it came.</summary>
+    public byte[] OutputBytes
+    {
+        get
+        {
+            lock (_stdout)
+                return _stdout.ToArray();
+        }
+    }
+
+    /// <summary>Standard error so far.</summary>
+    public string Error
+    {
+        get
+        {
+            lock (_stderr)
+                return _stderr.ToString();
+        }
+    }
+
+    /// <summary>Starts <paramref name="program"/> with <paramref name="arguments"/>; <paramref name="input"/>, if given, is its whole standard input.</summary>
+    public static ChildProcess Start(string program, IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null, byte[]? input = null)
+    {
+        var start = new ProcessStartInfo(program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = input != null,
+            UseShellExecute = false,
+        };
+        foreach (var a in arguments)
+            start.ArgumentList.Add(a);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null)
+                start.Environment.Remove(name);
+            else
+                start.Environment[name] = value;
+        }
+
+        return new ChildProcess(Process.Start(start) ?? throw new InvalidOperationException(program + " did not start"), input);
+    }
+
+    /// <summary>Starts a .NET program of this build (<paramref name="dll"/>, a path or a name beside the tests) through the dotnet host.</summary>
+    public static ChildProcess StartDll(string dll, IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null) =>
+        Start("dotnet", [Path.IsPathRooted(dll) ? dll : Path.Combine(AppContext.BaseDirectory, dll), .. arguments], environment);
+
+    /// <summary>Starts, waits up to <paramref name="timeout"/> and returns what it did (exit code -1 when it was killed for the time).</summary>
+    public static ProcessResult Run(string program, IEnumerable<string> arguments, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null, byte[]? input = null)
+    {
+        using var p = Start(program, arguments, environment, input);
+        return p.Finish(timeout);
+    }
+
+    /// <summary><see cref="Run"/> for a .NET program of this build.</summary>
+    public static ProcessResult RunDll(string dll, IEnumerable<string> arguments, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null) =>
+        Run("dotnet", [Path.IsPathRooted(dll) ? dll : Path.Combine(AppContext.BaseDirectory, dll), .. arguments], timeout, environment);
+
+    /// <summary>Waits for the end and all of its output; false (and the process killed) after <paramref name="timeout"/>.</summary>
+    public bool WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+        {
+            Kill();
+            return false;
+        }
+
+        _process.WaitForExit();
+        _reading.Wait(TimeSpan.FromSeconds(10));
+        return true;
+    }
+
+    /// <summary>Waits for the end and returns what it did.</summary>
+    public ProcessResult Finish(TimeSpan timeout)
+    {
+        var ended = WaitForExit(timeout);
+        return new ProcessResult(ended ? ExitCode : -1, Output, Error, !ended, OutputBytes);
+    }
+
+    /// <summary>Waits until standard output or error holds <paramref name="text"/>; false after <paramref name="timeout"/> or when the process ended without it.</summary>
+    public bool WaitForOutput(string text, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (Output.Contains(text, StringComparison.Ordinal) || Error.Contains(text, StringComparison.Ordinal))
+                return true;
+            if (_process.HasExited)
+            {
+                _reading.Wait(TimeSpan.FromSeconds(5));
+                return Output.Contains(text, StringComparison.Ordinal) || Error.Contains(text, StringComparison.Ordinal);
+            }
+
+            var left = deadline - DateTime.UtcNow;
+            if (left > TimeSpan.Zero)
+                _arrived.WaitOne(left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
+        }
+
+        return false;
+    }
+
+    /// <summary>Kills the process and its children.</summary>
+    public void Kill()
+    {
+        try
+        {
+            if (!_process.HasExited)
+                _process.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException)
+        {
+            // It ended on its own in the meantime.
+        }
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        _reading.Wait(TimeSpan.FromSeconds(5));
+        _process.Dispose();
+        _arrived.Dispose();
+    }
+}
+
+/// <summary>What a finished program did: exit code (-1 when killed for its time), output and error text.</summary>
+public sealed record ProcessResult(int ExitCode, string Output, string Error, bool TimedOut, byte[] OutputBytes)
+{
+    /// <summary>Output then error, for messages and checks that do not care which stream said it.</summary>
+    public string All => Output + Error;
+}
