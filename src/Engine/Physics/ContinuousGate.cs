@@ -39,10 +39,11 @@ internal static class ContinuousGate
             var body = rb.Body;
             if (body == null || body.BodyType != BodyType.Dynamic || !body.Awake || !body.Enabled)
                 continue;
-            if (body.FixtureList.Count == 0)
+            // A body with nothing solid (no fixtures, or sensors only) never takes part in the sweep.
+            if (Thinnest(body, out var reach) is not { } thinnest)
                 continue;
-            var thinnest = Thinnest(body, out var reach);
-            if (Travel(body, seconds, reach) + kinematic >= SAFE_FRACTION * thinnest)
+            var motion = Travel(body, seconds, reach) + kinematic;
+            if (motion > 0 && motion >= SAFE_FRACTION * thinnest)
                 return true;
         }
 
@@ -62,9 +63,9 @@ internal static class ContinuousGate
     /// <summary>
     /// The smallest radius any of the body's solid fixtures has around its own centre (a circle's radius, a polygon's
     /// inner radius; 0 for edges and chains, which have no inside), and in <paramref name="reach"/> how far from the
-    /// body's origin the fixtures extend, which turns rotation into motion.
+    /// body's origin the fixtures extend, which turns rotation into motion; null without a solid fixture.
     /// </summary>
-    private static float Thinnest(Body body, out float reach)
+    private static float? Thinnest(Body body, out float reach)
     {
         var thinnest = float.PositiveInfinity;
         reach = 0f;
@@ -90,7 +91,7 @@ internal static class ContinuousGate
             }
         }
 
-        return float.IsPositiveInfinity(thinnest) ? 0f : thinnest;
+        return float.IsPositiveInfinity(thinnest) ? null : thinnest;
     }
 
     /// <summary>How far from the body's origin any of its fixtures extends.</summary>
