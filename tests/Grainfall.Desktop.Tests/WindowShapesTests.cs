@@ -27,6 +27,7 @@ public sealed class WindowShapesTests : IDisposable
 
     public void Dispose()
     {
+        GameClient.LoginModule.LoginData = null;
         _data.Dispose();
         if (_keep)
             return;
@@ -88,7 +89,9 @@ public sealed class WindowShapesTests : IDisposable
                         stage = 3;
                         break;
                     case 3:
-                        // After the level's picture is taken.
+                        // After the level's picture is taken; signed in, so the account row holds a name and "Sign out".
+                        GameClient.LoginModule.LoginData = Lattice.Data.Json.JObject.Parse("""{"username":"sandy_cutter"}""");
+                        EngineObject.FindObjectsOfType<AccountEntry>(includeInactive: true).Single().Refresh();
                         UIManager.instance!.ShowMenu();
                         settle = 0;
                         stage = 4;

@@ -144,6 +144,21 @@ public sealed class PromotionAdTests : IDisposable
         Assert.Equal(localOnly, LocalAddress.IsLoopback(url));
     }
 
+    [Theory]
+    [InlineData("https://games.example/user/my.html", false)]
+    [InlineData("http://127.0.0.1:5080/user/my.html", true)]
+    public void The_qr_dialog_says_when_its_code_opens_on_this_computer_only(string url, bool localOnly)
+    {
+        Start();
+
+        QRCodeDialog.Show(url);
+        _world.Step();
+        var dialog = ModMenu.Ins!.TopGroup!.Select(i => i.Instance.GetComponent<QRCodeDialog>()).First(d => d != null)!;
+
+        Assert.Equal(url, dialog.Url);
+        Assert.Equal((localOnly, !localOnly), (dialog.goLocalOnly!.ActiveSelf, dialog.goTip!.ActiveSelf));
+    }
+
     [Fact]
     public void A_granted_reward_closes_the_dialog_and_pays_and_a_second_claim_only_shows_a_tip()
     {
