@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using Engine.Networking;
 
@@ -25,8 +24,7 @@ public partial class ResManager
     /// <summary>Fetches an app-data file, blocking until the transfer has ended; the caller reads its error text.</summary>
     public WebTransfer LoadAppData(string path) => Blocking(WebTransfer.GetNow(GetUpdatedAppDataPath(path)));
 
-    public void LoadAppDataAsync(string path, Action<WebTransfer>? onDone) =>
-        StartCoroutine(WhenDone(WebTransfer.Get(GetUpdatedAppDataPath(path)), onDone));
+    public void LoadAppDataAsync(string path, Action<WebTransfer>? onDone) => Answer(WebTransfer.Get(GetUpdatedAppDataPath(path)), onDone);
 
     /// <summary>
     /// The cache file of <paramref name="url"/> under <paramref name="dir"/>: <paramref name="dir"/> followed directly
@@ -37,8 +35,7 @@ public partial class ResManager
     /// <summary>Fetches the cached copy of <paramref name="url"/> when there is one, else the address; blocking.</summary>
     public WebTransfer LoadAsset(string dir, string url) => Blocking(WebTransfer.Get(AssetSource(dir, url)));
 
-    public void LoadAssetAsync(string dir, string url, Action<WebTransfer>? onDone) =>
-        StartCoroutine(WhenDone(WebTransfer.Get(AssetSource(dir, url)), onDone));
+    public void LoadAssetAsync(string dir, string url, Action<WebTransfer>? onDone) => Answer(WebTransfer.Get(AssetSource(dir, url)), onDone);
 
     /// <summary>
     /// Stores a finished transfer's body as the cache file (never over an existing one, which also answers true).
@@ -101,10 +98,11 @@ public partial class ResManager
         return www;
     }
 
-    private static IEnumerator WhenDone(WebTransfer www, Action<WebTransfer>? onDone)
-    {
-        while (!www.IsDone)
-            yield return null;
-        onDone?.Invoke(www);
-    }
+    /// <summary>Hands the finished transfer to <paramref name="onDone"/> at the start of the frame that sees it done, unless this manager is gone by then.</summary>
+    private void Answer(WebTransfer www, Action<WebTransfer>? onDone) =>
+        www.WhenDone(done =>
+        {
+            if (this)
+                onDone?.Invoke(done);
+        });
 }

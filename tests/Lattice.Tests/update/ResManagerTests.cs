@@ -180,6 +180,19 @@ public sealed class ResManagerTests : IDisposable
     }
 
     [Fact]
+    public void Async_app_data_asked_of_a_manager_destroyed_before_the_answer_calls_nobody_back()
+    {
+        var answered = false;
+        UResources.LoadAppDataAsync("Config.json", _ => answered = true);
+        Transfers.WaitAllInBackground();
+        EngineObject.DestroyImmediate(ResManager.Ins.GameObject);
+
+        _scene.Step(3);
+
+        Assert.False(answered);
+    }
+
+    [Fact]
     public void The_cache_file_name_is_the_folder_followed_by_a_stable_signed_hash_of_the_address()
     {
         // FNV-1a of "abc" is 0x1A47E90B; of "" the offset basis 0x811C9DC5, negative as a signed integer.
