@@ -127,6 +127,13 @@ public static class ClientHost
     }
 
     /// <summary>
+    /// True once this run is known to have no services: the settings name no addresses and none are to come, or the
+    /// addresses to come turned out to be none (offline, or the embedded services could not start). Main thread.
+    /// </summary>
+    public static bool NoServices => Settings is { } s && Addresses == null && s.Addresses == null
+        && (s.AddressesLater is not { } later || (later.IsCompleted && !TakeIfKnown(later)));
+
+    /// <summary>
     /// True when the menu may start the client now (main thread, asked once a frame): the addresses are known (or
     /// will never be) and the game's gate is open, or <see cref="MAX_GATE_FRAMES"/> frames have been waited.
     /// </summary>

@@ -222,6 +222,15 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
         var url = client.Config.CheckUpdateURL;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https"))
         {
+            if (ClientHost.NoServices)
+            {
+                // Offline, or no services could start: no address will come, so nothing holds the game for one.
+                Log.Info("Update: no services this run, no check");
+                _checkPending = false;
+                ReleaseLevel();
+                return;
+            }
+
             // The service's address is not known yet (services still starting): ask again a little later.
             if (_addressWaits++ < MAX_ADDRESS_WAITS)
             {

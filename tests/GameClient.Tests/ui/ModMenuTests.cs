@@ -206,6 +206,22 @@ public sealed class ModMenuTests : IDisposable
     }
 
     [Fact]
+    public void A_run_without_services_opens_the_loader_at_once_instead_of_waiting_for_an_update_address()
+    {
+        Lattice.OrbitCenter.OrbitCenter.BASE_URL = "";
+        StartMenu(new ClientSettings { AppId = ClientWorld.APP_ID, AddressesLater = Task.FromResult<ServiceAddresses?>(null) });
+        _world.StepUntil(() => Client.IsInited, "the client is ready");
+        var ready = GameTime.RealtimeSinceStartup;
+        _world.StepUntil(() => _loaderLoads == 1, "the loader");
+
+        Assert.True(GameTime.RealtimeSinceStartup - ready < ModMenu.ADDRESS_WAIT, "no wait for an address that cannot come");
+        Assert.False(ModMenu.Ins!.HoldsLevel);
+        Assert.Empty(_host.Checks);
+        Assert.Contains(_world.Logs, l => l.Level == LogLevel.Info && l.Message == "Update: no services this run, no check");
+        Assert.DoesNotContain(_world.Logs, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void A_closed_start_gate_holds_the_client_until_it_opens()
     {
         var open = false;
