@@ -3,8 +3,8 @@ using Engine.Core;
 
 namespace Engine.Physics;
 
-/// <summary>What a behaviour is told when one of its object's colliders begins touching another.</summary>
-public sealed class Collision2D
+/// <summary>What a behaviour is told when one of its object's colliders begins touching another (a value: telling costs nothing to collect).</summary>
+public readonly struct Collision2D
 {
     internal Collision2D(Collider2D collider, Collider2D otherCollider, Vector2 relativeVelocity, Vector2 contactPoint)
     {

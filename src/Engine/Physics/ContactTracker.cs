@@ -16,10 +16,17 @@ internal sealed class ContactTracker
 {
     private static readonly Type BehaviourType = typeof(Behaviour);
 
+    // Pairs that stopped touching, kept for the next ones: balls landing and rolling make and end pairs every frame.
+    private const int SparePairs = 1024;
+
     private readonly Dictionary<long, Pair> _pairs = [];
     private readonly List<long> _gone = [];
-    private readonly List<Pair> _begun = [];
-    private readonly List<Behaviour> _receivers = [];
+    private readonly List<Notice> _begun = [];
+    private readonly Stack<Pair> _sparePairs = [];
+
+    // Lists lent to a delivery while it runs: a receiver may change the world and so cause another delivery.
+    private readonly Stack<List<Notice>> _noticeLists = [];
+    private readonly Stack<List<Behaviour>> _receiverLists = [];
 
     public bool OnBegin(Contact contact)
     {
@@ -28,7 +35,8 @@ internal sealed class ContactTracker
         var key = Key(a, b);
         if (!_pairs.TryGetValue(key, out var pair))
         {
-            pair = a.Id < b.Id ? new Pair(a, b) : new Pair(b, a);
+            pair = _sparePairs.Count > 0 ? _sparePairs.Pop() : new Pair();
+            (pair.A, pair.B) = a.Id < b.Id ? (a, b) : (b, a);
             _pairs.Add(key, pair);
         }
 
@@ -68,7 +76,7 @@ internal sealed class ContactTracker
                 if (!pair.Delivered)
                 {
                     pair.Delivered = true;
-                    _begun.Add(pair);
+                    _begun.Add(new Notice(pair.A, pair.B, pair.RelativeVelocity, pair.Point));
                 }
             }
             else
@@ -78,30 +86,54 @@ internal sealed class ContactTracker
         }
 
         foreach (var key in _gone)
-            _pairs.Remove(key);
+        {
+            if (_pairs.Remove(key, out var pair))
+                Recycle(pair);
+        }
+
         _gone.Clear();
         if (_begun.Count == 0)
             return;
 
-        // Receivers may change the world (which can end contacts at once), so the pairs are copied first.
-        var begun = _begun.ToArray();
+        // Receivers may change the world (which can end contacts at once), so the notices are copied first.
+        var begun = _noticeLists.Count > 0 ? _noticeLists.Pop() : [];
+        begun.AddRange(_begun);
         _begun.Clear();
-        foreach (var pair in begun)
-            Dispatch(pair);
+        try
+        {
+            foreach (var notice in begun)
+                Dispatch(notice);
+        }
+        finally
+        {
+            begun.Clear();
+            _noticeLists.Push(begun);
+        }
     }
 
     public void Clear()
     {
+        foreach (var pair in _pairs.Values)
+            Recycle(pair);
         _pairs.Clear();
         _gone.Clear();
         _begun.Clear();
-        _receivers.Clear();
+    }
+
+    private void Recycle(Pair pair)
+    {
+        pair.A = null!;
+        pair.B = null!;
+        pair.Touching = 0;
+        pair.Delivered = false;
+        if (_sparePairs.Count < SparePairs)
+            _sparePairs.Push(pair);
     }
 
     private static long Key(Collider2D a, Collider2D b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
-    private void Dispatch(Pair pair)
+    private void Dispatch(in Notice pair)
     {
         var a = pair.A;
         var b = pair.B;
@@ -122,37 +154,48 @@ internal sealed class ContactTracker
     /// <summary>Delivers to the behaviours of <paramref name="own"/>'s object and of its body's object.</summary>
     private void Send(Collider2D own, Collider2D other, Collision2D? collision)
     {
-        _receivers.Clear();
-        own.GameObject.CollectComponents(_receivers);
-        var rb = own.AttachedRigidbody;
-        if (rb != null && rb.GameObject != own.GameObject)
-            rb.GameObject.CollectComponents(_receivers);
-        var method = collision == null ? nameof(Behaviour.OnTriggerEnter2D) : nameof(Behaviour.OnCollisionEnter2D);
-        foreach (var r in _receivers.ToArray())
+        var receivers = _receiverLists.Count > 0 ? _receiverLists.Pop() : [];
+        try
         {
-            if (!r.IsActiveAndEnabled || !LifecycleTable.Overrides(r.GetType(), BehaviourType, method))
-                continue;
-            if (!other)
-                return;
-            try
+            own.GameObject.CollectComponents(receivers);
+            var rb = own.AttachedRigidbody;
+            if (rb != null && rb.GameObject != own.GameObject)
+                rb.GameObject.CollectComponents(receivers);
+            var method = collision == null ? nameof(Behaviour.OnTriggerEnter2D) : nameof(Behaviour.OnCollisionEnter2D);
+            foreach (var r in receivers)
             {
-                if (collision == null)
-                    r.OnTriggerEnter2D(other);
-                else
-                    r.OnCollisionEnter2D(collision);
+                if (!r.IsActiveAndEnabled || !LifecycleTable.Overrides(r.GetType(), BehaviourType, method))
+                    continue;
+                if (!other)
+                    return;
+                try
+                {
+                    if (collision is { } c)
+                        r.OnCollisionEnter2D(c);
+                    else
+                        r.OnTriggerEnter2D(other);
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex);
+                }
             }
-            catch (Exception ex)
-            {
-                Log.Exception(ex);
-            }
+        }
+        finally
+        {
+            receivers.Clear();
+            _receiverLists.Push(receivers);
         }
     }
 
-    private sealed class Pair(Collider2D a, Collider2D b)
-    {
-        public Collider2D A { get; } = a;
+    /// <summary>A pair that began touching, as delivered (a copy: the pair itself may end and be reused meanwhile).</summary>
+    private readonly record struct Notice(Collider2D A, Collider2D B, Vector2 RelativeVelocity, Vector2 Point);
 
-        public Collider2D B { get; } = b;
+    private sealed class Pair
+    {
+        public Collider2D A { get; set; } = null!;
+
+        public Collider2D B { get; set; } = null!;
 
         public int Touching { get; set; }
 

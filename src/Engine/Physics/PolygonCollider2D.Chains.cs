@@ -22,8 +22,10 @@ public sealed partial class PolygonCollider2D
     private readonly List<int> _counts = [];
     private readonly List<bool> _stays = [];
 
-    // Chains taken out of their loop, their fixtures off the body, for the next chains to be made.
-    private const int SpareChains = 16;
+    // Chains taken out of their loop, their fixtures off the body, for the next chains to be made. A chain is made
+    // anew only when none is spare, so the spares never outnumber the most chains the collider has held at once; the
+    // bound only guards against a collider that once held a huge outline.
+    private const int SpareChains = 256;
     private readonly List<Chain> _spare = [];
 
     /// <summary>

@@ -33,6 +33,8 @@ public sealed partial class PolygonCollider2D : Collider2D
     // The points as given, and one loop per path; both keep their lists from change to change.
     private readonly List<List<Vector2>> _paths = [];
     private readonly List<Loop> _loops = [];
+    private readonly Stack<List<Vector2>> _sparePaths = [];
+    private readonly Stack<Loop> _spareLoops = [];
 
     /// <summary>Paths as documents give them: an array of arrays of [x, y] points.</summary>
     [SerializeField]
@@ -53,8 +55,10 @@ public sealed partial class PolygonCollider2D : Collider2D
                 RemoveLast();
             while (_paths.Count < value)
             {
-                _paths.Add([]);
-                _loops.Add(new Loop());
+                // A cut opens and closes holes all the time: their lists are kept for the next ones.
+                var spare = _sparePaths.Count > 0;
+                _paths.Add(spare ? _sparePaths.Pop() : []);
+                _loops.Add(spare ? _spareLoops.Pop() : new Loop());
             }
         }
     }
@@ -148,8 +152,15 @@ public sealed partial class PolygonCollider2D : Collider2D
                 Retire(chain);
         }
 
+        var path = _paths[last];
+        var loop = _loops[last];
         _paths.RemoveAt(last);
         _loops.RemoveAt(last);
+        path.Clear();
+        loop.Points.Clear();
+        loop.Chains.Clear();
+        _sparePaths.Push(path);
+        _spareLoops.Push(loop);
     }
 
     /// <summary>Fills <paramref name="points"/> with the loop's points in body space, without near-duplicates, the closing point or straight runs.</summary>

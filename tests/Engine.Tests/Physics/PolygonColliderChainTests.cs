@@ -88,6 +88,42 @@ public sealed class PolygonColliderChainTests : IDisposable
     }
 
     [Fact]
+    public void An_outline_that_shrinks_and_grows_again_is_made_of_its_old_chains()
+    {
+        // Forty chains' worth of outline, then a triangle, then the outline again (a region's sand made fresh).
+        var poly = new GameObject("sand").AddComponent<PolygonCollider2D>();
+        var ring = Ring(40 * PolygonCollider2D.ChunkEdges, 3, 4);
+        poly.SetPath(0, ring);
+        var builds = poly.ChainBuilds;
+        poly.SetPath(0, Ring(3, 1, 5));
+
+        poly.SetPath(0, ring);
+
+        Assert.Equal(builds, poly.ChainBuilds);
+        Assert.Equal(40, poly.FixtureCount);
+        AssertChainsCoverTheLoop(poly, 0);
+    }
+
+    [Fact]
+    public void A_hole_that_closes_and_opens_again_reuses_its_chains()
+    {
+        var poly = new GameObject("sand").AddComponent<PolygonCollider2D>();
+        var outline = Ring(64, 4, 6);
+        var hole = Ring(64, 1, 7);
+        poly.SetPaths([outline, hole]);
+        var builds = poly.ChainBuilds;
+        poly.PathCount = 1;
+        Assert.Equal(2, poly.FixtureCount);
+
+        poly.SetPaths([outline, Ring(60, 1.5f, 8)]);
+
+        Assert.Equal(builds, poly.ChainBuilds);
+        Assert.Equal(4, poly.FixtureCount);
+        Assert.Equal(60, poly.BuiltPoints(1).Length);
+        AssertChainsCoverTheLoop(poly, 1);
+    }
+
+    [Fact]
     public void A_resting_ball_wakes_when_the_floor_under_it_moves_in_place()
     {
         // A shallow valley of 40 short edges; the ball comes to rest and sleeps in it.
