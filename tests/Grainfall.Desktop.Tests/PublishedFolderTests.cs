@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Testing;
 
 namespace Grainfall.Desktop.Tests;
@@ -155,30 +154,14 @@ public sealed class PublishedFolderTests : IClassFixture<PublishedFolderTests.Pu
         /// <summary>Runs a program as above, on the X display <paramref name="display"/> (none when null).</summary>
         public static (int Code, string Output) RunOnDisplay(string dll, string workingDirectory, string? display, params string[] args)
         {
-            var psi = new ProcessStartInfo("dotnet")
+            var run = ChildProcess.RunDll(dll, args, TimeSpan.FromMinutes(3), new Dictionary<string, string?>
             {
-                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = workingDirectory,
-            };
-            psi.ArgumentList.Add(dll);
-            foreach (var a in args)
-                psi.ArgumentList.Add(a);
-            psi.Environment.Remove("GRAINFALL_ASSETS_DIR");
-            psi.Environment.Remove("GRAINFALL_DATA_DIR");
-            if (display == null)
-                psi.Environment.Remove("DISPLAY");
-            else
-                psi.Environment["DISPLAY"] = display;
-            psi.Environment.Remove("WAYLAND_DISPLAY");
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(180_000))
-            {
-                p.Kill(entireProcessTree: true);
-                return (-1, "timed out");
-            }
-
-            return (p.ExitCode, stdout.Result + stderr.Result);
+                ["GRAINFALL_ASSETS_DIR"] = null,
+                ["GRAINFALL_DATA_DIR"] = null,
+                ["DISPLAY"] = display,
+                ["WAYLAND_DISPLAY"] = null,
+            }, workingDirectory);
+            return run.TimedOut ? (-1, "timed out") : (run.ExitCode, run.All);
         }
 
         private string Publish(string project, string name, string dll)
@@ -186,19 +169,9 @@ public sealed class PublishedFolderTests : IClassFixture<PublishedFolderTests.Pu
             var output = Path.Combine(Root, name);
             // The configuration the tests were built in, so publishing reuses that build instead of making another.
             var configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Release" : "Debug";
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "publish", Path.Combine(RepoPaths.Root, project), "-c", configuration, "-o", output, "--nologo" })
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(300_000))
-            {
-                p.Kill(entireProcessTree: true);
-                Assert.Fail($"dotnet publish {project} timed out");
-            }
-
-            Assert.True(p.ExitCode == 0, $"dotnet publish {project} failed:\n{stdout.Result}{stderr.Result}");
+            var run = ChildProcess.Run("dotnet", ["publish", Path.Combine(RepoPaths.Root, project), "-c", configuration, "-o", output, "--nologo"], TimeSpan.FromMinutes(5));
+            Assert.False(run.TimedOut, $"dotnet publish {project} timed out");
+            Assert.True(run.ExitCode == 0, $"dotnet publish {project} failed:\n{run.All}");
             return Path.Combine(output, dll);
         }
     }

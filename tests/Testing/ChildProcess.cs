@@ -86,11 +86,15 @@ public sealed class ChildProcess : IDisposable
         }
     }
 
-    /// <summary>Starts <paramref name="program"/> with <paramref name="arguments"/>; <paramref name="input"/>, if given, is its whole standard input.</summary>
-    public static ChildProcess Start(string program, IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null, byte[]? input = null)
+    /// <summary>
+    /// Starts <paramref name="program"/> with <paramref name="arguments"/>; <paramref name="input"/>, if given, is its
+    /// whole standard input; <paramref name="workingDirectory"/> is the test's own when null.
+    /// </summary>
+    public static ChildProcess Start(string program, IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null, byte[]? input = null, string? workingDirectory = null)
     {
         var start = new ProcessStartInfo(program)
         {
+            WorkingDirectory = workingDirectory ?? "",
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = input != null,
@@ -110,19 +114,21 @@ public sealed class ChildProcess : IDisposable
     }
 
     /// <summary>Starts a .NET program of this build (<paramref name="dll"/>, a path or a name beside the tests) through the dotnet host.</summary>
-    public static ChildProcess StartDll(string dll, IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null) =>
-        Start("dotnet", [Path.IsPathRooted(dll) ? dll : Path.Combine(AppContext.BaseDirectory, dll), .. arguments], environment);
+    public static ChildProcess StartDll(string dll, IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null) =>
+        Start("dotnet", [BesideTests(dll), .. arguments], environment, workingDirectory: workingDirectory);
 
     /// <summary>Starts, waits up to <paramref name="timeout"/> and returns what it did (exit code -1 when it was killed for the time).</summary>
-    public static ProcessResult Run(string program, IEnumerable<string> arguments, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null, byte[]? input = null)
+    public static ProcessResult Run(string program, IEnumerable<string> arguments, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null, byte[]? input = null, string? workingDirectory = null)
     {
-        using var p = Start(program, arguments, environment, input);
+        using var p = Start(program, arguments, environment, input, workingDirectory);
         return p.Finish(timeout);
     }
 
     /// <summary><see cref="Run"/> for a .NET program of this build.</summary>
-    public static ProcessResult RunDll(string dll, IEnumerable<string> arguments, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null) =>
-        Run("dotnet", [Path.IsPathRooted(dll) ? dll : Path.Combine(AppContext.BaseDirectory, dll), .. arguments], timeout, environment);
+    public static ProcessResult RunDll(string dll, IEnumerable<string> arguments, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null) =>
+        Run("dotnet", [BesideTests(dll), .. arguments], timeout, environment, workingDirectory: workingDirectory);
+
+    private static string BesideTests(string dll) => Path.IsPathRooted(dll) ? dll : Path.Combine(AppContext.BaseDirectory, dll);
 
     /// <summary>Waits for the end and all of its output; false (and the process killed) after <paramref name="timeout"/>.</summary>
     public bool WaitForExit(TimeSpan timeout)

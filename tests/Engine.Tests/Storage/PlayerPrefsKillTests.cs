@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Testing;
 
@@ -19,13 +18,13 @@ public sealed class PlayerPrefsKillTests : IDisposable
         var last = 0;
         for (var round = 0; round < 20; round++)
         {
-            using (var process = Start(child))
+            using (var process = ChildProcess.StartDll(child, [_data.Path]))
             {
                 // Wait for the first save of this round, then kill at a random moment of the next ones.
-                Assert.Equal("ready", process.StandardOutput.ReadLine());
+                Assert.True(process.WaitForOutput("ready\n", TimeSpan.FromMinutes(1)), "the child did not save: " + process.Error);
                 Thread.Sleep(random.Next(0, 30));
-                process.Kill(entireProcessTree: true);
-                process.WaitForExit();
+                process.Kill();
+                process.WaitForExit(TimeSpan.FromMinutes(1));
             }
 
             PlayerPrefs.Reload();
@@ -37,19 +36,6 @@ public sealed class PlayerPrefsKillTests : IDisposable
             Assert.Empty(Directory.GetFiles(_data.Path, "*.tmp"));
             last = counter;
         }
-    }
-
-    private Process Start(string child)
-    {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(child);
-        info.ArgumentList.Add(_data.Path);
-        return Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start");
     }
 
     // Mirrors PrefsKiller's blob: the counter, a colon, then 1 MB of one letter.
