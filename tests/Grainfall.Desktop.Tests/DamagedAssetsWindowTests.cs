@@ -5,20 +5,13 @@ namespace Grainfall.Desktop.Tests;
 /// <summary>The game in a real window with damaged shipped assets: it starts and draws, and says what it replaced.</summary>
 public sealed class DamagedAssetsWindowTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "grainfall-damaged-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _temp = new();
+
+    private string _dir => _temp.Path;
 
     public DamagedAssetsWindowTests() => Directory.CreateDirectory(_dir);
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _temp.Dispose();
 
     [SkippableTheory]
     [InlineData(0)]

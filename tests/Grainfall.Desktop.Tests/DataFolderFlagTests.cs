@@ -5,7 +5,9 @@ namespace Grainfall.Desktop.Tests;
 /// <summary>A data folder that cannot be one is a one-line error with exit 2, from the flag or from the variable.</summary>
 public sealed class DataFolderFlagTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "grainfall-datafolder-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _temp = new();
+
+    private string _dir => _temp.Path;
 
     public DataFolderFlagTests()
     {
@@ -13,16 +15,7 @@ public sealed class DataFolderFlagTests : IDisposable
         File.WriteAllText(Path.Combine(_dir, "a-file"), "not a folder");
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _temp.Dispose();
 
     /// <summary>Where --data (or the variable) points, and a word the one line must hold.</summary>
     public static TheoryData<string, string> BadFolders => new()

@@ -5,20 +5,13 @@ namespace Grainfall.Desktop.Tests;
 /// <summary>Runs the desktop executable in a real window (a virtual screen when there is none) and looks at its screenshot.</summary>
 public sealed class DesktopScreenshotTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "grainfall-shot-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _temp = new();
+
+    private string _dir => _temp.Path;
 
     public DesktopScreenshotTests() => Directory.CreateDirectory(_dir);
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _temp.Dispose();
 
     [SkippableFact]
     public void The_engine_sample_in_a_window_draws_its_scene_into_the_screenshot()

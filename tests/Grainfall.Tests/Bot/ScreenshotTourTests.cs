@@ -5,18 +5,11 @@ namespace Grainfall.Tests.Bot;
 /// <summary>The scripted window tour (the "shots" command) under a real or virtual display: every picture is written and shows its moment.</summary>
 public sealed class ScreenshotTourTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "grainfall-tour-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _temp = new();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    private string _dir => _temp.Path;
+
+    public void Dispose() => _temp.Dispose();
 
     [SkippableFact]
     public void The_tour_writes_its_seven_pictures()
