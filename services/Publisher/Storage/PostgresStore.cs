@@ -8,7 +8,7 @@ namespace Publisher.Storage;
 /// shared by any number of service nodes. Writes are committed in groups (<see cref="GroupCommit"/>); conflicting
 /// writes of two nodes are settled by the database's unique keys, never by a node's memory.
 /// </summary>
-public sealed class PostgresStore : SqlStore
+public sealed partial class PostgresStore : SqlStore
 {
     private const int MAX_TRIES = 3;
 
@@ -33,6 +33,8 @@ public sealed class PostgresStore : SqlStore
         _writers = new GroupCommit(writers, MAX_GROUP,
             async () => new GroupCommit.Lease(await _source.OpenConnectionAsync().ConfigureAwait(false), Owned: true),
             static (ex, attempt) => ex is PostgresException { SqlState: "40001" or "40P01" } && attempt < MAX_TRIES);
+        // Reports fold into a few large transactions: a few loops keep the database busy, more would only split the groups.
+        StartReportLoops(Math.Clamp(settings.MaxPoolSize / 8, 1, 8));
     }
 
     protected override string BlobType => "BYTEA";
@@ -53,6 +55,8 @@ public sealed class PostgresStore : SqlStore
 
     public override async ValueTask DisposeAsync()
     {
+        _reports.Writer.TryComplete();
+        await Task.WhenAll(_reportLoops).ConfigureAwait(false);
         await _writers.DisposeAsync().ConfigureAwait(false);
         await _source.DisposeAsync().ConfigureAwait(false);
     }

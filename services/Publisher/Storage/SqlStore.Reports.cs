@@ -6,7 +6,10 @@ public abstract partial class SqlStore
 {
     private const int INSERT_CHUNK = 64;
 
-    public Task<ReportOutcome> StoreReportAsync(ReportBatch batch) =>
+    public virtual Task<ReportOutcome> StoreReportAsync(ReportBatch batch) => StoreOneReportAsync(batch);
+
+    /// <summary>Stores one report in a write transaction of its own (which group commit may share with other work).</summary>
+    protected Task<ReportOutcome> StoreOneReportAsync(ReportBatch batch) =>
         WriteAsync(async (c, tx) =>
         {
             var appId = batch.AppId;

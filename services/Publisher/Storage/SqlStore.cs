@@ -40,6 +40,9 @@ public abstract partial class SqlStore : IPublisherStore
         return result;
     }
 
+    /// <summary>Counts work a subclass completed on its own path past <see cref="WriteAsync"/>.</summary>
+    protected void CountSuccess() => Interlocked.Increment(ref _successes);
+
     public abstract ValueTask DisposeAsync();
 
     public virtual async Task InitializeAsync(CancellationToken ct = default)

@@ -73,6 +73,30 @@ public abstract partial class StoreContractTests : IAsyncLifetime
     }
 
     [SkippableFact]
+    public async Task Concurrent_reports_each_reach_their_session_as_if_stored_in_turn()
+    {
+        var store = await Store();
+        var batches = Enumerable.Range(0, 40).Select(i => OpenBatch($"dev{i}", Rec("open", $"s{i}", 100 + i), Rec("valid", $"s{i}", 200 + i, $"u{i}")))
+            .Concat([
+                OpenBatch("shared-dev", Rec("open", "shared", 100)),
+                new ReportBatch(APP, "shared-dev", null, null, null, [Rec("login", "shared", 150, "u9"), Rec("login", "shared", 150, "u9")], 1000),
+                OpenBatch("shared-dev", Rec("close", "shared", 300)),
+                OpenBatch("dev0", Rec("open", "s0", 100)),
+            ]).ToList();
+        var outcomes = await Task.WhenAll(batches.Select(b => Task.Run(() => store.StoreReportAsync(b))));
+
+        Assert.Equal(83, outcomes.Sum(o => o.Stored));
+        Assert.Equal(2, outcomes.Sum(o => o.Duplicates));
+        Assert.All(outcomes, o => Assert.Equal(APP, o.AppId));
+        Assert.Equal(83, await store.CountRecordsAsync());
+        var sessions = (await store.ListSessionsAsync(APP, 100)).ToDictionary(s => s.Sid);
+        Assert.Equal(41, sessions.Count);
+        Assert.Equal(("shared-dev", "u9", "1.0", 100L, (long?)300, 3), (sessions["shared"].Udid, sessions["shared"].Uid,
+            sessions["shared"].PkgVersion, sessions["shared"].OpenedAt, sessions["shared"].ClosedAt, sessions["shared"].Records));
+        Assert.All(Enumerable.Range(0, 40), i => Assert.Equal(($"dev{i}", 100L + i, 2), (sessions[$"s{i}"].Udid, sessions[$"s{i}"].OpenedAt, sessions[$"s{i}"].Records)));
+    }
+
+    [SkippableFact]
     public async Task Records_build_the_session_and_batches_without_app_follow_their_session()
     {
         var store = await Store();
