@@ -33,8 +33,9 @@ public sealed partial class PostgresStore : SqlStore
         _writers = new GroupCommit(writers, MAX_GROUP,
             async () => new GroupCommit.Lease(await _source.OpenConnectionAsync().ConfigureAwait(false), Owned: true),
             static (ex, attempt) => ex is PostgresException { SqlState: "40001" or "40P01" } && attempt < MAX_TRIES);
-        // Reports fold into a few large transactions: a few loops keep the database busy, more would only split the groups.
-        StartReportLoops(Math.Clamp(settings.MaxPoolSize / 8, 1, 8));
+        // Reports fold into a few large transactions. Four loops kept 200 clients' p99 lowest on the load bench; more
+        // split the groups (database CPU per report rose by a third at eight) without more reports per second.
+        StartReportLoops(Math.Clamp(settings.MaxPoolSize / 4, 1, 4));
     }
 
     protected override string BlobType => "BYTEA";
