@@ -14,9 +14,10 @@ public sealed partial class PostgresStore
     /// <summary>Most reports folded into one transaction.</summary>
     private const int MAX_REPORTS = 128;
 
+    // Positional parameters: the driver sends the text as it is instead of rewriting named ones on every run.
     private const string INSERT_RECORDS = """
         INSERT INTO records (rkey, sid, type, time, uid, name, app_id, udid, raw, received_at)
-        SELECT * FROM unnest(@k::text[], @s::text[], @t::text[], @tm::bigint[], @u::text[], @n::text[], @a::text[], @d::text[], @raw::text[], @rc::bigint[])
+        SELECT * FROM unnest($1::text[], $2::text[], $3::text[], $4::bigint[], $5::text[], $6::text[], $7::text[], $8::text[], $9::text[], $10::bigint[])
         ON CONFLICT (rkey) DO NOTHING RETURNING rkey
         """;
 
@@ -24,7 +25,7 @@ public sealed partial class PostgresStore
     private const string UPSERT_SESSIONS = """
         INSERT INTO sessions (sid, app_id, udid, uid, pkg_type, pkg_version, device_info, opened_at, closed_at, last_alive)
         SELECT s, a, d, u, pt, pv, di, o, cl, NULL
-        FROM unnest(@s::text[], @a::text[], @d::text[], @u::text[], @pt::text[], @pv::text[], @di::text[], @o::bigint[], @cl::bigint[])
+        FROM unnest($1::text[], $2::text[], $3::text[], $4::text[], $5::text[], $6::text[], $7::text[], $8::bigint[], $9::bigint[])
           AS x (s, a, d, u, pt, pv, di, o, cl)
         ON CONFLICT (sid) DO UPDATE SET app_id = COALESCE(sessions.app_id, excluded.app_id),
           udid = COALESCE(sessions.udid, excluded.udid), uid = COALESCE(excluded.uid, sessions.uid),
@@ -34,7 +35,7 @@ public sealed partial class PostgresStore
         """;
 
     private const string INSERT_DAYS = """
-        INSERT INTO valid_days (app_id, udid, uid, day) SELECT * FROM unnest(@a::text[], @d::text[], @u::text[], @day::bigint[])
+        INSERT INTO valid_days (app_id, udid, uid, day) SELECT * FROM unnest($1::text[], $2::text[], $3::text[], $4::bigint[])
         ON CONFLICT DO NOTHING
         """;
 
@@ -132,16 +133,16 @@ public sealed partial class PostgresStore
         var fresh = new HashSet<string>(rows.Count, StringComparer.Ordinal);
         await using (var insert = new NpgsqlCommand(INSERT_RECORDS, c, tx))
         {
-            insert.Parameters.AddWithValue("k", rows.Select(x => x.r.Key).ToArray());
-            insert.Parameters.AddWithValue("s", rows.Select(x => x.r.Sid).ToArray());
-            insert.Parameters.AddWithValue("t", rows.Select(x => x.r.Type).ToArray());
-            insert.Parameters.AddWithValue("tm", rows.Select(x => x.r.Time).ToArray());
-            insert.Parameters.AddWithValue("u", rows.Select(x => x.r.Uid).ToArray());
-            insert.Parameters.AddWithValue("n", rows.Select(x => x.r.Name).ToArray());
-            insert.Parameters.AddWithValue("a", rows.Select(x => x.Batch.AppId).ToArray());
-            insert.Parameters.AddWithValue("d", rows.Select(x => x.Batch.Udid).ToArray());
-            insert.Parameters.AddWithValue("raw", rows.Select(x => x.r.Raw).ToArray());
-            insert.Parameters.AddWithValue("rc", rows.Select(x => x.Batch.ReceivedAt).ToArray());
+            insert.Parameters.Add(new NpgsqlParameter { Value = rows.Select(x => x.r.Key).ToArray() });
+            insert.Parameters.Add(new NpgsqlParameter { Value = rows.Select(x => x.r.Sid).ToArray() });
+            insert.Parameters.Add(new NpgsqlParameter { Value = rows.Select(x => x.r.Type).ToArray() });
+            insert.Parameters.Add(new NpgsqlParameter { Value = rows.Select(x => x.r.Time).ToArray() });
+            insert.Parameters.Add(new NpgsqlParameter { Value = rows.Select(x => x.r.Uid).ToArray() });
+            insert.Parameters.Add(new NpgsqlParameter { Value = rows.Select(x => x.r.Name).ToArray() });
+            insert.Parameters.Add(new NpgsqlParameter { Value = rows.Select(x => x.Batch.AppId).ToArray() });
+            insert.Parameters.Add(new NpgsqlParameter { Value = rows.Select(x => x.Batch.Udid).ToArray() });
+            insert.Parameters.Add(new NpgsqlParameter { Value = rows.Select(x => x.r.Raw).ToArray() });
+            insert.Parameters.Add(new NpgsqlParameter { Value = rows.Select(x => x.Batch.ReceivedAt).ToArray() });
             await using var r = await insert.ExecuteReaderAsync().ConfigureAwait(false);
             while (await r.ReadAsync().ConfigureAwait(false))
                 fresh.Add(r.GetString(0));
@@ -170,23 +171,23 @@ public sealed partial class PostgresStore
             await using var batch = new NpgsqlBatch(c, tx);
             var s = sessions.Values.OrderBy(x => x.Sid, StringComparer.Ordinal).ToList();
             var upsert = new NpgsqlBatchCommand(UPSERT_SESSIONS);
-            upsert.Parameters.AddWithValue("s", s.Select(x => x.Sid).ToArray());
-            upsert.Parameters.AddWithValue("a", s.Select(x => x.AppId).ToArray());
-            upsert.Parameters.AddWithValue("d", s.Select(x => x.Udid).ToArray());
-            upsert.Parameters.AddWithValue("u", s.Select(x => x.Uid).ToArray());
-            upsert.Parameters.AddWithValue("pt", s.Select(x => x.PkgType).ToArray());
-            upsert.Parameters.AddWithValue("pv", s.Select(x => x.PkgVersion).ToArray());
-            upsert.Parameters.AddWithValue("di", s.Select(x => x.DeviceInfo).ToArray());
-            upsert.Parameters.AddWithValue("o", s.Select(x => x.OpenedAt).ToArray());
-            upsert.Parameters.AddWithValue("cl", s.Select(x => x.ClosedAt).ToArray());
+            upsert.Parameters.Add(new NpgsqlParameter { Value = s.Select(x => x.Sid).ToArray() });
+            upsert.Parameters.Add(new NpgsqlParameter { Value = s.Select(x => x.AppId).ToArray() });
+            upsert.Parameters.Add(new NpgsqlParameter { Value = s.Select(x => x.Udid).ToArray() });
+            upsert.Parameters.Add(new NpgsqlParameter { Value = s.Select(x => x.Uid).ToArray() });
+            upsert.Parameters.Add(new NpgsqlParameter { Value = s.Select(x => x.PkgType).ToArray() });
+            upsert.Parameters.Add(new NpgsqlParameter { Value = s.Select(x => x.PkgVersion).ToArray() });
+            upsert.Parameters.Add(new NpgsqlParameter { Value = s.Select(x => x.DeviceInfo).ToArray() });
+            upsert.Parameters.Add(new NpgsqlParameter { Value = s.Select(x => x.OpenedAt).ToArray() });
+            upsert.Parameters.Add(new NpgsqlParameter { Value = s.Select(x => x.ClosedAt).ToArray() });
             batch.BatchCommands.Add(upsert);
             if (days.Count > 0)
             {
                 var insertDays = new NpgsqlBatchCommand(INSERT_DAYS);
-                insertDays.Parameters.AddWithValue("a", days.Select(x => x.App).ToArray());
-                insertDays.Parameters.AddWithValue("d", days.Select(x => x.Udid).ToArray());
-                insertDays.Parameters.AddWithValue("u", days.Select(x => x.Uid).ToArray());
-                insertDays.Parameters.AddWithValue("day", days.Select(x => x.Day).ToArray());
+                insertDays.Parameters.Add(new NpgsqlParameter { Value = days.Select(x => x.App).ToArray() });
+                insertDays.Parameters.Add(new NpgsqlParameter { Value = days.Select(x => x.Udid).ToArray() });
+                insertDays.Parameters.Add(new NpgsqlParameter { Value = days.Select(x => x.Uid).ToArray() });
+                insertDays.Parameters.Add(new NpgsqlParameter { Value = days.Select(x => x.Day).ToArray() });
                 batch.BatchCommands.Add(insertDays);
             }
 
