@@ -57,12 +57,17 @@ public sealed class StopSignalTests : IDisposable
             }
 
             Assert.False(game.HasExited, "the game ended before the signal:\n" + string.Join('\n', seen));
-            _ = game.StandardError.ReadToEndAsync();
+            var rest = game.StandardError.ReadToEndAsync();
             using (var kill = Process.Start("kill", ["-s", signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!)
                 await kill.WaitForExitAsync(wait.Token);
 
             // Generous: it only has to end, not fast; a game that ignores the signal runs its 600 seconds.
-            Assert.True(game.WaitForExit(60_000), $"SIGTERM/SIGINT ({signal}) did not end the game");
+            if (!game.WaitForExit(120_000))
+            {
+                game.Kill(entireProcessTree: true);
+                Assert.Fail($"SIGTERM/SIGINT ({signal}) did not end the game:\n" + string.Join('\n', seen) + "\n" + await rest);
+            }
+
             game.WaitForExit();
             Assert.Equal(0, game.ExitCode);
             Assert.Contains("frames headless", await stdout, StringComparison.Ordinal);
