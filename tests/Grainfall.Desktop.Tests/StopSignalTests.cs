@@ -35,8 +35,10 @@ public sealed class StopSignalTests : IDisposable
     {
         if (!OperatingSystem.IsLinux())
             return;
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Grainfall.Desktop.dll"), "--headless", "--realtime", "--seconds", "600", "--data", _dir, flag })
+        // A test run started in the background without job control inherits an ignored SIGINT, and the runtime keeps
+        // an ignored SIGINT ignored (as a background program should): the game starts with the default disposition.
+        var psi = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "--default-signal=INT", "dotnet", Path.Combine(AppContext.BaseDirectory, "Grainfall.Desktop.dll"), "--headless", "--realtime", "--seconds", "600", "--data", _dir, flag })
         {
             if (a.Length > 0)
                 psi.ArgumentList.Add(a);
