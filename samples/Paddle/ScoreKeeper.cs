@@ -4,7 +4,7 @@ using Engine.UI;
 namespace Paddle;
 
 /// <summary>On the ball: serves it, counts its hits on the paddle into the localized score, serves again when it is missed.</summary>
-public sealed class ScoreKeeper : Behaviour
+public sealed class ScoreKeeper : Behaviour, ICollisionEnter2DHandler
 {
     public Text? label;
 
@@ -37,7 +37,7 @@ public sealed class ScoreKeeper : Behaviour
         }
     }
 
-    protected override void OnCollisionEnter2D(Collision2D collision)
+    public void OnCollisionEnter2D(Collision2D collision)
     {
         if (collision.GameObject.Name != "Paddle")
             return;

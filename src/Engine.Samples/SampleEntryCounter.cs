@@ -1,7 +1,7 @@
 namespace Engine.Samples;
 
 /// <summary>Counts the balls entering its trigger and shows the count on a world label; confetti every fifth.</summary>
-public sealed class SampleEntryCounter : Behaviour
+public sealed class SampleEntryCounter : Behaviour, ITriggerEnter2DHandler
 {
     public TextLabel? label;
     public ParticleBurst? confetti;
@@ -11,7 +11,7 @@ public sealed class SampleEntryCounter : Behaviour
 
     protected override void Start() => Show();
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other)
     {
         if (!other.GameObject.CompareTag("Ball"))
             return;

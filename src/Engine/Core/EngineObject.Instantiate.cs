@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Documents;
 
 namespace Engine.Core;
 
@@ -11,6 +10,7 @@ public abstract partial class EngineObject
     /// with the original's field values; references inside the copied tree point to the copies.
     /// "Created" and "enabled" are called at once; "start" before the copy's first frame.
     /// </summary>
+    /// <remarks>Objects of other kinds make their copies themselves (a template read from a document: its own <c>Instantiate</c>).</remarks>
     public static T Instantiate<T>(T original, Transform? parent = null)
         where T : EngineObject
     {
@@ -30,21 +30,7 @@ public abstract partial class EngineObject
         return (T)original.InstantiateCore(parent, (position, rotation));
     }
 
-    /// <summary>Creates a copy of <paramref name="template"/>'s tree and returns its root.</summary>
-    public static GameObject Instantiate(Template template, Transform? parent = null)
-    {
-        ArgumentNullException.ThrowIfNull(template);
-        return template.Instantiate(parent);
-    }
-
-    /// <summary>Creates a copy of <paramref name="template"/>'s tree at a world position and rotation.</summary>
-    public static GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
-    {
-        ArgumentNullException.ThrowIfNull(template);
-        return template.Instantiate(position, rotation, parent);
-    }
-
-    /// <summary>The copying of one kind of object; templates return their new root object.</summary>
+    /// <summary>The copying of one kind of object (a game object copies its tree, a component its object).</summary>
     private protected virtual EngineObject InstantiateCore(Transform? parent, (Vector3 Position, Quaternion Rotation)? pose) =>
         throw new NotSupportedException($"{GetType().Name} cannot be copied.");
 }

@@ -20,31 +20,12 @@ internal enum LifecycleMethods
     OnApplicationQuit = 1 << 9,
 }
 
-/// <summary>Finds and caches <see cref="LifecycleMethods"/> per type, and answers for any other virtual by name.</summary>
+/// <summary>Finds and caches <see cref="LifecycleMethods"/> per type.</summary>
 internal static class LifecycleTable
 {
     private static readonly ConcurrentDictionary<Type, LifecycleMethods> Cache = new();
-    private static readonly ConcurrentDictionary<(Type Type, Type Base, string Method), bool> OverrideCache = new();
 
     public static LifecycleMethods For(Type type) => Cache.GetOrAdd(type, Scan);
-
-    /// <summary>
-    /// True when <paramref name="type"/> overrides the virtual <paramref name="method"/> that <paramref name="declaringBase"/> declares.
-    /// Other engine parts use it for their own messages (contacts, triggers) so that types without them cost nothing.
-    /// </summary>
-    /// <remarks>Called per contact and receiver, so a cache hit allocates nothing (the lookup captures no state).</remarks>
-    public static bool Overrides(Type type, Type declaringBase, string method) =>
-        OverrideCache.GetOrAdd((type, declaringBase, method), static key =>
-        {
-            for (var t = key.Type; t != null && t != key.Base; t = t.BaseType)
-            {
-                var m = t.GetMethod(key.Method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-                if (m != null && m.GetBaseDefinition().DeclaringType == key.Base)
-                    return true;
-            }
-
-            return false;
-        });
 
     // The life-cycle methods by name: a type's declared methods are matched against these in one pass per type.
     private static readonly Dictionary<string, LifecycleMethods> ByName = Enum.GetValues<LifecycleMethods>()

@@ -48,8 +48,9 @@ public sealed class Template : EngineObject
     /// <summary>The template's root as read, for inspection (do not change it).</summary>
     internal GameObject Prototype => _prototype;
 
+    // A copy of a template is a game object, not a template: the object API's typed copy cannot return it.
     private protected override EngineObject InstantiateCore(Transform? parent, (Vector3 Position, Quaternion Rotation)? pose) =>
-        Copy(parent, pose);
+        throw new NotSupportedException($"Template '{Name}' makes its copies itself: call its Instantiate, which returns the new root object.");
 
     private GameObject Copy(Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
     {

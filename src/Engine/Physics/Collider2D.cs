@@ -27,7 +27,7 @@ public abstract class Collider2D : Behaviour
 
     protected Collider2D() => Id = Interlocked.Increment(ref _nextId);
 
-    /// <summary>A trigger reports overlaps (<see cref="Behaviour.OnTriggerEnter2D"/>) and pushes nothing.</summary>
+    /// <summary>A trigger reports overlaps (<see cref="ITriggerEnter2DHandler"/>) and pushes nothing.</summary>
     [SerializeField]
     public bool IsTrigger
     {

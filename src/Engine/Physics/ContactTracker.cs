@@ -14,8 +14,6 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class ContactTracker
 {
-    private static readonly Type BehaviourType = typeof(Behaviour);
-
     // Pairs that stopped touching, kept for the next ones: balls landing and rolling make and end pairs every frame.
     private const int SparePairs = 1024;
 
@@ -151,7 +149,7 @@ internal sealed class ContactTracker
         }
     }
 
-    /// <summary>Delivers to the behaviours of <paramref name="own"/>'s object and of its body's object.</summary>
+    /// <summary>Delivers to the listening behaviours of <paramref name="own"/>'s object and of its body's object.</summary>
     private void Send(Collider2D own, Collider2D other, Collision2D? collision)
     {
         var receivers = _receiverLists.Count > 0 ? _receiverLists.Pop() : [];
@@ -161,19 +159,19 @@ internal sealed class ContactTracker
             var rb = own.AttachedRigidbody;
             if (rb != null && rb.GameObject != own.GameObject)
                 rb.GameObject.CollectComponents(receivers);
-            var method = collision == null ? nameof(Behaviour.OnTriggerEnter2D) : nameof(Behaviour.OnCollisionEnter2D);
             foreach (var r in receivers)
             {
-                if (!r.IsActiveAndEnabled || !LifecycleTable.Overrides(r.GetType(), BehaviourType, method))
+                // A type test per receiver: behaviours that do not listen cost no lookup and no allocation.
+                if (!r.IsActiveAndEnabled || !(collision.HasValue ? r is ICollisionEnter2DHandler : r is ITriggerEnter2DHandler))
                     continue;
                 if (!other)
                     return;
                 try
                 {
                     if (collision is { } c)
-                        r.OnCollisionEnter2D(c);
+                        ((ICollisionEnter2DHandler)r).OnCollisionEnter2D(c);
                     else
-                        r.OnTriggerEnter2D(other);
+                        ((ITriggerEnter2DHandler)r).OnTriggerEnter2D(other);
                 }
                 catch (Exception ex)
                 {

@@ -19,20 +19,6 @@ public sealed partial class FolderGraph
     public IReadOnlySet<string> FilesOf(string from, string to) =>
         _files.TryGetValue((from, to), out var files) ? files : new SortedSet<string>();
 
-    /// <summary>The graph without the use <paramref name="from"/> → <paramref name="to"/>.</summary>
-    public FolderGraph Without(string from, string to)
-    {
-        var copy = new FolderGraph();
-        foreach (var (ns, targets) in _uses)
-        {
-            copy.Node(ns);
-            foreach (var t in targets.Where(t => (ns, t) != (from, to)))
-                copy.Add(ns, t, FilesOf(ns, t));
-        }
-
-        return copy;
-    }
-
     public static FolderGraph Read(string engineFolder)
     {
         var files = Directory.EnumerateFiles(engineFolder, "*.cs", SearchOption.AllDirectories)

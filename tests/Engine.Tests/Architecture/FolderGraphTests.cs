@@ -4,36 +4,18 @@ namespace Engine.Tests.Architecture;
 
 public sealed class FolderGraphTests
 {
-    // Two uses the object API itself makes, and only these files may make them: a behaviour's contact messages
-    // name the physics types (OnCollisionEnter2D(Collision2D), OnTriggerEnter2D(Collider2D)), and Instantiate takes a
-    // template read from a document. Everything else reaches upward through registration or not at all.
-    public static TheoryData<string, string, string> ApiUses => new()
-    {
-        { "Engine.Core", "Engine.Physics", "Core/Behaviour.Contacts.cs" },
-        { "Engine.Core", "Engine.Documents", "Core/EngineObject.Instantiate.cs" },
-    };
-
     [Fact]
-    public void The_engine_folders_use_each_other_without_a_cycle_but_for_the_object_API()
+    public void The_engine_folders_use_each_other_without_a_cycle()
     {
         var graph = FolderGraph.Read(EngineFolder);
-        foreach (var row in ApiUses)
-            graph = graph.Without((string)row[0], (string)row[1]);
 
         var cycles = graph.Cycles();
 
         Assert.True(cycles.Count == 0, "engine folders in a cycle: " + string.Join(" | ", cycles.Select(c => string.Join(" ↔ ", c)))
-            + "; two-way pairs: " + string.Join(", ", graph.TwoWayPairs().Select(p => p.Item1 + "↔" + p.Item2)));
+            + "; two-way pairs: " + string.Join(", ", graph.TwoWayPairs().Select(p => $"{p.Item1}↔{p.Item2} ({Files(graph, p.Item1, p.Item2)} / {Files(graph, p.Item2, p.Item1)})")));
     }
 
-    [Theory]
-    [MemberData(nameof(ApiUses))]
-    public void An_upward_use_of_the_object_API_stays_in_its_one_file(string from, string to, string file)
-    {
-        var graph = FolderGraph.Read(EngineFolder);
-
-        Assert.Equal([file], graph.FilesOf(from, to));
-    }
+    private static string Files(FolderGraph graph, string from, string to) => string.Join(" ", graph.FilesOf(from, to));
 
     private static string EngineFolder => Path.Combine(RepoPaths.Root, "src", "Engine");
 

@@ -37,7 +37,7 @@ public sealed class DocumentTests : IDisposable
     public void A_template_carries_values_references_and_bindings_into_each_fresh_copy()
     {
         var template = Template.FromText("Set.template.json", SetDocument);
-        var first = EngineObject.Instantiate(template);
+        var first = template.Instantiate();
         var second = template.Instantiate(new Vector3(10, 0, 0), Quaternion.Identity);
 
         var h1 = first.GetComponent<DocHolder>()!;
@@ -70,6 +70,18 @@ public sealed class DocumentTests : IDisposable
         Assert.Same(second.Transform.GetChild(0).GetComponent<DocHolder>(), s1.partner);
         Assert.Equal(new Vector3(10, 0, 0), second.Transform.Position);
         Assert.True(s1.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void A_template_given_to_the_object_copy_says_to_use_its_own_and_makes_nothing()
+    {
+        var template = Template.FromText("Set.template.json", SetDocument);
+        var before = SceneManager.ActiveScene.RootCount;
+
+        var error = Assert.Throws<NotSupportedException>(() => EngineObject.Instantiate<EngineObject>(template));
+
+        Assert.Contains("Template 'Set' makes its copies itself", error.Message, StringComparison.Ordinal);
+        Assert.Equal(before, SceneManager.ActiveScene.RootCount);
     }
 
     [Fact]

@@ -101,7 +101,7 @@ public sealed class PhysicsDeterminismTests
     private static int Bits(float value) => BitConverter.SingleToInt32Bits(value);
 
     /// <summary>Reads the body's velocity in its fixed step and pushes against it; kicks once on the first contact.</summary>
-    private sealed class Swerve : Behaviour
+    private sealed class Swerve : Behaviour, ICollisionEnter2DHandler
     {
         private Rigidbody2D _body = null!;
         private bool _kicked;
@@ -110,7 +110,7 @@ public sealed class PhysicsDeterminismTests
 
         protected internal override void FixedUpdate() => _body.AddForce(new Vector2(-0.3f * _body.Velocity.Y, 0.1f * _body.Velocity.X));
 
-        protected internal override void OnCollisionEnter2D(Collision2D collision)
+        public void OnCollisionEnter2D(Collision2D collision)
         {
             if (_kicked)
                 return;

@@ -31,18 +31,18 @@ internal static class PhysicsFixtures
 }
 
 /// <summary>Counts the contact and trigger notices its object receives.</summary>
-public sealed class ContactCounter : Behaviour
+public sealed class ContactCounter : Behaviour, ICollisionEnter2DHandler, ITriggerEnter2DHandler
 {
     public readonly List<string> Collisions = [];
     public readonly List<string> Triggers = [];
     public Action<Collision2D>? OnHit;
 
-    protected internal override void OnCollisionEnter2D(Collision2D collision)
+    public void OnCollisionEnter2D(Collision2D collision)
     {
         Assert.Same(GameObject, collision.OtherCollider.GameObject);
         Collisions.Add(collision.GameObject.Name);
         OnHit?.Invoke(collision);
     }
 
-    protected internal override void OnTriggerEnter2D(Collider2D other) => Triggers.Add(other.GameObject.Name);
+    public void OnTriggerEnter2D(Collider2D other) => Triggers.Add(other.GameObject.Name);
 }

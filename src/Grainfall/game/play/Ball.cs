@@ -5,7 +5,7 @@ using Engine;
 /// A ball in the sand: inactive (grey, kinematic, held in place) until an active ball touches it, then active
 /// (coloured, dynamic, followed by the camera). Activation is one-way.
 /// </summary>
-public class Ball : Behaviour
+public class Ball : Behaviour, ICollisionEnter2DHandler
 {
     /// <summary>Every ball object carries this tag; the cup, the sinks and the managers match on it.</summary>
     public const string BALL_TAG = "Ball";
@@ -101,9 +101,8 @@ public class Ball : Behaviour
         myRB.BodyType = RigidbodyType2D.Kinematic;
     }
 
-    protected override void OnCollisionEnter2D(Collision2D collision)
+    public void OnCollisionEnter2D(Collision2D collision)
     {
-        base.OnCollisionEnter2D(collision);
         var other = collision.GameObject;
         if (other.Tag == BALL_TAG && other.GetComponent<Ball>() is { isActive: true } && !isActive)
         {

@@ -1,11 +1,11 @@
 using Engine;
 
 /// <summary>A ball sink: swallows balls entering its trigger area, pulling them to its centre while they shrink away.</summary>
-public class Destroyer : Behaviour
+public class Destroyer : Behaviour, ITriggerEnter2DHandler
 {
     public List<GameObject> items = [];
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other)
     {
         if (other.Tag != Ball.BALL_TAG)
             return;

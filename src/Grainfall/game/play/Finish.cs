@@ -5,7 +5,7 @@ using Engine;
 /// The finish cup: a trigger area that counts balls, shows how many are missing, fills its gauge and,
 /// <see cref="waitTimer"/> seconds after the last ball, declares the win if the goal was reached.
 /// </summary>
-public class Finish : Behaviour
+public class Finish : Behaviour, ITriggerEnter2DHandler
 {
     public const string BALL_TAG = Ball.BALL_TAG;
 
@@ -38,7 +38,7 @@ public class Finish : Behaviour
         ShowMissing(Goal);
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    public void OnTriggerEnter2D(Collider2D other)
     {
         if (other.Tag != BALL_TAG)
             return;
