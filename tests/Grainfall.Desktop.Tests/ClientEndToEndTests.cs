@@ -1,8 +1,7 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
-using System.Text;
 using Lattice.Data.Json;
+using Testing;
 using Testing.Net;
 
 namespace Grainfall.Desktop.Tests;
@@ -82,63 +81,27 @@ public sealed class ClientEndToEndTests : IDisposable
 
     private string Run(string services)
     {
-        using var p = Start(services, "--seconds", "6");
-        var output = Collect(p);
-        Assert.True(p.WaitForExit(120_000), "the program did not quit");
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}:\n{output}");
-        return output.ToString();
+        var run = ChildProcess.RunDll("Grainfall.Desktop.dll", Arguments(services, "--seconds", "6"), TimeSpan.FromMinutes(2), Variables());
+        Assert.False(run.TimedOut, "the program did not quit:\n" + run.All);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.All}");
+        return run.All;
     }
 
     private void RunAndKill(string services)
     {
-        using var p = Start(services, "--seconds", "600");
-        var output = Collect(p);
+        using var p = ChildProcess.StartDll("Grainfall.Desktop.dll", Arguments(services, "--seconds", "600"), Variables());
         // Level 1 open and a report failed against the unreachable service, then the kill (a loaded machine may
         // take a while for either: wait for what the program says, not for a fixed time).
-        var deadline = Environment.TickCount64 + 60_000;
-        while (!(Said(output, "Level 1: scene at build position 1") && Said(output, "[OrbitCenter] Game service failing ("))
-               && Environment.TickCount64 < deadline && !p.HasExited)
-            Thread.Sleep(20);
-
-        p.Kill(entireProcessTree: true);
-        p.WaitForExit(10_000);
-        Assert.Contains("[OrbitCenter] Game service failing (", output.ToString(), StringComparison.Ordinal);
+        p.WaitUntil(() => p.All is var said && said.Contains("Level 1: scene at build position 1", StringComparison.Ordinal)
+                          && said.Contains("[OrbitCenter] Game service failing (", StringComparison.Ordinal), TimeSpan.FromSeconds(60));
+        p.Kill();
+        p.WaitForExit(TimeSpan.FromSeconds(10));
+        Assert.Contains("[OrbitCenter] Game service failing (", p.All, StringComparison.Ordinal);
     }
 
-    private static bool Said(StringBuilder output, string text)
-    {
-        lock (output)
-            return output.ToString().Contains(text, StringComparison.Ordinal);
-    }
+    private string[] Arguments(string services, params string[] more) => ["--headless", "--realtime", "--data", _data, "--services", services, .. more];
 
-    private Process Start(string services, params string[] more)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Grainfall.Desktop.dll"));
-        foreach (var a in (string[])["--headless", "--realtime", "--data", _data, "--services", services, .. more])
-            psi.ArgumentList.Add(a);
-        psi.Environment.Remove("GRAINFALL_DATA_DIR");
-        psi.Environment.Remove("DISPLAY");
-        return Process.Start(psi)!;
-    }
-
-    private static StringBuilder Collect(Process p)
-    {
-        var sb = new StringBuilder();
-        void Add(object? _, DataReceivedEventArgs e)
-        {
-            if (e.Data == null)
-                return;
-            lock (sb)
-                sb.AppendLine(e.Data);
-        }
-
-        p.OutputDataReceived += Add;
-        p.ErrorDataReceived += Add;
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        return sb;
-    }
+    private static Dictionary<string, string?> Variables() => new() { ["GRAINFALL_DATA_DIR"] = null, ["DISPLAY"] = null };
 
     private static string RefusedUrl()
     {

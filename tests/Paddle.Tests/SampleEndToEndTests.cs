@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Text;
 using Lattice.Update;
 using Publisher.Hosting;
 using Publisher.Operator;
@@ -77,42 +75,14 @@ public sealed class SampleEndToEndTests : IAsyncLifetime, IDisposable
     /// <summary>Runs the sample until its output satisfies <paramref name="until"/> (bounded), then ends it; returns what it said.</summary>
     private string Run(string locale, Func<string, bool> until)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in (string[])[Path.Combine(AppContext.BaseDirectory, "Paddle.dll"), "--headless", "--services", BaseUrl,
-                     "--data", Path.Combine(_folder.Path, "data-" + locale)])
-            psi.ArgumentList.Add(a);
-        psi.Environment["LANG"] = locale;
-        psi.Environment["LC_ALL"] = locale;
-        psi.Environment.Remove("PADDLE_DATA_DIR");
-        psi.Environment.Remove("DISPLAY");
-        using var p = Process.Start(psi)!;
-        var output = new StringBuilder();
-        void Add(object? _, DataReceivedEventArgs e)
-        {
-            if (e.Data != null)
-                lock (output)
-                    output.AppendLine(e.Data);
-        }
-
-        p.OutputDataReceived += Add;
-        p.ErrorDataReceived += Add;
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
+        using var p = ChildProcess.StartDll("Paddle.dll", ["--headless", "--services", BaseUrl, "--data", Path.Combine(_folder.Path, "data-" + locale)],
+            new Dictionary<string, string?> { ["LANG"] = locale, ["LC_ALL"] = locale, ["PADDLE_DATA_DIR"] = null, ["DISPLAY"] = null });
 
         // The program runs until stopped; what it says decides when (a loaded machine may take a while).
-        var deadline = Environment.TickCount64 + 90_000;
-        string Said()
-        {
-            lock (output)
-                return output.ToString();
-        }
-
-        while (!until(Said()) && !p.HasExited && Environment.TickCount64 < deadline)
-            Thread.Sleep(20);
-        if (!p.HasExited)
-            p.Kill(entireProcessTree: true);
-        p.WaitForExit(10_000);
-        Assert.True(until(Said()), Said());
-        return Said();
+        p.WaitUntil(() => until(p.All), TimeSpan.FromSeconds(90));
+        p.Kill();
+        p.WaitForExit(TimeSpan.FromSeconds(10));
+        Assert.True(until(p.All), p.All);
+        return p.All;
     }
 }

@@ -1,14 +1,15 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Testing;
 
 /// <summary>
 /// A program a test starts: its arguments and environment (a null value removes a variable), its standard output
-/// and error collected as they come, a time-out after which it and its children are killed. Dispose kills what
-/// still runs, so a failing test leaves no process behind.
+/// and error collected as they come, a time-out after which it and its children are killed, signals. Dispose kills
+/// what still runs, so a failing test leaves no process behind.
 /// </summary>
-public sealed class ChildProcess : IDisposable
+public sealed partial class ChildProcess : IDisposable
 {
     private readonly Process _process;
     private readonly MemoryStream _stdout = new();
@@ -17,6 +18,7 @@ public sealed class ChildProcess : IDisposable
 
     // Set whenever output arrives or a stream ends, so a wait for a line wakes for it instead of polling.
     private readonly AutoResetEvent _arrived = new(false);
+    private bool _disposed;
 
     private ChildProcess(Process process, byte[]? input)
     {
@@ -151,18 +153,39 @@ public sealed class ChildProcess : IDisposable
         return new ProcessResult(ended ? ExitCode : -1, Output, Error, !ended, OutputBytes);
     }
 
+    /// <summary>Standard output then error so far, for checks that do not care which stream said it.</summary>
+    public string All => Output + Error;
+
     /// <summary>Waits until standard output or error holds <paramref name="text"/>; false after <paramref name="timeout"/> or when the process ended without it.</summary>
-    public bool WaitForOutput(string text, TimeSpan timeout)
+    public bool WaitForOutput(string text, TimeSpan timeout) =>
+        WaitUntil(() => Output.Contains(text, StringComparison.Ordinal) || Error.Contains(text, StringComparison.Ordinal), timeout);
+
+    /// <summary>
+    /// Waits for a whole line of standard output that <paramref name="match"/> accepts and returns it; null after
+    /// <paramref name="timeout"/> or when the process ended without one.
+    /// </summary>
+    public string? WaitForLine(Func<string, bool> match, TimeSpan timeout)
+    {
+        string? found = null;
+        WaitUntil(() => (found = WholeLines(Output).FirstOrDefault(match)) != null, timeout);
+        return found;
+    }
+
+    /// <summary>
+    /// Waits until <paramref name="condition"/> (which reads the output so far) holds, checking it whenever output
+    /// arrives; false after <paramref name="timeout"/> or when the process ended and all its output still does not satisfy it.
+    /// </summary>
+    public bool WaitUntil(Func<bool> condition, TimeSpan timeout)
     {
         var deadline = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < deadline)
         {
-            if (Output.Contains(text, StringComparison.Ordinal) || Error.Contains(text, StringComparison.Ordinal))
+            if (condition())
                 return true;
             if (_process.HasExited)
             {
                 _reading.Wait(TimeSpan.FromSeconds(5));
-                return Output.Contains(text, StringComparison.Ordinal) || Error.Contains(text, StringComparison.Ordinal);
+                return condition();
             }
 
             var left = deadline - DateTime.UtcNow;
@@ -170,8 +193,49 @@ public sealed class ChildProcess : IDisposable
                 _arrived.WaitOne(left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
         }
 
+        return condition();
+    }
+
+    private static IEnumerable<string> WholeLines(string text)
+    {
+        var end = text.LastIndexOf('\n');
+        return end < 0 ? [] : text[..end].Split('\n').Select(l => l.TrimEnd('\r'));
+    }
+
+    /// <summary>Sends <paramref name="signal"/> to the process (Unix only); false when it had already ended.</summary>
+    public bool Signal(PosixSignal signal)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+            throw new PlatformNotSupportedException("signals are sent on Unix only");
+        // The numbers these four have on Linux and macOS alike.
+        var number = signal switch
+        {
+            PosixSignal.SIGHUP => 1,
+            PosixSignal.SIGINT => 2,
+            PosixSignal.SIGQUIT => 3,
+            PosixSignal.SIGTERM => 15,
+            _ => throw new ArgumentOutOfRangeException(nameof(signal), signal, "not one a test sends"),
+        };
+        return !_process.HasExited && kill(_process.Id, number) == 0;
+    }
+
+    /// <summary>
+    /// Asks the process to end with SIGTERM (so it can clean up) and kills it and its children when it has not
+    /// ended after <paramref name="grace"/>; true when it ended on the signal.
+    /// </summary>
+    public bool Stop(TimeSpan grace)
+    {
+        if (_disposed || _process.HasExited)
+            return true;
+        if ((OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) && Signal(PosixSignal.SIGTERM) && _process.WaitForExit(grace))
+            return true;
+        Kill();
+        _process.WaitForExit(grace);
         return false;
     }
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int kill(int pid, int signal);
 
     /// <summary>Kills the process and its children.</summary>
     public void Kill()
@@ -189,6 +253,9 @@ public sealed class ChildProcess : IDisposable
 
     public void Dispose()
     {
+        if (_disposed)
+            return;
+        _disposed = true;
         Kill();
         _reading.Wait(TimeSpan.FromSeconds(5));
         _process.Dispose();

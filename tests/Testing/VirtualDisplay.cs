@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Xunit;
 
@@ -11,9 +10,9 @@ namespace Testing;
 /// </summary>
 public sealed partial class VirtualDisplay : IDisposable
 {
-    private readonly Process? _server;
+    private readonly ChildProcess? _server;
 
-    private VirtualDisplay(string name, Process? server)
+    private VirtualDisplay(string name, ChildProcess? server)
     {
         Name = name;
         _server = server;
@@ -54,22 +53,12 @@ public sealed partial class VirtualDisplay : IDisposable
 
         // The server picks a free number itself and says which (-displayfd); it also sees through the lock
         // files of servers that were killed, which a search by file names would take as taken for good.
-        var server = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 3840x2160x24 -nolisten tcp")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        })!;
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginErrorReadLine();
-        // A server that says nothing within 10 s is ended, which ends the read.
-        string? line;
-        using (new Timer(_ => Stop(server), null, TimeSpan.FromSeconds(10), Timeout.InfiniteTimeSpan))
-            line = server.StandardOutput.ReadLine();
+        var server = ChildProcess.Start(xvfb, ["-displayfd", "1", "-screen", "0", "3840x2160x24", "-nolisten", "tcp"]);
+        // A server that says nothing within 10 s is ended.
+        var line = server.WaitForLine(l => int.TryParse(l, out _), TimeSpan.FromSeconds(10));
         if (int.TryParse(line, out var number) && !server.HasExited)
             return new VirtualDisplay($":{number}", server);
         Stop(server);
-        server.Dispose();
 
         reason = "Xvfb could not be started on any display number";
         return null;
@@ -108,35 +97,16 @@ public sealed partial class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        if (_server == null)
-            return;
-        Stop(_server);
-        _server.Dispose();
+        if (_server != null)
+            Stop(_server);
     }
 
     /// <summary>Ends the server with SIGTERM, so it removes its lock and socket files, and kills it only if it lingers.</summary>
-    private static void Stop(Process server)
+    private static void Stop(ChildProcess server)
     {
-        try
-        {
-            if (server.HasExited)
-                return;
-            _ = kill(server.Id, SIGTERM);
-            if (!server.WaitForExit(5000))
-            {
-                server.Kill();
-                server.WaitForExit(5000);
-            }
-        }
-        catch (InvalidOperationException)
-        {
-        }
+        server.Stop(TimeSpan.FromSeconds(5));
+        server.Dispose();
     }
-
-    private const int SIGTERM = 15;
-
-    [LibraryImport("libc")]
-    private static partial int kill(int pid, int signal);
 
     private static string? FindOnPath(string name)
     {

@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Publisher.Storage;
+using Testing;
 
 namespace Publisher.Tests.Operator;
 
@@ -19,25 +19,15 @@ public sealed class CrashRecoveryTests : IDisposable
     }
 
     /// <summary>Starts "serve" in a child process and reads the address it prints.</summary>
-    private static async Task<(Process Process, string BaseUrl)> ServeAsync(string db)
+    private static (ChildProcess Process, string BaseUrl) Serve(string db)
     {
-        var dll = typeof(EmbeddedPublisher).Assembly.Location;
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { dll, "serve", "--urls", "http://127.0.0.1:0", "--db", "sqlite:" + db })
-            psi.ArgumentList.Add(a);
-        var process = Process.Start(psi) ?? throw new InvalidOperationException("dotnet did not start");
-        _ = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        while (await process.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
-        {
-            if (line.StartsWith("Listening on ", StringComparison.Ordinal))
-            {
-                _ = process.StandardOutput.ReadToEndAsync();
-                return (process, line.Split(' ')[2]);
-            }
-        }
-
-        throw new InvalidOperationException("The service exited before listening");
+        var process = ChildProcess.StartDll(typeof(EmbeddedPublisher).Assembly.Location, ["serve", "--urls", "http://127.0.0.1:0", "--db", "sqlite:" + db]);
+        var listening = process.WaitForLine(l => l.StartsWith("Listening on ", StringComparison.Ordinal), TimeSpan.FromSeconds(60));
+        if (listening != null)
+            return (process, listening.Split(' ')[2]);
+        var said = process.All;
+        process.Dispose();
+        throw new InvalidOperationException("The service exited before listening: " + said);
     }
 
     private static async Task<JsonObject> ReportAsync(HttpClient http, string sid)
@@ -58,7 +48,7 @@ public sealed class CrashRecoveryTests : IDisposable
     public async Task An_acknowledged_report_survives_kill_9_and_a_restart()
     {
         var db = Path.Combine(_folder, "node.db");
-        var (first, url) = await ServeAsync(db);
+        var (first, url) = Serve(db);
         try
         {
             using var http = new HttpClient { BaseAddress = new Uri(url) };
@@ -68,12 +58,12 @@ public sealed class CrashRecoveryTests : IDisposable
         finally
         {
             // SIGKILL: no shutdown hook, no flush, no checkpoint.
-            first.Kill(entireProcessTree: true);
-            await first.WaitForExitAsync();
+            first.Kill();
+            first.WaitForExit(TimeSpan.FromSeconds(30));
             first.Dispose();
         }
 
-        var (second, url2) = await ServeAsync(db);
+        var (second, url2) = Serve(db);
         try
         {
             using var http = new HttpClient { BaseAddress = new Uri(url2) };
@@ -82,8 +72,6 @@ public sealed class CrashRecoveryTests : IDisposable
         }
         finally
         {
-            second.Kill(entireProcessTree: true);
-            await second.WaitForExitAsync();
             second.Dispose();
         }
 

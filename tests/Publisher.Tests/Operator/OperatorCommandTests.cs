@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Security.Cryptography;
+using Testing;
 
 namespace Publisher.Tests.Operator;
 
@@ -16,15 +16,9 @@ public sealed class OperatorCommandTests : IDisposable
 
     private static async Task<(int Exit, string Out, string Err)> RunAsync(params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(typeof(EmbeddedPublisher).Assembly.Location);
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        await p.WaitForExitAsync();
-        return (p.ExitCode, await stdout, await stderr);
+        var run = await Task.Run(() => ChildProcess.RunDll(typeof(EmbeddedPublisher).Assembly.Location, args, TimeSpan.FromMinutes(2)));
+        Assert.False(run.TimedOut, "the command did not end: " + string.Join(' ', args));
+        return (run.ExitCode, run.Output, run.Error);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Net;
 using Publisher.OperatorConsole;
+using Testing;
 
 namespace Publisher.Tests.OperatorConsole;
 
@@ -17,26 +17,16 @@ public sealed class ConsolePasswordTests : IDisposable
     }
 
     /// <summary>Runs `serve` until it listens; returns the process, its address and what it printed before.</summary>
-    private async Task<(Process Process, string BaseUrl, List<string> Lines)> ServeAsync(string? password)
+    private (ChildProcess Process, string BaseUrl, List<string> Lines) Serve(string? password)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { typeof(EmbeddedPublisher).Assembly.Location, "serve", "--urls", "http://127.0.0.1:0", "--db", "sqlite:" + Path.Combine(_folder, "n.db") })
-            psi.ArgumentList.Add(a);
-        psi.Environment.Remove(ConsolePassword.VARIABLE);
-        if (password != null)
-            psi.Environment[ConsolePassword.VARIABLE] = password;
-        var process = Process.Start(psi) ?? throw new InvalidOperationException("dotnet did not start");
-        _ = process.StandardError.ReadToEndAsync();
-        var lines = new List<string>();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        while (await process.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
-        {
-            lines.Add(line);
-            if (line.StartsWith("Listening on ", StringComparison.Ordinal))
-                return (process, line.Split(' ')[2], lines);
-        }
-
-        throw new InvalidOperationException("serve exited before listening: " + string.Join(" | ", lines));
+        var process = ChildProcess.StartDll(typeof(EmbeddedPublisher).Assembly.Location, ["serve", "--urls", "http://127.0.0.1:0", "--db", "sqlite:" + Path.Combine(_folder, "n.db")],
+            new Dictionary<string, string?> { [ConsolePassword.VARIABLE] = password });
+        var listening = process.WaitForLine(l => l.StartsWith("Listening on ", StringComparison.Ordinal), TimeSpan.FromSeconds(60));
+        if (listening != null)
+            return (process, listening.Split(' ')[2], [.. process.Output.Split('\n').TakeWhile(l => l != listening), listening]);
+        var said = process.All;
+        process.Dispose();
+        throw new InvalidOperationException("serve exited before listening: " + said);
     }
 
     [Theory]
@@ -44,7 +34,7 @@ public sealed class ConsolePasswordTests : IDisposable
     [InlineData("chosen-by-the-operator")]
     public async Task Serve_signs_in_with_the_operators_password_or_prints_one_it_made(string? given)
     {
-        var (process, baseUrl, lines) = await ServeAsync(given);
+        var (process, baseUrl, lines) = Serve(given);
         try
         {
             var printed = lines.Where(l => l.StartsWith(PRINTED, StringComparison.Ordinal)).ToList();
@@ -69,8 +59,6 @@ public sealed class ConsolePasswordTests : IDisposable
         }
         finally
         {
-            process.Kill();
-            await process.WaitForExitAsync();
             process.Dispose();
         }
     }
