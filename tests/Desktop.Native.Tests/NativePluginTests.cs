@@ -192,20 +192,14 @@ public sealed class NativePluginTests
     [Fact]
     public void The_analytics_log_stays_within_its_bound()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "grainfall-events-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var log = new EventLog(folder, maxBytes: 400);
-            for (var i = 0; i < 50; i++)
-                log.Write(new JsonObject { ["event"] = "custom", ["i"] = i });
-            var current = new FileInfo(Path.Combine(folder, EventLog.FILE_NAME));
-            var old = new FileInfo(Path.Combine(folder, EventLog.OLD_FILE_NAME));
-            Assert.True(current.Length <= 400 && old.Length <= 400);
-            Assert.EndsWith("\"i\":49}", File.ReadAllLines(current.FullName).Last(), StringComparison.Ordinal);
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        using var scratch = TempDataFolder.Scratch();
+        var folder = scratch.Combine("events");
+        var log = new EventLog(folder, maxBytes: 400);
+        for (var i = 0; i < 50; i++)
+            log.Write(new JsonObject { ["event"] = "custom", ["i"] = i });
+        var current = new FileInfo(Path.Combine(folder, EventLog.FILE_NAME));
+        var old = new FileInfo(Path.Combine(folder, EventLog.OLD_FILE_NAME));
+        Assert.True(current.Length <= 400 && old.Length <= 400);
+        Assert.EndsWith("\"i\":49}", File.ReadAllLines(current.FullName).Last(), StringComparison.Ordinal);
     }
 }

@@ -11,12 +11,13 @@ namespace EndToEnd.Tests;
 /// </summary>
 internal sealed class Device : IDisposable
 {
+    private readonly TempDataFolder _folder = TempDataFolder.Scratch();
     private GameRun? _run;
 
     public Device(DateTimeOffset? start = null) =>
         Clock = new ManualClock(start ?? new DateTimeOffset(2026, 12, 24, 9, 0, 0, TimeSpan.Zero));
 
-    public string DataPath { get; } = Path.Combine(Path.GetTempPath(), "grainfall-e2e-device-" + Guid.NewGuid().ToString("N"));
+    public string DataPath => _folder.Combine("data");
 
     public ManualClock Clock { get; }
 
@@ -55,13 +56,7 @@ internal sealed class Device : IDisposable
     public void Dispose()
     {
         Kill();
-        try
-        {
-            Directory.Delete(DataPath, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _folder.Dispose();
     }
 
     private T ReadStored<T>(Func<T> read)

@@ -4,6 +4,7 @@ using Publisher.Hosting;
 using Publisher.Seed;
 using Publisher.Storage;
 using Publisher.Tests.Storage;
+using Testing;
 
 namespace EndToEnd.Tests;
 
@@ -14,7 +15,7 @@ namespace EndToEnd.Tests;
 /// </summary>
 internal sealed class ServiceNode : IAsyncDisposable
 {
-    private readonly string _folder;
+    private readonly TempDataFolder _folder;
     private readonly string? _postgres;
     private readonly BreakableStore _store;
     private PublisherHost? _host;
@@ -22,7 +23,7 @@ internal sealed class ServiceNode : IAsyncDisposable
 
     private string? _operatorPassword;
 
-    private ServiceNode(string folder, string? postgres, IPublisherStore inner)
+    private ServiceNode(TempDataFolder folder, string? postgres, IPublisherStore inner)
     {
         _folder = folder;
         _postgres = postgres;
@@ -49,7 +50,7 @@ internal sealed class ServiceNode : IAsyncDisposable
     public bool IsRunning => _host != null;
 
     /// <summary>The store as the operator's command line names it ("--db").</summary>
-    public string Db => _postgres != null ? "postgres:" + _postgres : "sqlite:" + Path.Combine(_folder, "publisher.db");
+    public string Db => _postgres != null ? "postgres:" + _postgres : "sqlite:" + _folder.Combine("publisher.db");
 
     /// <summary>Runs one operator command against this node's store (as "publisher …" on the same database); returns its output.</summary>
     public string Operator(params string[] args)
@@ -64,10 +65,9 @@ internal sealed class ServiceNode : IAsyncDisposable
     /// <param name="operatorPassword">When given, the node serves the operator console with this password.</param>
     public static async Task<ServiceNode> StartAsync(bool postgres = false, string? operatorPassword = null)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "grainfall-e2e-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        var folder = TempDataFolder.Scratch();
         var connection = postgres ? await PostgresServer.NewSchemaAsync() : null;
-        IPublisherStore store = connection != null ? new PostgresStore(connection) : new SqliteStore(Path.Combine(folder, "publisher.db"));
+        IPublisherStore store = connection != null ? new PostgresStore(connection) : new SqliteStore(folder.Combine("publisher.db"));
         await store.InitializeAsync();
         await SeedData.ApplyAsync(store);
         var node = new ServiceNode(folder, connection, store) { _operatorPassword = operatorPassword };
@@ -108,13 +108,7 @@ internal sealed class ServiceNode : IAsyncDisposable
         await Store.DisposeAsync();
         if (_postgres != null)
             await PostgresServer.DropSchemaAsync(_postgres);
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _folder.Dispose();
     }
 
     /// <summary>Forwards every store call, or fails it while <see cref="Down"/> is set.</summary>

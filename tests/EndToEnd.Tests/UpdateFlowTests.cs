@@ -15,29 +15,23 @@ public class UpdateFlowTests : FlowTests, IDisposable
 {
     private const string PATCHED = "Patched level {0}";
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "grainfall-e2e-patch-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _folder = TempDataFolder.Scratch();
 
     public void Dispose()
     {
         GC.SuppressFinalize(this);
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
+        _folder.Dispose();
     }
 
     private void Publish(int versionCode)
     {
-        var changes = Path.Combine(_folder, "changes", "Resources", "en");
+        var changes = Path.Combine(_folder.Path, "changes", "Resources", "en");
         Directory.CreateDirectory(changes);
         var texts = JsonNode.Parse(File.ReadAllText(Path.Combine(RepoPaths.Assets, "Resources", "en", "ScriptText.json")))!.AsObject();
         texts["Game_Level"] = PATCHED;
         File.WriteAllText(Path.Combine(changes, "ScriptText.json"), texts.ToJsonString());
-        var patch = Path.Combine(_folder, "patch");
-        PatchBuilder.Build(Path.Combine(_folder, "changes"), versionCode, 1, patch, "Patched texts");
+        var patch = Path.Combine(_folder.Path, "patch");
+        PatchBuilder.Build(Path.Combine(_folder.Path, "changes"), versionCode, 1, patch, "Patched texts");
         Assert.Contains("Published patch level 1", Node.Operator("patch", "publish", patch, "--app", Publisher.Seed.SeedData.GAME_APP_ID), StringComparison.Ordinal);
     }
 

@@ -73,20 +73,13 @@ public class JsonCommandTests
     [InlineData("check", "absent.json", "not found")]
     public void A_path_that_is_no_file_is_named_as_such_and_exits_2(string verb, string relative, string expected)
     {
-        var folder = Directory.CreateTempSubdirectory("grainfall-json-").FullName;
-        try
-        {
-            var stderr = new StringWriter();
-            var code = Program.Run(["json", verb, Path.Combine(folder, relative)], new StringWriter(), stderr);
+        using var folder = TempDataFolder.Scratch();
+        var stderr = new StringWriter();
+        var code = Program.Run(["json", verb, folder.Combine(relative)], new StringWriter(), stderr);
 
-            Assert.Equal(2, code);
-            Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.Contains(expected, stderr.ToString(), StringComparison.Ordinal);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        Assert.Equal(2, code);
+        Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(expected, stderr.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -13,7 +13,7 @@ namespace Grainfall.Desktop.Tests;
 /// </summary>
 public sealed class ClientEndToEndTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "grainfall-e2e-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _data = TempDataFolder.Scratch();
     private readonly RecordingServer _server = new()
     {
         Handler = r => r.Form.GetValueOrDefault("A") == "Client.Report" ? (200, """{"P":{"hbTime":0,"config":{"SupportIAP":true}}}""") : (200, "{}"),
@@ -22,13 +22,7 @@ public sealed class ClientEndToEndTests : IDisposable
     public void Dispose()
     {
         _server.Dispose();
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _data.Dispose();
     }
 
     [Fact]
@@ -99,7 +93,7 @@ public sealed class ClientEndToEndTests : IDisposable
         Assert.Contains("[OrbitCenter] Game service failing (", p.All, StringComparison.Ordinal);
     }
 
-    private string[] Arguments(string services, params string[] more) => ["--headless", "--realtime", "--data", _data, "--services", services, .. more];
+    private string[] Arguments(string services, params string[] more) => ["--headless", "--realtime", "--data", _data.Combine("data"), "--services", services, .. more];
 
     private static Dictionary<string, string?> Variables() => new() { ["GRAINFALL_DATA_DIR"] = null, ["DISPLAY"] = null };
 

@@ -14,8 +14,7 @@ namespace Grainfall.Desktop.Tests;
 /// </summary>
 public sealed class NativeOverlayScreenshotTests : IDisposable
 {
-    private readonly string _dir = Environment.GetEnvironmentVariable("GRAINFALL_SHOTS_DIR") is { Length: > 0 } d
-        ? d : Path.Combine(Path.GetTempPath(), "grainfall-overlays-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _dir = TempDataFolder.Scratch(Environment.GetEnvironmentVariable("GRAINFALL_SHOTS_DIR"));
 
     private readonly TempDataFolder _data = new();
 
@@ -33,6 +32,7 @@ public sealed class NativeOverlayScreenshotTests : IDisposable
     {
         _service.Dispose();
         _data.Dispose();
+        _dir.Dispose();
         ClientStatics.Reset();
     }
 
@@ -44,7 +44,6 @@ public sealed class NativeOverlayScreenshotTests : IDisposable
     {
         using var display = VirtualDisplay.Require();
         using var _ = display.UseInThisProcess();
-        Directory.CreateDirectory(_dir);
         using var plugin = NativePlugin.Install(new NativeSettings
         {
             DataFolder = Path.Combine(_data.Path, "Native"),
@@ -58,7 +57,7 @@ public sealed class NativeOverlayScreenshotTests : IDisposable
         string? failure = null;
         void Shot(WindowedRunner r, string name, int next)
         {
-            r.RequestScreenshot(Path.Combine(_dir, $"{width}x{height}-{language}-{name}"));
+            r.RequestScreenshot(Path.Combine(_dir.Path, $"{width}x{height}-{language}-{name}"));
             step = next;
             wait = 5;
         }
@@ -141,15 +140,15 @@ public sealed class NativeOverlayScreenshotTests : IDisposable
         Assert.Null(failure);
 
         // The video: its countdown in the accent colour in the middle, the dark shade around it.
-        var video = PngImage.Read(Path.Combine(_dir, $"{width}x{height}-{language}-video-over-win.png"));
+        var video = PngImage.Read(Path.Combine(_dir.Path, $"{width}x{height}-{language}-video-over-win.png"));
         Assert.True(CountNear(video, 0.96f, 0.66f, 0.18f, 0, height * 2 / 5, width, height * 3 / 5) > 200, "the video's countdown is drawn");
 
         // The banner: the card colour along the bottom strip.
-        var banner = PngImage.Read(Path.Combine(_dir, $"{width}x{height}-{language}-banner.png"));
+        var banner = PngImage.Read(Path.Combine(_dir.Path, $"{width}x{height}-{language}-banner.png"));
         Assert.True(CountNear(banner, 0.13f, 0.15f, 0.2f, 0, height - 60, width, height) > width * 20, "the banner strip is drawn at the bottom");
 
         // The payment card in the middle, with its green Pay button.
-        var pay = PngImage.Read(Path.Combine(_dir, $"{width}x{height}-{language}-pay-in-coins-tab.png"));
+        var pay = PngImage.Read(Path.Combine(_dir.Path, $"{width}x{height}-{language}-pay-in-coins-tab.png"));
         Assert.True(CountNear(pay, 0.2f, 0.62f, 0.3f, 0, height / 3, width, height * 2 / 3) > 500, "the Pay button is drawn");
     }
 

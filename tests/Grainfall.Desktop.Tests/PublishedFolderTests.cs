@@ -83,13 +83,15 @@ public sealed class PublishedFolderTests : IClassFixture<PublishedFolderTests.Pu
     {
         public Published()
         {
-            Root = Path.Combine(Path.GetTempPath(), "grainfall-publish-" + Guid.NewGuid().ToString("N"));
+            Root = _root.Path;
             Elsewhere = Path.Combine(Root, "elsewhere");
             Directory.CreateDirectory(Elsewhere);
             Assert.Null(Engine.Storage.EnginePaths.LocateAssets(Root, null));
             Game = Publish("src/Grainfall.Desktop", "game", "Grainfall.Desktop.dll");
             Cli = Publish("tools/Grainfall.Cli", "cli", "Grainfall.Cli.dll");
         }
+
+        private readonly TempDataFolder _root = TempDataFolder.Scratch();
 
         public string Root { get; }
 
@@ -136,16 +138,7 @@ public sealed class PublishedFolderTests : IClassFixture<PublishedFolderTests.Pu
             return Path.Combine(to, Path.GetFileName(program));
         }
 
-        public void Dispose()
-        {
-            try
-            {
-                Directory.Delete(Root, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        public void Dispose() => _root.Dispose();
 
         /// <summary>Runs a program with <c>dotnet</c> in <paramref name="workingDirectory"/>, without the assets variable.</summary>
         public static (int Code, string Output) Run(string dll, string workingDirectory, params string[] args) =>

@@ -2,20 +2,19 @@ using System.Net.Http.Json;
 using System.Text.Json.Nodes;
 using GameClient;
 using Grainfall.Desktop;
+using Testing;
 
 namespace Grainfall.Desktop.Tests;
 
 /// <summary>Where the desktop program finds its publisher services, and the embedded ones answering over loopback.</summary>
 public sealed class PublisherWiringTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "wiring-" + Guid.NewGuid().ToString("N"));
-
-    public PublisherWiringTests() => Directory.CreateDirectory(_folder);
+    private readonly TempDataFolder _folder = TempDataFolder.Scratch();
 
     public void Dispose()
     {
         PublisherWiring.Stop();
-        Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     private static ServiceAddresses Deployment(string json) => DeploymentSettings.Parse(json).Addresses;
@@ -24,7 +23,7 @@ public sealed class PublisherWiringTests : IDisposable
     public async Task Empty_addresses_start_the_embedded_services_which_store_a_report_in_the_data_folder()
     {
         var appData = Deployment("""{"GameService":"","PromotionService":"http://promo.test","AccountService":"","AccountPages":""}""");
-        PublisherWiring.Start(offline: false, servicesUrl: null, Path.Combine(_folder, "data"), appData);
+        PublisherWiring.Start(offline: false, servicesUrl: null, Path.Combine(_folder.Path, "data"), appData);
         var addresses = await PublisherWiring.Addresses;
 
         Assert.NotNull(addresses);
@@ -40,14 +39,14 @@ public sealed class PublisherWiringTests : IDisposable
         using var answer = await http.PostAsync("/api", new FormUrlEncodedContent([new("A", "Client.Report"), new("P", p.ToJsonString())]));
         var body = await answer.Content.ReadFromJsonAsync<JsonObject>();
         Assert.Equal(60, (int)body!["P"]!["hbTime"]!);
-        Assert.True(File.Exists(Path.Combine(_folder, "data", "Publisher", "publisher.db")));
+        Assert.True(File.Exists(Path.Combine(_folder.Path, "data", "Publisher", "publisher.db")));
     }
 
     [Fact]
     public async Task A_start_held_for_the_first_frame_begins_once_it_is_shown()
     {
         var appData = Deployment("{}");
-        var data = Path.Combine(_folder, "data");
+        var data = Path.Combine(_folder.Path, "data");
         PublisherWiring.Start(offline: false, servicesUrl: null, data, appData, afterFirstFrame: true);
 
         // Held back: no database yet, no addresses.
@@ -65,7 +64,7 @@ public sealed class PublisherWiringTests : IDisposable
     public async Task A_game_that_ends_before_its_first_frame_starts_no_services()
     {
         var appData = Deployment("{}");
-        var data = Path.Combine(_folder, "data");
+        var data = Path.Combine(_folder.Path, "data");
         PublisherWiring.Start(offline: false, servicesUrl: null, data, appData, afterFirstFrame: true);
 
         PublisherWiring.Stop();
@@ -81,11 +80,11 @@ public sealed class PublisherWiringTests : IDisposable
     public async Task A_given_address_or_offline_starts_nothing(bool offline, string? services, string? expected)
     {
         var appData = Deployment("{}");
-        PublisherWiring.Start(offline, services, Path.Combine(_folder, "data"), appData);
+        PublisherWiring.Start(offline, services, Path.Combine(_folder.Path, "data"), appData);
         var addresses = await PublisherWiring.Addresses;
 
         Assert.Equal(expected, addresses?.GameService);
         Assert.Equal(expected, addresses?.AccountPages);
-        Assert.False(Directory.Exists(Path.Combine(_folder, "data", "Publisher")));
+        Assert.False(Directory.Exists(Path.Combine(_folder.Path, "data", "Publisher")));
     }
 }

@@ -1,33 +1,25 @@
 using Engine;
 using Grainfall.Desktop;
+using Testing;
 
 namespace Grainfall.Desktop.Tests;
 
 public sealed class RunLogTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "grainfall-runlog-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _dir = TempDataFolder.Scratch();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 
     [Fact]
     public void A_run_writes_the_engine_log_to_its_own_file_and_only_the_ten_newest_runs_stay()
     {
-        var folder = Path.Combine(_dir, RunLog.FOLDER);
+        var folder = Path.Combine(_dir.Path, RunLog.FOLDER);
         Directory.CreateDirectory(folder);
         for (var i = 0; i < 12; i++)
             File.WriteAllText(Path.Combine(folder, $"run-20260101-0000{i:00}-1.log"), "old");
 
         string path;
-        using (var log = RunLog.Start(_dir)!)
+        using (var log = RunLog.Start(_dir.Path)!)
         {
             path = log.Path;
             Log.Write(LogLevel.Warning, "something to read later");
@@ -73,7 +65,7 @@ public sealed class RunLogTests : IDisposable
     public void A_name_with_a_line_break_cannot_forge_an_entry_of_the_run_log()
     {
         string path;
-        using (var log = RunLog.Start(_dir)!)
+        using (var log = RunLog.Start(_dir.Path)!)
         {
             path = log.Path;
             Log.Write(LogLevel.Info, $"Download {LogText.Escape("evil\n00:00:00.000 [Info] Update installed\u001b[2J")} (1/1)");

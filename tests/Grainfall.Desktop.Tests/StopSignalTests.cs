@@ -9,18 +9,9 @@ namespace Grainfall.Desktop.Tests;
 /// </summary>
 public sealed class StopSignalTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "grainfall-signal-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _dir = TempDataFolder.Scratch();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 
     /// <summary>The signal, and the flags besides the headless real-time run; the line that shows the run is under way.</summary>
     public static TheoryData<PosixSignal, string, string> Runs => new()
@@ -38,7 +29,7 @@ public sealed class StopSignalTests : IDisposable
             return;
         // A test run started in the background without job control inherits an ignored SIGINT, and the runtime keeps
         // an ignored SIGINT ignored (as a background program should): the game starts with the default disposition.
-        string[] args = ["--default-signal=INT", "dotnet", Path.Combine(AppContext.BaseDirectory, "Grainfall.Desktop.dll"), "--headless", "--realtime", "--seconds", "600", "--data", _dir, flag];
+        string[] args = ["--default-signal=INT", "dotnet", Path.Combine(AppContext.BaseDirectory, "Grainfall.Desktop.dll"), "--headless", "--realtime", "--seconds", "600", "--data", _dir.Combine("data"), flag];
         using var game = ChildProcess.Start("env", args.Where(a => a.Length > 0), new Dictionary<string, string?> { ["DISPLAY"] = null });
 
         var running = game.WaitUntil(() => game.Error.Contains(runningLine, StringComparison.Ordinal), TimeSpan.FromSeconds(120));

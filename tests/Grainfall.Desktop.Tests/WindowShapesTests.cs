@@ -14,30 +14,18 @@ namespace Grainfall.Desktop.Tests;
 public sealed class WindowShapesTests : IDisposable
 {
     private readonly TempDataFolder _data = new();
-    private readonly bool _keep = Environment.GetEnvironmentVariable("GRAINFALL_SHOTS_DIR") is { Length: > 0 };
-
-    private readonly string _shots = Environment.GetEnvironmentVariable("GRAINFALL_SHOTS_DIR") is { Length: > 0 } d
-        ? d : Path.Combine(Path.GetTempPath(), "grainfall-shapes-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _shots = TempDataFolder.Scratch(Environment.GetEnvironmentVariable("GRAINFALL_SHOTS_DIR"));
 
     public WindowShapesTests()
     {
         Log.ConsoleLevel = LogLevel.Error;
-        Directory.CreateDirectory(_shots);
     }
 
     public void Dispose()
     {
         GameClient.LoginModule.LoginData = null;
         _data.Dispose();
-        if (_keep)
-            return;
-        try
-        {
-            Directory.Delete(_shots, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _shots.Dispose();
     }
 
     [SkippableTheory]
@@ -58,8 +46,8 @@ public sealed class WindowShapesTests : IDisposable
         using var display = VirtualDisplay.Require();
         using var _ = display.UseInThisProcess();
         var problems = new List<string>();
-        var start = Path.Combine(_shots, $"{width}x{height}-start.png");
-        var level = Path.Combine(_shots, $"{width}x{height}-level1.png");
+        var start = Path.Combine(_shots.Path, $"{width}x{height}-start.png");
+        var level = Path.Combine(_shots.Path, $"{width}x{height}-level1.png");
         var sandPoints = Array.Empty<Vector2>();
         var stage = 0;
         var settle = 0;
@@ -98,7 +86,7 @@ public sealed class WindowShapesTests : IDisposable
                         break;
                     case 4 when ++settle > 40:
                         CheckTexts("menu", width, height, problems);
-                        r.RequestScreenshot(Path.Combine(_shots, $"{width}x{height}-menu.png"));
+                        r.RequestScreenshot(Path.Combine(_shots.Path, $"{width}x{height}-menu.png"));
                         stage = 45;
                         break;
                     case 45:
@@ -109,7 +97,7 @@ public sealed class WindowShapesTests : IDisposable
                         break;
                     case 5 when ++settle > 40:
                         CheckTexts("shop", width, height, problems);
-                        r.RequestScreenshot(Path.Combine(_shots, $"{width}x{height}-shop.png"));
+                        r.RequestScreenshot(Path.Combine(_shots.Path, $"{width}x{height}-shop.png"));
                         stage = 6;
                         break;
                     case 6:

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Publisher.Hosting;
 using Publisher.Seed;
 using Publisher.Storage;
+using Testing;
 
 namespace Publisher.Tests;
 
@@ -18,9 +19,13 @@ public sealed class ServiceFixture : IAsyncDisposable
 
     private PublisherHost _host = null!;
 
-    private ServiceFixture(string folder) => Folder = folder;
+    private readonly TempDataFolder _folder = TempDataFolder.Scratch();
 
-    public string Folder { get; }
+    private ServiceFixture()
+    {
+    }
+
+    public string Folder => _folder.Path;
 
     public IPublisherStore Store { get; private set; } = null!;
 
@@ -36,7 +41,7 @@ public sealed class ServiceFixture : IAsyncDisposable
 
     public static async Task<ServiceFixture> StartAsync(Func<PublisherOptions, PublisherOptions>? tune = null, IPublisherStore? store = null)
     {
-        var f = new ServiceFixture(Path.Combine(Path.GetTempPath(), "publisher-test-" + Guid.NewGuid().ToString("N")));
+        var f = new ServiceFixture();
         f.Store = store ?? new SqliteStore(Path.Combine(f.Folder, "p.db"));
         await f.Store.InitializeAsync();
         await SeedData.ApplyAsync(f.Store);
@@ -72,12 +77,6 @@ public sealed class ServiceFixture : IAsyncDisposable
         Http.Dispose();
         await _host.DisposeAsync();
         await Store.DisposeAsync();
-        try
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _folder.Dispose();
     }
 }

@@ -8,9 +8,11 @@ namespace Testing;
 /// </summary>
 public sealed class TempAssetsFolder : IDisposable
 {
+    private readonly TempDataFolder _folder = TempDataFolder.Scratch();
+
     public TempAssetsFolder()
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "grainfall-assets-" + Guid.NewGuid().ToString("N"));
+        Path = _folder.Path;
         Directory.CreateDirectory(System.IO.Path.Combine(Path, "Resources"));
         Directory.CreateDirectory(System.IO.Path.Combine(Path, "Scenes"));
         EnginePaths.AssetsPath = Path;
@@ -30,12 +32,6 @@ public sealed class TempAssetsFolder : IDisposable
     public void Dispose()
     {
         EnginePaths.AssetsPath = RepoPaths.Assets;
-        try
-        {
-            Directory.Delete(Path, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _folder.Dispose();
     }
 }

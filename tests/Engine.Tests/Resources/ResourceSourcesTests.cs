@@ -9,7 +9,7 @@ public sealed class ResourceSourcesTests : IDisposable
 {
     private readonly TempAssetsFolder _assets = new();
     private readonly HeadlessScene _scene = new();
-    private readonly string _patch = Path.Combine(Path.GetTempPath(), "resource-source-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _patch = TempDataFolder.Scratch();
 
     public ResourceSourcesTests()
     {
@@ -17,23 +17,23 @@ public sealed class ResourceSourcesTests : IDisposable
         _assets.Write("Resources/Texts/Only.txt", "installed only");
         _assets.Write("Resources/Prebuilds/A.template.json", Template("installed A"));
         _assets.Write("Scenes/Start.scene.json", Scene("installed scene"));
-        Write(_patch, "Texts/Hello.txt", "patched hello");
-        Write(_patch, "Prebuilds/B.template.json", Template("patched B"));
-        Write(_patch, "Scenes/Start.scene.json", Scene("patched scene"));
-        Write(_patch, "Secret.txt", "beside the patch folder");
+        Write(_patch.Path, "Texts/Hello.txt", "patched hello");
+        Write(_patch.Path, "Prebuilds/B.template.json", Template("patched B"));
+        Write(_patch.Path, "Scenes/Start.scene.json", Scene("patched scene"));
+        Write(_patch.Path, "Secret.txt", "beside the patch folder");
     }
 
     public void Dispose()
     {
         _scene.Dispose();
         _assets.Dispose();
-        Directory.Delete(_patch, recursive: true);
+        _patch.Dispose();
     }
 
     [Fact]
     public void A_registered_folder_answers_before_the_installed_assets_and_misses_fall_through()
     {
-        ResourceSources.Register(new FolderSource("patch", Path.Combine(_patch, "Res"), Path.Combine(_patch, "Scenes")));
+        ResourceSources.Register(new FolderSource("patch", Path.Combine(_patch.Path, "Res"), Path.Combine(_patch.Path, "Scenes")));
 
         Assert.Equal("patched hello", Resources.Load<TextAsset>("Texts/Hello")!.Text);
         Assert.Equal("installed only", Resources.Load<TextAsset>("Texts/Only")!.Text);
@@ -46,7 +46,7 @@ public sealed class ResourceSourcesTests : IDisposable
     [Fact]
     public void The_newest_registration_comes_first_and_a_runner_reset_forgets_every_registered_source()
     {
-        var older = new FolderSource("older", Path.Combine(_patch, "Res"));
+        var older = new FolderSource("older", Path.Combine(_patch.Path, "Res"));
         var newer = new FolderSource("newer", Path.Combine(_assets.Path, "Resources"));
         ResourceSources.Register(older);
         ResourceSources.Register(newer);
@@ -94,7 +94,7 @@ public sealed class ResourceSourcesTests : IDisposable
     [InlineData("/etc/hostname")]
     public void A_path_leading_out_of_its_folder_is_found_in_no_source(string path)
     {
-        ResourceSources.Register(new FolderSource("patch", Path.Combine(_patch, "Res", "Texts")));
+        ResourceSources.Register(new FolderSource("patch", Path.Combine(_patch.Path, "Res", "Texts")));
         ResourceSources.Register(new BundleSource(ResourceBundle.LoadFromMemory(Bundle(("Secret.txt", "in the bundle root")))!));
 
         foreach (var source in ResourceSources.All.OfType<FolderSource>())
@@ -108,7 +108,7 @@ public sealed class ResourceSourcesTests : IDisposable
     [InlineData("..")]
     public void A_scene_name_that_is_not_one_file_name_loads_nothing(string name)
     {
-        ResourceSources.Register(new FolderSource("patch", Path.Combine(_patch, "Res"), Path.Combine(_patch, "Scenes", "Empty")));
+        ResourceSources.Register(new FolderSource("patch", Path.Combine(_patch.Path, "Res"), Path.Combine(_patch.Path, "Scenes", "Empty")));
 
         Assert.False(SceneManager.CanLoadScene(name));
     }

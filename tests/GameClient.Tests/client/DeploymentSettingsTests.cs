@@ -1,3 +1,5 @@
+using Testing;
+
 namespace GameClient.Tests;
 
 public sealed class DeploymentSettingsTests
@@ -30,7 +32,8 @@ public sealed class DeploymentSettingsTests
     [Fact]
     public void A_missing_file_means_nothing_is_configured()
     {
-        var d = DeploymentSettings.Read(Path.Combine(Path.GetTempPath(), "no-such-" + Guid.NewGuid().ToString("N"), DeploymentSettings.FILE_NAME));
+        using var folder = TempDataFolder.Scratch();
+        var d = DeploymentSettings.Read(folder.Combine("no-such", DeploymentSettings.FILE_NAME));
 
         Assert.Equal(("", ServiceAddresses.None), (d.AppId, d.Addresses));
     }

@@ -12,6 +12,7 @@ namespace GameClient.Tests.UI;
 public sealed class ModMenuTests : IDisposable
 {
     private readonly ClientWorld _world;
+    private readonly TempDataFolder _folder = TempDataFolder.Scratch();
     private readonly PatchHost _host;
     private readonly ManualClock _clock = new(new DateTimeOffset(2026, 12, 24, 9, 0, 0, TimeSpan.Zero));
     private int _menuLoads;
@@ -19,8 +20,8 @@ public sealed class ModMenuTests : IDisposable
 
     public ModMenuTests()
     {
-        var patch = Path.Combine(Path.GetTempPath(), "grainfall-menu-patch-" + Guid.NewGuid().ToString("N"));
-        var changes = patch + "-changes";
+        var patch = _folder.Combine("patch");
+        var changes = _folder.Combine("changes");
         Directory.CreateDirectory(Path.Combine(changes, "AppData"));
         File.WriteAllText(Path.Combine(changes, "AppData", "Greeting.txt"), "hello from patch 1");
         PatchBuilder.Build(changes, 3, 1, patch, "New greeting");
@@ -55,7 +56,7 @@ public sealed class ModMenuTests : IDisposable
         TimeUtil.Clock = TimeProvider.System;
         _world.Dispose();
         _host.Dispose();
-        Directory.Delete(_host.PatchFolder, recursive: true);
+        _folder.Dispose();
     }
 
     private (int, string) Forward(RecordingServer.Received request)

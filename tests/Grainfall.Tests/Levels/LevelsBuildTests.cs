@@ -9,31 +9,22 @@ namespace Grainfall.Tests.Levels;
 /// </summary>
 public sealed class LevelsBuildTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "grainfall-levels-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _root = TempDataFolder.Scratch();
     private readonly string _designs;
     private readonly string _out;
 
     public LevelsBuildTests()
     {
         // Deep enough that "../../escaped" from --out stays inside this test's folder.
-        _designs = Path.Combine(_root, "a", "designs");
-        _out = Path.Combine(_root, "a", "b", "out");
+        _designs = Path.Combine(_root.Path, "a", "designs");
+        _out = Path.Combine(_root.Path, "a", "b", "out");
         Directory.CreateDirectory(_designs);
         Directory.CreateDirectory(_out);
         foreach (var file in Directory.GetFiles(Path.Combine(RepoPaths.Root, "tools", "levels", "designs"), "*.json"))
             File.Copy(file, Path.Combine(_designs, Path.GetFileName(file)));
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _root.Dispose();
 
     private const string Good =
         "\"level\": 12, \"regions\": [{ \"y\": 0 }], \"pockets\": [{ \"x\": 0, \"y\": 1, \"radius\": 1.6, \"cols\": 3, \"rows\": 3 }], \"solution\": [[0, 1], [0, -3]]";
@@ -65,7 +56,7 @@ public sealed class LevelsBuildTests : IDisposable
     {
         var bad = Path.Combine(_designs, "Level12.json");
         File.WriteAllText(bad, design);
-        var before = Directory.GetFiles(_root, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
+        var before = Directory.GetFiles(_root.Path, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
         var stdout = new StringWriter();
         var stderr = new StringWriter();
 
@@ -76,7 +67,7 @@ public sealed class LevelsBuildTests : IDisposable
         Assert.Contains(reason, stderr.ToString(), StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", stderr.ToString(), StringComparison.Ordinal);
         Assert.Empty(Directory.GetFiles(_out));
-        Assert.Equal(before, Directory.GetFiles(_root, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal));
+        Assert.Equal(before, Directory.GetFiles(_root.Path, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal));
         Assert.False(File.Exists("/tmp/grainfall-absolute.scene.json"));
     }
 

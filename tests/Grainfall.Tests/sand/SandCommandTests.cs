@@ -1,15 +1,14 @@
 using System.Text.Json;
 using Grainfall.Cli;
+using Testing;
 
 namespace Grainfall.Tests.Sand;
 
 public sealed class SandCommandTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "grainfall-sand-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _folder = TempDataFolder.Scratch();
 
-    public SandCommandTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     private (int Code, string Out, string Err) Run(params string[] args)
     {
@@ -21,7 +20,7 @@ public sealed class SandCommandTests : IDisposable
 
     private string WriteFile(string text)
     {
-        var path = Path.Combine(_folder, Guid.NewGuid().ToString("N") + ".json");
+        var path = Path.Combine(_folder.Path, Guid.NewGuid().ToString("N") + ".json");
         File.WriteAllText(path, text);
         return path;
     }
@@ -103,7 +102,7 @@ public sealed class SandCommandTests : IDisposable
     [Fact]
     public void A_missing_file_fails_with_exit_code_1()
     {
-        var (code, _, error) = Run("sand", "mesh", Path.Combine(_folder, "absent.json"));
+        var (code, _, error) = Run("sand", "mesh", Path.Combine(_folder.Path, "absent.json"));
         Assert.Equal(1, code);
         Assert.StartsWith("error: ", error);
     }

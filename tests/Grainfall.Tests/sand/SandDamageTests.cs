@@ -12,11 +12,9 @@ namespace Grainfall.Tests.Sand;
 /// </summary>
 public sealed class SandDamageTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "grainfall-sand-damage-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _folder = TempDataFolder.Scratch();
 
-    public SandDamageTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     /// <summary>A command line ({map} is a 3 × 3 map file with the given scale), its exit code and a word of its error.</summary>
     [Theory]
@@ -28,7 +26,7 @@ public sealed class SandDamageTests : IDisposable
     [InlineData("sand cut {map} Infinity 0 1", 1, 2, "finite")]
     public void Sizes_and_numbers_out_of_range_are_refused_and_only_json_is_printed(string line, float scale, int exit, string reason)
     {
-        var map = Path.Combine(_folder, "map.json");
+        var map = Path.Combine(_folder.Path, "map.json");
         File.WriteAllText(map, "{\"width\":3,\"height\":3,\"scale\":" + scale.ToString("R", System.Globalization.CultureInfo.InvariantCulture) + ",\"map\":[[1,1,1],[1,0,1],[1,1,1]]}");
         var stdout = new StringWriter();
         var stderr = new StringWriter();
@@ -44,7 +42,7 @@ public sealed class SandDamageTests : IDisposable
     [Fact]
     public void A_mesh_that_holds_is_printed_as_json()
     {
-        var map = Path.Combine(_folder, "map.json");
+        var map = Path.Combine(_folder.Path, "map.json");
         File.WriteAllText(map, "{\"width\":3,\"height\":3,\"scale\":1e30,\"map\":[[1,1,1],[1,0,1],[1,1,1]]}");
         var stdout = new StringWriter();
         Assert.Equal(0, Program.Run(["sand", "mesh", map], stdout, new StringWriter()));

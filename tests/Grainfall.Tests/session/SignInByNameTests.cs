@@ -13,7 +13,7 @@ namespace Grainfall.Tests.Session;
 /// </summary>
 public sealed class SignInByNameTests : IAsyncLifetime
 {
-    private readonly string _servicesFolder = Path.Combine(Path.GetTempPath(), "grainfall-accounts-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _servicesFolder = TempDataFolder.Scratch();
     private EmbeddedPublisher _services = null!;
 
     private static List<string> Tips { get; } = [];
@@ -23,7 +23,7 @@ public sealed class SignInByNameTests : IAsyncLifetime
         // No client of an earlier test answers for the device.
         ClientStatics.Reset();
         Engine.Device.SystemInfo.DeviceUniqueIdentifier = "sign-in-by-name-device";
-        _services = await EmbeddedPublisher.StartAsync(_servicesFolder);
+        _services = await EmbeddedPublisher.StartAsync(_servicesFolder.Combine("services"));
     }
 
     public async Task DisposeAsync()
@@ -33,7 +33,7 @@ public sealed class SignInByNameTests : IAsyncLifetime
         CirrusLogin.Username = "";
         CirrusLogin.Password = "";
         await _services.DisposeAsync();
-        Directory.Delete(_servicesFolder, recursive: true);
+        _servicesFolder.Dispose();
     }
 
     [Fact]

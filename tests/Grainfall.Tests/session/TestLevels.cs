@@ -11,11 +11,12 @@ namespace Grainfall.Tests.Session;
 internal sealed class TestLevels : IDisposable
 {
     private readonly string _previous;
+    private readonly Testing.TempDataFolder _root = Testing.TempDataFolder.Scratch();
 
     public TestLevels(Func<int, JsonArray>? extraObjects = null)
     {
         _previous = EnginePaths.AssetsPath;
-        Root = Path.Combine(Path.GetTempPath(), "grainfall-assets-" + Guid.NewGuid().ToString("N"));
+        Root = _root.Path;
         var scenes = Path.Combine(Root, "Scenes");
         Directory.CreateDirectory(scenes);
         Directory.CreateDirectory(Path.Combine(Root, "Resources"));
@@ -56,12 +57,6 @@ internal sealed class TestLevels : IDisposable
     public void Dispose()
     {
         EnginePaths.AssetsPath = _previous;
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _root.Dispose();
     }
 }

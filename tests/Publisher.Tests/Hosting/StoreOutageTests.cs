@@ -2,6 +2,7 @@ using System.Data.Common;
 using System.Net;
 using Microsoft.Data.Sqlite;
 using Publisher.Storage;
+using Testing;
 
 namespace Publisher.Tests.Hosting;
 
@@ -11,8 +12,8 @@ public sealed class StoreOutageTests
     [Fact]
     public async Task An_outage_writes_one_line_a_reminder_with_its_count_and_one_line_when_it_ends()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "outage-" + Guid.NewGuid().ToString("N"));
-        await using var svc = await ServiceFixture.StartAsync(store: new SwitchableStore(Path.Combine(folder, "p.db")));
+        using var folder = TempDataFolder.Scratch();
+        await using var svc = await ServiceFixture.StartAsync(store: new SwitchableStore(folder.Combine("p.db")));
         var store = (SwitchableStore)svc.Store;
         async Task<HttpStatusCode> Report()
         {

@@ -10,13 +10,9 @@ namespace Publisher.Tests.Operator;
 /// </summary>
 public sealed class CrashRecoveryTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "publisher-crash-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _folder = TempDataFolder.Scratch();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     /// <summary>Starts "serve" in a child process and reads the address it prints.</summary>
     private static (ChildProcess Process, string BaseUrl) Serve(string db)
@@ -47,7 +43,7 @@ public sealed class CrashRecoveryTests : IDisposable
     [Fact]
     public async Task An_acknowledged_report_survives_kill_9_and_a_restart()
     {
-        var db = Path.Combine(_folder, "node.db");
+        var db = _folder.Combine("node.db");
         var (first, url) = Serve(db);
         try
         {

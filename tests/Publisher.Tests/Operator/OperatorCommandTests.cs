@@ -6,13 +6,11 @@ namespace Publisher.Tests.Operator;
 /// <summary>The operator's command line, run as its own process on a store in a temporary folder.</summary>
 public sealed class OperatorCommandTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "publisher-cli-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _folder = TempDataFolder.Scratch();
 
-    public OperatorCommandTests() => Directory.CreateDirectory(_folder);
+    public void Dispose() => _folder.Dispose();
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
-    private string Db => "sqlite:" + Path.Combine(_folder, "ops.db");
+    private string Db => "sqlite:" + Path.Combine(_folder.Path, "ops.db");
 
     private static async Task<(int Exit, string Out, string Err)> RunAsync(params string[] args)
     {
@@ -24,9 +22,9 @@ public sealed class OperatorCommandTests : IDisposable
     [Fact]
     public async Task An_operator_sets_up_an_app_its_shop_an_ad_and_a_patch_and_looks_at_the_results()
     {
-        var picture = Path.Combine(_folder, "ad.png");
+        var picture = Path.Combine(_folder.Path, "ad.png");
         await File.WriteAllBytesAsync(picture, [0x89, (byte)'P', (byte)'N', (byte)'G']);
-        var patch = Path.Combine(_folder, "patch");
+        var patch = Path.Combine(_folder.Path, "patch");
         Directory.CreateDirectory(patch);
         byte[] content = [1, 2, 3];
         await File.WriteAllBytesAsync(Path.Combine(patch, "Config"), content);

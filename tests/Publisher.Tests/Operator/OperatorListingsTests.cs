@@ -4,6 +4,7 @@ using Publisher.Game;
 using Publisher.Operator;
 using Publisher.Seed;
 using Publisher.Storage;
+using Testing;
 
 namespace Publisher.Tests.Operator;
 
@@ -18,22 +19,22 @@ public sealed class OperatorListingsTests : IAsyncLifetime
     // An OSC 52 sequence writes the terminal's clipboard; CSI 2J clears the screen.
     private const string OSC = "\u001b]52;c;cm0gLXJmIH4=\u0007";
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "publisher-ops-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _folder = TempDataFolder.Scratch();
     private readonly long _now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
-    private string Db => "sqlite:" + Path.Combine(_folder, "ops.db");
+    private string Db => "sqlite:" + Path.Combine(_folder.Path, "ops.db");
 
     public Task InitializeAsync() => Task.CompletedTask;
 
     public Task DisposeAsync()
     {
-        Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
         return Task.CompletedTask;
     }
 
     private async Task FillAsync()
     {
-        await using var store = new SqliteStore(Path.Combine(_folder, "ops.db"));
+        await using var store = new SqliteStore(Path.Combine(_folder.Path, "ops.db"));
         await store.InitializeAsync();
         await SeedData.ApplyAsync(store);
         LogRecord Rec(string sid, string type, long time) =>
@@ -49,7 +50,6 @@ public sealed class OperatorListingsTests : IAsyncLifetime
 
     private async Task<(int Exit, string Out, string Err)> RunAsync(params string[] args)
     {
-        Directory.CreateDirectory(_folder);
         using var stdout = new StringWriter();
         using var stderr = new StringWriter();
         var exit = await OperatorCli.RunAsync([.. args, "--db", Db], stdout, stderr);
@@ -158,7 +158,7 @@ public sealed class OperatorListingsTests : IAsyncLifetime
     public async Task Listings_come_as_JSON_for_scripts(string command, string member)
     {
         await FillAsync();
-        await using (var store = new SqliteStore(Path.Combine(_folder, "ops.db")))
+        await using (var store = new SqliteStore(Path.Combine(_folder.Path, "ops.db")))
         {
             await store.InitializeAsync();
             await store.CreateAccountAsync(new Account("open-1", SeedData.PARTNER_APP_ID, "sandy_07", "h", false, "dev-2", _now));

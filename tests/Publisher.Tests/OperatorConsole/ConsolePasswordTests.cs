@@ -8,18 +8,14 @@ namespace Publisher.Tests.OperatorConsole;
 public sealed class ConsolePasswordTests : IDisposable
 {
     private const string PRINTED = "Operator console password for this run";
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "publisher-serve-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _folder = TempDataFolder.Scratch();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     /// <summary>Runs `serve` until it listens; returns the process, its address and what it printed before.</summary>
     private (ChildProcess Process, string BaseUrl, List<string> Lines) Serve(string? password)
     {
-        var process = ChildProcess.StartDll(typeof(EmbeddedPublisher).Assembly.Location, ["serve", "--urls", "http://127.0.0.1:0", "--db", "sqlite:" + Path.Combine(_folder, "n.db")],
+        var process = ChildProcess.StartDll(typeof(EmbeddedPublisher).Assembly.Location, ["serve", "--urls", "http://127.0.0.1:0", "--db", "sqlite:" + _folder.Combine("n.db")],
             new Dictionary<string, string?> { [ConsolePassword.VARIABLE] = password });
         var listening = process.WaitForLine(l => l.StartsWith("Listening on ", StringComparison.Ordinal), TimeSpan.FromSeconds(60));
         if (listening != null)

@@ -1,27 +1,26 @@
 using Publisher.Seed;
 using Publisher.Storage;
+using Testing;
 
 namespace Publisher.Tests.Seed;
 
 /// <summary>Any game's seed file for "serve --seed": read, checked whole, then stored.</summary>
 public sealed class SeedFileTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "seed-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _folder = TempDataFolder.Scratch();
 
-    public SeedFileTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     private async Task<SqliteStore> OpenAsync()
     {
-        var store = new SqliteStore(Path.Combine(_folder, "p.db"));
+        var store = new SqliteStore(Path.Combine(_folder.Path, "p.db"));
         await store.InitializeAsync();
         return store;
     }
 
     private string Write(string json)
     {
-        var path = Path.Combine(_folder, "seed.json");
+        var path = Path.Combine(_folder.Path, "seed.json");
         File.WriteAllText(path, json);
         return path;
     }
@@ -43,7 +42,7 @@ public sealed class SeedFileTests : IDisposable
     [Fact]
     public async Task An_ad_s_picture_is_read_beside_the_file()
     {
-        await File.WriteAllBytesAsync(Path.Combine(_folder, "ad.png"), [0x89, (byte)'P', (byte)'N', (byte)'G']);
+        await File.WriteAllBytesAsync(Path.Combine(_folder.Path, "ad.png"), [0x89, (byte)'P', (byte)'N', (byte)'G']);
         var seed = SeedFile.Read(Write("""
             {"apps":[{"appId":"X1","name":"X"}],
              "ads":[{"id":3,"promotionAppId":"x","type":2,"url":"http://x.test","image":"ad.png"}]}

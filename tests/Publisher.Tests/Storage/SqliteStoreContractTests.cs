@@ -1,20 +1,20 @@
 using Publisher.Storage;
+using Testing;
 
 namespace Publisher.Tests.Storage;
 
 public sealed class SqliteStoreContractTests : StoreContractTests
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "publisher-store-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _folder = TempDataFolder.Scratch();
 
     protected override Task<IPublisherStore> CreateStoreAsync() =>
-        Task.FromResult<IPublisherStore>(new SqliteStore(Path.Combine(_folder, "store.db")));
+        Task.FromResult<IPublisherStore>(new SqliteStore(Path.Combine(_folder.Path, "store.db")));
 
-    protected override IPublisherStore Reopen() => new SqliteStore(Path.Combine(_folder, "store.db"));
+    protected override IPublisherStore Reopen() => new SqliteStore(Path.Combine(_folder.Path, "store.db"));
 
     protected override Task CleanUpAsync()
     {
-        if (Directory.Exists(_folder))
-            Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
         return Task.CompletedTask;
     }
 }
