@@ -10,11 +10,22 @@ namespace Engine.Networking;
 /// start of a frame, on the main thread. "file://" addresses read a local file the same way.
 /// </summary>
 /// <remarks>
+/// <para>
+/// The one way back to the main thread: a caller never looks at a transfer every frame itself. The engine's
+/// frame-start pass raises <see cref="WhenDone"/> callbacks in the frame that finds the transfer finished and
+/// <see cref="EachFrame"/> callbacks in every frame while it runs (progress, a caller's own time-out), all in
+/// start order. The one exception is <see cref="GetNow"/>: a local file that a caller cannot go on without (the
+/// language of the first text, a settings file read at start) is read on the calling thread and is done when
+/// <see cref="GetNow"/> returns, so no hand-over is needed. Work that is not a transfer comes back through
+/// <see cref="MainThread"/>.
+/// </para>
+/// <para>
 /// <see cref="Error"/> is null on success; otherwise the failure's message, "HTTP 404 Not Found" for an error
 /// status, or a message naming the cap for a body over its cap (<see cref="MaxBodyBytes"/> for a GET,
 /// <see cref="ApiMaxBodyBytes"/> for a POST, which are service calls). A <see cref="Download"/> streams its body
 /// to a file instead of memory. Nothing is thrown on the main thread for a failed transfer. The properties are
 /// for the main thread only.
+/// </para>
 /// </remarks>
 public sealed partial class WebTransfer : IDisposable
 {
@@ -244,6 +255,7 @@ public sealed partial class WebTransfer : IDisposable
     {
         _abandoned = true;
         _whenDone = null;
+        _eachFrame = null;
         if (!_finished.IsSet)
             _cancel.Cancel();
     }

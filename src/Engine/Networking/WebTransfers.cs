@@ -3,8 +3,8 @@ using Engine.Runtime;
 namespace Engine.Networking;
 
 /// <summary>
-/// The running transfers, polled at the start of every frame (before any behaviour's update), so a result
-/// appears on the main thread in one known place.
+/// The running transfers, polled at the start of every frame (before any behaviour's update), so a result and
+/// the callbacks waiting for it appear on the main thread in one known place.
 /// </summary>
 internal sealed class WebTransfers : IEngineSystem
 {
@@ -36,26 +36,48 @@ internal sealed class WebTransfers : IEngineSystem
             Instance._running.Add(transfer);
     }
 
-    private readonly List<WebTransfer> _finished = [];
+    // The transfers one frame-start pass visits, with whether each was found done; reused (the pass runs every frame).
+    private readonly List<(WebTransfer Transfer, bool Done)> _visit = [];
 
-    /// <summary>Publishes every finished transfer's result, then raises their callbacks (outside the lock: a callback may start transfers).</summary>
+    /// <summary>
+    /// Publishes every finished transfer's result, then raises the callbacks in start order (outside the lock: a
+    /// callback may start transfers). Transfers started by those callbacks get their first frame callback in this
+    /// same pass; their result waits for the next frame's poll.
+    /// </summary>
     public void BeginFrame()
     {
+        int seen;
+        _visit.Clear();
         lock (_gate)
         {
             for (var i = 0; i < _running.Count; i++)
             {
-                if (_running[i].Poll())
-                {
-                    _finished.Add(_running[i]);
+                var done = _running[i].Poll();
+                _visit.Add((_running[i], done));
+                if (done)
                     _running.RemoveAt(i--);
-                }
             }
+
+            seen = _running.Count;
         }
 
-        foreach (var t in _finished)
-            t.RaiseDone();
-        _finished.Clear();
+        while (_visit.Count > 0)
+        {
+            foreach (var (transfer, done) in _visit)
+            {
+                if (done)
+                    transfer.RaiseDone();
+                transfer.RaiseFrame(done);
+            }
+
+            _visit.Clear();
+            lock (_gate)
+            {
+                for (var i = seen; i < _running.Count; i++)
+                    _visit.Add((_running[i], false));
+                seen = _running.Count;
+            }
+        }
     }
 
     public void Reset()

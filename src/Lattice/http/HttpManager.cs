@@ -4,10 +4,11 @@ using Engine.Networking;
 namespace Lattice.Http;
 
 /// <summary>
-/// The queue of web requests: GET and form POST transfers polled once per frame, each given up after its own
-/// time-out in real time, each reporting exactly one result to its callback. One manager serves the process;
-/// <see cref="ins"/> makes "HttpManager(Auto)" when there is none. Main thread only: the operations are called
-/// from game code and the callbacks run from the manager's frame update.
+/// The queue of web requests: GET and form POST transfers, each given up after its own time-out in real time,
+/// each reporting exactly one result to its callback. One manager serves the process; <see cref="ins"/> makes
+/// "HttpManager(Auto)" when there is none. Main thread only: the operations are called from game code, and the
+/// callbacks run from the transfers' frame-start callbacks (<see cref="WebTransfer.WhenDone"/> for the result,
+/// <see cref="WebTransfer.EachFrame"/> for progress and the time-out), in start order.
 /// </summary>
 public class HttpManager : Behaviour
 {
@@ -72,45 +73,19 @@ public class HttpManager : Behaviour
         _ins = this;
     }
 
-    protected override void Update() => Poll(GameTime.RealtimeSinceStartup);
-
     protected override void OnDestroy()
     {
         // Pending requests are dropped without callbacks; their transfers finish unobserved.
+        foreach (var request in _reqests)
+            request.Drop();
         _reqests.Clear();
         if (_ins == this)
             _ins = null;
         base.OnDestroy();
     }
 
-    /// <summary>One pass over the running requests at real time <paramref name="now"/>.</summary>
-    internal void Poll(float now)
-    {
-        // The length is read again at every step: a callback may start requests, and they are visited in this pass.
-        var i = 0;
-        while (i < _reqests.Count)
-        {
-            var request = _reqests[i];
-            if (request.www.IsDone)
-            {
-                _reqests.RemoveAt(i);
-                var error = request.www.Error;
-                request.CallOnDone(string.IsNullOrEmpty(error) ? null : error);
-            }
-            else if (request.TimeOut > 0 && now - request.AddTime >= request.TimeOut)
-            {
-                // NOTE: the result callback runs before the removal, and the transfer goes on unobserved.
-                request.CallOnDone(TIMEOUT_ERROR);
-                _reqests.Remove(request);
-            }
-            else
-            {
-                i++;
-            }
-
-            request.CallOnProgress();
-        }
-    }
+    /// <summary>Takes <paramref name="request"/> off the queue; false when it is no longer on it (answered or dropped).</summary>
+    internal bool Remove(HttpRequest request) => _reqests.Remove(request);
 
     private static void Add(WebTransfer www, OnHttpResponse? onDone, OnProgress? onProgress, float timeOut)
     {
@@ -122,6 +97,8 @@ public class HttpManager : Behaviour
             AddTime = GameTime.RealtimeSinceStartup,
             TimeOut = timeOut,
         };
-        ins._reqests.Add(request);
+        var manager = ins;
+        manager._reqests.Add(request);
+        request.Listen(manager);
     }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Networking;
 using Lattice.Update;
 
 namespace Lattice.Localization;
@@ -7,13 +8,18 @@ namespace Lattice.Localization;
 /// The language a build or a device asks for: "language.txt" in the read-only app data (its whole text naming one
 /// language, exact case) fixes it for a build; otherwise the device's system language decides.
 /// </summary>
+/// <remarks>
+/// The file is read where the language is asked for, on the calling thread (<see cref="WebTransfer.GetNow"/>, the
+/// one blocking read the transfers offer): the first text looked up cannot wait a frame for it, and app data is a
+/// local file of a few bytes.
+/// </remarks>
 public static class LanguageFile
 {
     public const string FILE_NAME = "language.txt";
 
     public static LanguageEnum SystemLang()
     {
-        var www = UResources.LoadAppData(FILE_NAME);
+        using var www = UResources.LoadAppData(FILE_NAME);
         if (www.IsDone && www.Error == null)
         {
             // The whole text names the language; the line break an editor adds at the end does not count.

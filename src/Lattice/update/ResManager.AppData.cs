@@ -21,7 +21,10 @@ public partial class ResManager
         return combined.Contains("://", StringComparison.Ordinal) ? combined : "file://" + combined;
     }
 
-    /// <summary>Fetches an app-data file, blocking until the transfer has ended; the caller reads its error text.</summary>
+    /// <summary>
+    /// Reads an app-data file where it is asked for: the transfer is done when this returns (app data is a local
+    /// file, read by <see cref="WebTransfer.GetNow"/> on the calling thread); the caller reads its error text.
+    /// </summary>
     public WebTransfer LoadAppData(string path) => Blocking(WebTransfer.GetNow(GetUpdatedAppDataPath(path)));
 
     public void LoadAppDataAsync(string path, Action<WebTransfer>? onDone) => Answer(WebTransfer.Get(GetUpdatedAppDataPath(path)), onDone);

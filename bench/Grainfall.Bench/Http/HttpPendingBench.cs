@@ -7,20 +7,19 @@ using Lattice.Http;
 namespace Grainfall.Bench.Http;
 
 /// <summary>
-/// The request queue's per-frame poll with 100 requests still running (a loopback server that accepts and never
-/// answers holds them): the poll alone, and a whole headless frame with the transfers' engine poll in it.
-/// Both must allocate nothing.
+/// A whole headless frame with requests of the request queue still running (a loopback server that accepts and
+/// never answers holds them): with none, the frame alone; with 100, the frame-start pass raising each transfer's
+/// frame callback (progress, time-out). Both must allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
-public class HttpPollBench : IDisposable
+public class HttpPendingBench : IDisposable
 {
     private readonly List<TcpClient> _held = [];
     private HeadlessRunner? _runner;
     private TcpListener? _listener;
     private CancellationTokenSource? _stop;
-    private HttpManager? _manager;
 
-    [Params(100)]
+    [Params(0, 100)]
     public int Pending { get; set; }
 
     [GlobalSetup]
@@ -36,7 +35,6 @@ public class HttpPollBench : IDisposable
         var url = $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/held";
         for (var i = 0; i < Pending; i++)
             HttpManager.Get(url, static (_, _) => { }, static _ => { }, -1);
-        _manager = HttpManager.ins;
         _runner.RunFrames(3);
     }
 
@@ -51,9 +49,6 @@ public class HttpPollBench : IDisposable
         _runner = null;
         GC.SuppressFinalize(this);
     }
-
-    [Benchmark]
-    public void Poll() => _manager!.Poll(1f);
 
     [Benchmark]
     public void Frame() => _runner!.Step();
