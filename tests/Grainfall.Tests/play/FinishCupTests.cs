@@ -7,7 +7,7 @@ namespace Grainfall.Tests.Play;
 public sealed class FinishCupTests : IDisposable
 {
     private readonly TempDataFolder _data = new();
-    private readonly Session.TestLevels _levels = new();
+    private readonly Session.Level.TestLevels _levels = new();
     private readonly HeadlessRunner _runner = new();
     private readonly List<int> _wins = [];
 
