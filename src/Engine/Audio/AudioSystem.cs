@@ -3,39 +3,40 @@ using Engine.Runtime;
 namespace Engine.Audio;
 
 /// <summary>
-/// Owns the sound device for the process: the attached platform's (see <c>EnginePlatform</c>) opened on first
+/// Owns the current run's sound device: the attached platform's (see <c>EnginePlatform</c>) opened on first
 /// use, a silent one headless; when the platform's device cannot open, the game runs silent and says so once in
-/// the log. Main thread only.
+/// the process's log. Main thread only.
 /// </summary>
 internal static class AudioSystem
 {
+    // The current run's state of this class (a new run starts fresh).
+    private static RunState S => RunContext.Current.Get<RunState>();
+
     public const string NoDeviceMessage = "Audio: no sound device; the game runs without sound.";
 
-    private static IAudioDevice? _device;
-    private static Func<IAudioDevice>? _factory;
-    private static bool _registered;
+    // Once per process: a machine without sound says so once, not once per run.
     private static bool _warned;
 
     /// <summary>True once a real device opened (false while silent).</summary>
-    public static bool HasSound { get; private set; }
+    public static bool HasSound
+    {
+        get => S.HasSound;
+        private set => S.HasSound = value;
+    }
 
     public static IAudioDevice Device
     {
         get
         {
-            if (_device != null)
-                return _device;
-            if (!_registered)
-            {
-                _registered = true;
-                EngineLoop.AddSystem(AudioEngineSystem.Instance);
-            }
-
-            var candidate = _factory?.Invoke() ?? new SilentAudioDevice();
+            var s = S;
+            if (s.Device != null)
+                return s.Device;
+            _ = RunContext.Current.Get<AudioEngineSystem>();
+            var candidate = s.Factory?.Invoke() ?? new SilentAudioDevice();
             if (candidate is SilentAudioDevice || candidate.Open())
             {
                 HasSound = candidate is not SilentAudioDevice;
-                _device = candidate;
+                s.Device = candidate;
             }
             else
             {
@@ -45,10 +46,10 @@ internal static class AudioSystem
                     Log.Warning(NoDeviceMessage);
                 }
 
-                _device = new SilentAudioDevice();
+                s.Device = new SilentAudioDevice();
             }
 
-            return _device;
+            return s.Device;
         }
     }
 
@@ -56,20 +57,20 @@ internal static class AudioSystem
     public static void UseDeviceFactory(Func<IAudioDevice>? factory)
     {
         Shutdown();
-        _factory = factory;
+        S.Factory = factory;
     }
 
     public static void Unload(AudioClip clip)
     {
         if (clip.DeviceData != null)
-            _device?.Unload(clip);
+            S.Device?.Unload(clip);
         clip.DeviceData = null;
     }
 
     public static void Shutdown()
     {
-        _device?.Close();
-        _device = null;
+        S.Device?.Close();
+        S.Device = null;
         HasSound = false;
     }
 
@@ -78,17 +79,15 @@ internal static class AudioSystem
 
     private sealed class AudioEngineSystem : IEngineSystem
     {
-        public static readonly AudioEngineSystem Instance = new();
-
         public int Order => 100;
 
-        public void Update() => _device?.Update(GameTime.UnscaledDeltaTime);
+        public void Update() => S.Device?.Update(GameTime.UnscaledDeltaTime);
+    }
 
-        // Sounds stop with the run; the device itself stays open for the next one.
-        public void Reset()
-        {
-            if (_device is SilentAudioDevice)
-                _device = null;
-        }
+    private sealed class RunState
+    {
+        public IAudioDevice? Device;
+        public Func<IAudioDevice>? Factory;
+        public bool HasSound;
     }
 }

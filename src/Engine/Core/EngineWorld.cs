@@ -3,25 +3,16 @@ using Engine.Runtime;
 namespace Engine.Core;
 
 /// <summary>
-/// The process-wide state of the object model: per-frame lists, behaviours waiting for their start, and
-/// objects waiting for their end-of-frame destruction. The frame loop drives it; main thread only.
+/// The current run's object model (its state is the run's <see cref="WorldSystem"/>): per-frame lists, behaviours
+/// waiting for their start, and objects waiting for their end-of-frame destruction. The frame loop drives it; main
+/// thread only.
 /// </summary>
 internal static class EngineWorld
 {
-    static EngineWorld() => WorldSystem.EnsureRegistered();
-
-    private static readonly BehaviourList Updates = new(LifecycleMethods.Update);
-    private static readonly BehaviourList LateUpdates = new(LifecycleMethods.LateUpdate);
-    private static readonly BehaviourList FixedUpdates = new(LifecycleMethods.FixedUpdate);
-    private static readonly List<Behaviour> PendingStarts = [];
-    private static readonly List<Behaviour> StartBatch = [];
-    private static readonly List<EngineObject> PendingDestroys = [];
-    private static readonly List<EngineObject> DestroyBatch = [];
-
     /// <summary>Behaviours called each frame (for tests and diagnostics).</summary>
-    public static int UpdateCount => Updates.Count;
+    public static int UpdateCount => WorldSystem.Current.Updates.Count;
 
-    public static int PendingDestroyCount => PendingDestroys.Count;
+    public static int PendingDestroyCount => WorldSystem.Current.PendingDestroys.Count;
 
     /// <summary>Runs a life-cycle call, logging what it throws so one faulty component cannot stop the frame.</summary>
     public static void Guard(Component component, Action<Component> call)
@@ -36,32 +27,24 @@ internal static class EngineWorld
         }
     }
 
-    public static void QueueDestroy(EngineObject obj) => PendingDestroys.Add(obj);
+    public static void QueueDestroy(EngineObject obj) => WorldSystem.Current.PendingDestroys.Add(obj);
 
     public static void QueueStart(Behaviour b)
     {
         if (b.StartQueued)
             return;
         b.StartQueued = true;
-        PendingStarts.Add(b);
+        WorldSystem.Current.PendingStarts.Add(b);
     }
 
-    public static void Register(Behaviour b)
-    {
-        var m = b.Methods;
-        if ((m & LifecycleMethods.Update) != 0)
-            Updates.Add(b);
-        if ((m & LifecycleMethods.LateUpdate) != 0)
-            LateUpdates.Add(b);
-        if ((m & LifecycleMethods.FixedUpdate) != 0)
-            FixedUpdates.Add(b);
-    }
+    public static void Register(Behaviour b) => Register(WorldSystem.Current, b);
 
     public static void Unregister(Behaviour b)
     {
-        Updates.Remove(b);
-        LateUpdates.Remove(b);
-        FixedUpdates.Remove(b);
+        var world = WorldSystem.Current;
+        world.Updates.Remove(b);
+        world.LateUpdates.Remove(b);
+        world.FixedUpdates.Remove(b);
     }
 
     /// <summary>
@@ -70,11 +53,13 @@ internal static class EngineWorld
     /// </summary>
     public static void RunStarts()
     {
-        if (PendingStarts.Count == 0)
+        var world = WorldSystem.Current;
+        if (world.PendingStarts.Count == 0)
             return;
-        StartBatch.AddRange(PendingStarts);
-        PendingStarts.Clear();
-        foreach (var b in StartBatch)
+        var batch = world.StartBatch;
+        batch.AddRange(world.PendingStarts);
+        world.PendingStarts.Clear();
+        foreach (var b in batch)
         {
             b.StartQueued = false;
             if (!b.IsLive || b.Started)
@@ -93,46 +78,48 @@ internal static class EngineWorld
             }
 
             if (b.IsLive)
-                Register(b);
+                Register(world, b);
         }
 
-        StartBatch.Clear();
+        batch.Clear();
     }
 
-    public static void RunFixedUpdates() => FixedUpdates.Run();
+    public static void RunFixedUpdates() => WorldSystem.Current.FixedUpdates.Run();
 
-    public static void RunUpdates() => Updates.Run();
+    public static void RunUpdates() => WorldSystem.Current.Updates.Run();
 
-    public static void RunLateUpdates() => LateUpdates.Run();
+    public static void RunLateUpdates() => WorldSystem.Current.LateUpdates.Run();
 
     /// <summary>Applies every destruction requested so far, including ones requested by "destroyed" calls.</summary>
     public static void ApplyDestroys()
     {
-        while (PendingDestroys.Count > 0)
+        var world = WorldSystem.Current;
+        var pending = world.PendingDestroys;
+        var batch = world.DestroyBatch;
+        while (pending.Count > 0)
         {
-            DestroyBatch.AddRange(PendingDestroys);
-            PendingDestroys.Clear();
-            foreach (var obj in DestroyBatch)
+            batch.AddRange(pending);
+            pending.Clear();
+            foreach (var obj in batch)
             {
                 if (!obj.IsDestroyed)
                     obj.DestroyNow();
             }
 
-            DestroyBatch.Clear();
+            batch.Clear();
         }
     }
 
     public static void StopCoroutinesOf(EngineObject owner) => CoroutineRunner.StopAllOf(owner);
 
-    /// <summary>Forgets everything (the runner's reset between tests).</summary>
-    public static void Reset()
+    private static void Register(WorldSystem world, Behaviour b)
     {
-        Updates.Clear();
-        LateUpdates.Clear();
-        FixedUpdates.Clear();
-        PendingStarts.Clear();
-        StartBatch.Clear();
-        PendingDestroys.Clear();
-        DestroyBatch.Clear();
+        var m = b.Methods;
+        if ((m & LifecycleMethods.Update) != 0)
+            world.Updates.Add(b);
+        if ((m & LifecycleMethods.LateUpdate) != 0)
+            world.LateUpdates.Add(b);
+        if ((m & LifecycleMethods.FixedUpdate) != 0)
+            world.FixedUpdates.Add(b);
     }
 }

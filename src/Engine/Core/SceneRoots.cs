@@ -1,3 +1,5 @@
+using Engine.Runtime;
+
 namespace Engine.Core;
 
 /// <summary>
@@ -6,49 +8,53 @@ namespace Engine.Core;
 /// </summary>
 internal static class SceneRoots
 {
-    static SceneRoots() => WorldSystem.EnsureRegistered();
-
     public const string DontDestroyOnLoadName = "DontDestroyOnLoad";
 
-    private static SceneState? _active;
-    private static SceneState? _dontDestroy;
-
     /// <summary>The active scene, made (untitled) by the first object when no scene was loaded.</summary>
-    public static SceneState Active => _active ??= new SceneState("Untitled", -1);
+    public static SceneState Active
+    {
+        get
+        {
+            var world = WorldSystem.Current;
+            return world.ActiveScene ??= new SceneState("Untitled", -1);
+        }
+    }
 
     /// <summary>The active scene if there is one yet.</summary>
-    public static SceneState? Current => _active;
+    public static SceneState? Current => WorldSystem.Current.ActiveScene;
 
-    public static void Replace(SceneState scene) => _active = scene;
+    public static void Replace(SceneState scene) => WorldSystem.Current.ActiveScene = scene;
 
     public static IEnumerable<GameObject> All()
     {
-        if (_active != null)
-        {
-            foreach (var go in _active.Roots.ToArray())
-                yield return go;
-        }
-
-        if (_dontDestroy != null)
-        {
-            foreach (var go in _dontDestroy.Roots.ToArray())
-                yield return go;
-        }
+        var world = WorldSystem.Current;
+        return All(world.ActiveScene?.Roots.ToArray(), world.DontDestroyScene?.Roots.ToArray());
     }
 
     public static void MoveToDontDestroy(GameObject root)
     {
-        _dontDestroy ??= new SceneState(DontDestroyOnLoadName, -1);
-        if (root.SceneState == _dontDestroy || root.SceneState == null)
+        var world = WorldSystem.Current;
+        var kept = world.DontDestroyScene ??= new SceneState(DontDestroyOnLoadName, -1);
+        if (root.SceneState == kept || root.SceneState == null)
             return;
         root.SceneState.RemoveRoot(root);
-        root.SetSceneRecursive(_dontDestroy);
-        _dontDestroy.AddRoot(root);
+        root.SetSceneRecursive(kept);
+        kept.AddRoot(root);
     }
 
-    public static void Reset()
+    // The roots are copied when asked for, as before: a caller may destroy what it walks.
+    private static IEnumerable<GameObject> All(GameObject[]? active, GameObject[]? kept)
     {
-        _active = null;
-        _dontDestroy = null;
+        if (active != null)
+        {
+            foreach (var go in active)
+                yield return go;
+        }
+
+        if (kept != null)
+        {
+            foreach (var go in kept)
+                yield return go;
+        }
     }
 }

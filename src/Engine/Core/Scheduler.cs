@@ -8,14 +8,8 @@ namespace Engine.Core;
 /// </summary>
 public static class Scheduler
 {
-    static Scheduler() => WorldSystem.EnsureRegistered();
-
-    private static readonly List<DelayHandle> Pending = [];
-    private static readonly List<DelayHandle> Due = [];
-    private static long _order;
-
     /// <summary>Delays waiting (for tests and diagnostics).</summary>
-    public static int PendingCount => Pending.Count;
+    public static int PendingCount => WorldSystem.Current.Delays.Count;
 
     /// <summary>
     /// Runs <paramref name="callback"/> once, <paramref name="seconds"/> later, in the delay phase of the first frame
@@ -25,31 +19,35 @@ public static class Scheduler
     public static DelayHandle After(float seconds, Action callback, bool realTime = false, EngineObject? owner = null)
     {
         ArgumentNullException.ThrowIfNull(callback);
+        var world = WorldSystem.Current;
         var now = realTime ? GameTime.RealtimeSinceStartup : GameTime.Time;
-        var handle = new DelayHandle(callback, now + Math.Max(0f, seconds), realTime, owner, _order++);
-        Pending.Add(handle);
+        var handle = new DelayHandle(callback, now + Math.Max(0f, seconds), realTime, owner, world.DelayOrder++);
+        world.Delays.Add(handle);
         return handle;
     }
 
     /// <summary>Runs every due delay that existed when the tick began.</summary>
     internal static void Tick()
     {
-        var count = Pending.Count;
+        var world = WorldSystem.Current;
+        var pending = world.Delays;
+        var due = world.DueDelays;
+        var count = pending.Count;
         if (count == 0)
             return;
         var gameNow = GameTime.Time;
         var realNow = GameTime.RealtimeSinceStartup;
         for (var i = 0; i < count; i++)
         {
-            var h = Pending[i];
+            var h = pending[i];
             if (h.IsPending && h.DueAt <= (h.RealTime ? realNow : gameNow))
-                Due.Add(h);
+                due.Add(h);
         }
 
         // Earlier deadlines first; equal ones in the order they were scheduled.
-        if (Due.Count > 1)
-            Due.Sort(static (a, b) => a.DueAt != b.DueAt ? a.DueAt.CompareTo(b.DueAt) : a.Order.CompareTo(b.Order));
-        foreach (var h in Due)
+        if (due.Count > 1)
+            due.Sort(static (a, b) => a.DueAt != b.DueAt ? a.DueAt.CompareTo(b.DueAt) : a.Order.CompareTo(b.Order));
+        foreach (var h in due)
         {
             if (!h.IsPending)
                 continue;
@@ -66,16 +64,7 @@ public static class Scheduler
             }
         }
 
-        Due.Clear();
-        Pending.RemoveAll(static h => !h.IsPending);
-    }
-
-    internal static void Reset()
-    {
-        foreach (var h in Pending)
-            h.Cancel();
-        Pending.Clear();
-        Due.Clear();
-        _order = 0;
+        due.Clear();
+        pending.RemoveAll(static h => !h.IsPending);
     }
 }

@@ -3,23 +3,33 @@ using Engine.Runtime;
 namespace Engine.Core;
 
 /// <summary>
-/// The live objects as the frame loop sees them: behaviours' starts, updates and fixed updates, delays and
-/// coroutines, destruction at the end of the frame, the pause and quit messages. Registered by the first use of
-/// the world, a scene, a delay or a coroutine; until then there is nothing to run.
+/// One run's live objects as the frame loop sees them: behaviours' starts, updates and fixed updates, delays and
+/// coroutines, destruction at the end of the frame, the pause and quit messages; and the state behind
+/// <see cref="EngineWorld"/>, <see cref="SceneRoots"/>, <see cref="Scheduler"/> and <see cref="CoroutineRunner"/>.
+/// Made by the run's first use of the world, a scene, a delay or a coroutine; until then there is nothing to run.
 /// </summary>
 internal sealed class WorldSystem : IEngineSystem
 {
-    private static readonly WorldSystem Instance = new();
+    public readonly BehaviourList Updates = new(LifecycleMethods.Update);
+    public readonly BehaviourList LateUpdates = new(LifecycleMethods.LateUpdate);
+    public readonly BehaviourList FixedUpdates = new(LifecycleMethods.FixedUpdate);
+    public readonly List<Behaviour> PendingStarts = [];
+    public readonly List<Behaviour> StartBatch = [];
+    public readonly List<EngineObject> PendingDestroys = [];
+    public readonly List<EngineObject> DestroyBatch = [];
+    public readonly List<DelayHandle> Delays = [];
+    public readonly List<DelayHandle> DueDelays = [];
+    public readonly List<Coroutine> Coroutines = [];
+    public long DelayOrder;
+    public SceneState? ActiveScene;
+    public SceneState? DontDestroyScene;
 
-    private WorldSystem()
-    {
-    }
+    /// <summary>The current run's world.</summary>
+    public static WorldSystem Current => RunContext.Current.Get<WorldSystem>();
 
     // First of all systems in every phase: behaviours' fixed updates come before the physics step, and
     // destruction before the scene load and the preference save of the frame's end.
     public int Order => int.MinValue;
-
-    public static void EnsureRegistered() => EngineLoop.AddSystem(Instance);
 
     public void BeforeFixedSteps() => EngineWorld.RunStarts();
 
@@ -48,11 +58,13 @@ internal sealed class WorldSystem : IEngineSystem
         EngineWorld.ApplyDestroys();
     }
 
-    public void Reset()
+    // A handle or a sequence of the ended run must not look as if it could still run.
+    public void RunEnded()
     {
-        EngineWorld.Reset();
-        CoroutineRunner.Reset();
-        Scheduler.Reset();
+        foreach (var h in Delays)
+            h.Cancel();
+        foreach (var c in Coroutines)
+            c.Stop();
     }
 
     private static void Broadcast(LifecycleMethods method, bool paused)

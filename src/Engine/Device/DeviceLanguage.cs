@@ -10,8 +10,6 @@ namespace Engine.Device;
 /// </summary>
 public static class DeviceLanguage
 {
-    static DeviceLanguage() => EngineReset.Register("Engine.Device.DeviceLanguage", Reset);
-
     private static readonly Dictionary<string, SystemLanguage> ByIsoCode = new(StringComparer.OrdinalIgnoreCase)
     {
         ["ar"] = SystemLanguage.Arabic, ["cs"] = SystemLanguage.Czech, ["da"] = SystemLanguage.Danish,
@@ -26,13 +24,24 @@ public static class DeviceLanguage
         ["vi"] = SystemLanguage.Vietnamese,
     };
 
-    /// <summary>The machine's culture as the runner's platform reports it (the process's until one attaches).</summary>
-    internal static Func<CultureInfo> PlatformCulture { get; set; } = ProcessCulture;
+    /// <summary>The machine's culture as the current run's platform reports it (the process's until one attaches).</summary>
+    internal static Func<CultureInfo> PlatformCulture
+    {
+        get => S.PlatformCulture;
+        set => S.PlatformCulture = value;
+    }
+
+    private static Choice S => RunContext.Current.Get<Choice>();
 
     internal static CultureInfo ProcessCulture() => CultureInfo.InstalledUICulture;
 
-    /// <summary>A culture that stands in for the process's (tests, the command line); null uses the process's.</summary>
-    public static CultureInfo? Override { get; set; }
+    /// <summary>A culture that stands in for the process's in the current run (tests, the command line); null uses the process's.</summary>
+    // Settable: a test or the command line runs in another language than the machine's.
+    public static CultureInfo? Override
+    {
+        get => S.Override;
+        set => S.Override = value;
+    }
 
     /// <summary>The device language; <see cref="SystemLanguage.Unknown"/> for an unset (invariant) or unlisted culture.</summary>
     public static SystemLanguage Current => FromCulture(Override ?? PlatformCulture());
@@ -46,8 +55,6 @@ public static class DeviceLanguage
             return IsTraditional(culture) ? SystemLanguage.ChineseTraditional : SystemLanguage.ChineseSimplified;
         return ByIsoCode.TryGetValue(code, out var language) ? language : SystemLanguage.Unknown;
     }
-
-    internal static void Reset() => Override = null;
 
     // zh-Hant, zh-TW, zh-HK and zh-MO write traditional characters; zh-Hans, zh-CN, zh-SG and plain zh simplified.
     private static bool IsTraditional(CultureInfo culture)
@@ -65,5 +72,12 @@ public static class DeviceLanguage
         }
 
         return false;
+    }
+
+    // One run's language: the platform's culture and what stands in for it.
+    private sealed class Choice
+    {
+        public Func<CultureInfo> PlatformCulture = ProcessCulture;
+        public CultureInfo? Override;
     }
 }

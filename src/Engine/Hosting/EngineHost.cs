@@ -1,8 +1,41 @@
+using Engine.Runtime;
+
 namespace Engine.Hosting;
 
-/// <summary>Which runner owns the engine: one per process at a time.</summary>
+/// <summary>Starts and ends runs: each runner's run gets a <see cref="RunContext"/> of its own, one runner to a flow at a time.</summary>
 internal static class EngineHost
 {
-    /// <summary>True while a runner owns the engine (one per process at a time).</summary>
-    public static bool IsOwned { get; set; }
+    /// <summary>True while a runner runs in the calling flow's context.</summary>
+    public static bool IsOwned => RunContext.Current.Owner != null;
+
+    /// <summary>Opens the run's context for <paramref name="runner"/>, on the calling thread (the run's main thread).</summary>
+    /// <exception cref="InvalidOperationException">A runner already runs in this flow.</exception>
+    public static RunContext Start(object runner)
+    {
+        if (IsOwned)
+            throw new InvalidOperationException("Another runner owns the engine; dispose it first.");
+
+        // The layers above keep what they still hold in statics; they forget it when a run starts and ends.
+        EngineReset.RunAll();
+        var context = RunContext.Begin();
+        context.Own(runner);
+        return context;
+    }
+
+    /// <summary>Ends the run of <paramref name="context"/>: every live object destroyed, then the context dropped.</summary>
+    public static void End(RunContext context, Action? beforeDrop = null)
+    {
+        if (context.IsDisposed)
+            return;
+        try
+        {
+            context.Loop.Clear();
+            beforeDrop?.Invoke();
+            EngineReset.RunAll();
+        }
+        finally
+        {
+            context.Dispose();
+        }
+    }
 }

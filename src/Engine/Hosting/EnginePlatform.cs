@@ -5,6 +5,7 @@ using Engine.Device;
 using Engine.Networking;
 using Engine.Platform;
 using Engine.Rendering;
+using Engine.Runtime;
 using Engine.UI;
 
 namespace Engine.Hosting;
@@ -23,8 +24,8 @@ public sealed class EnginePlatform
 {
     private static readonly Stopwatch Started = Stopwatch.StartNew();
 
-    /// <summary>The platform attached by the runner that owns the engine; the headless one between runs.</summary>
-    public static EnginePlatform Current { get; private set; } = Headless();
+    /// <summary>The platform attached by the current run's runner; a headless one outside runs.</summary>
+    public static EnginePlatform Current => RunContext.Current.Get<Attached>().Platform;
 
     /// <summary>Short name for logs ("headless", "raylib").</summary>
     public string Name { get; init; } = "headless";
@@ -86,7 +87,7 @@ public sealed class EnginePlatform
     /// <summary>Attaches the parts every run uses (the runner's start, on the main thread).</summary>
     internal void Attach()
     {
-        Current = this;
+        RunContext.Current.Get<Attached>().Platform = this;
         UISystem.UsePlatform(UIRenderer, Fonts, UIPointer, KeyboardPoll);
         NetworkPlatform.Use(WebTransport, NetworkInterfaceUp, OpenBrowser);
         DeviceLanguage.PlatformCulture = DeviceCulture;
@@ -99,8 +100,7 @@ public sealed class EnginePlatform
     {
         var renderer = CreateRenderer?.Invoke();
         RenderSystem.Attach(renderer);
-        InputSystem.EnsureRegistered();
-        InputSystem.Device = CreateInput?.Invoke();
+        InputSystem.Current.Device = CreateInput?.Invoke();
         return renderer;
     }
 
@@ -108,14 +108,22 @@ public sealed class EnginePlatform
     internal void Detach(IRenderBackend? renderer)
     {
         RenderSystem.Attach(null);
-        (InputSystem.Device as IDisposable)?.Dispose();
-        InputSystem.Device = null;
+        var input = InputSystem.Current;
+        (input.Device as IDisposable)?.Dispose();
+        input.Device = null;
         AudioSystem.UseDeviceFactory(null);
         UIRenderer.ReleaseAll();
         UISystem.UseHeadless();
         (renderer as IDisposable)?.Dispose();
-        Current = Headless();
-        NetworkPlatform.Use(Current.WebTransport, Current.NetworkInterfaceUp, Current.OpenBrowser);
-        DeviceLanguage.PlatformCulture = Current.DeviceCulture;
+        var headless = Headless();
+        RunContext.Current.Get<Attached>().Platform = headless;
+        NetworkPlatform.Use(headless.WebTransport, headless.NetworkInterfaceUp, headless.OpenBrowser);
+        DeviceLanguage.PlatformCulture = headless.DeviceCulture;
+    }
+
+    // The run's platform slot.
+    private sealed class Attached
+    {
+        public EnginePlatform Platform = Headless();
     }
 }

@@ -7,8 +7,8 @@ public sealed partial class HeadlessRunner
     {
         get
         {
-            InputSystem.EnsureRegistered();
-            return InputSystem.Script;
+            using var scope = _context.Use();
+            return InputSystem.Current.Script;
         }
     }
 
@@ -17,8 +17,8 @@ public sealed partial class HeadlessRunner
     {
         get
         {
-            InputSystem.EnsureRegistered();
-            return InputSystem.KeyScript;
+            using var scope = _context.Use();
+            return InputSystem.Current.KeyScript;
         }
     }
 }

@@ -11,6 +11,7 @@ public sealed partial class HeadlessRunner
         if (HasQuit)
             return;
         HasQuit = true;
-        EngineLoop.Quit();
+        using var scope = _context.Use();
+        _context.Loop.Quit();
     }
 }

@@ -6,28 +6,25 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// Runs the engine without a window or GL, with a fixed frame duration, frame by frame from the calling
-/// thread (which becomes the main thread). One runner per process at a time; <see cref="Dispose"/> resets
-/// every piece of engine state, and what is registered with <see cref="EngineReset"/>, so the next runner
-/// starts fresh.
+/// thread (which becomes the main thread). The runner makes the run's <see cref="RunContext"/>, so it starts
+/// fresh; <see cref="Dispose"/> destroys what is live and drops the context. One runner to a flow at a time;
+/// runners on two threads (two tests side by side) each run their own engine.
 /// </summary>
 public sealed partial class HeadlessRunner : IDisposable
 {
     private readonly RealTimePace _pace = new();
+    private readonly RunContext _context;
     private bool _disposed;
 
     public HeadlessRunner(HeadlessOptions? options = null)
     {
-        if (EngineHost.IsOwned)
-            throw new InvalidOperationException("Another runner owns the engine; dispose it first.");
         Options = options ?? new HeadlessOptions();
         if (Options.FrameSeconds <= 0)
             throw new ArgumentOutOfRangeException(nameof(options), Options.FrameSeconds, "FrameSeconds must be positive.");
         Platform = Options.Platform ?? EnginePlatform.Headless();
-        MainThread.Capture();
-        EngineLoop.Reset();
-        EngineHost.IsOwned = true;
+        _context = EngineHost.Start(this);
+        _context.App.IsHeadless = true;
         Screen.UseSurface(Options.Width, Options.Height);
-        Application.IsHeadless = true;
         Platform.Attach();
         Rand.Seed(Options.Seed);
         if (Options.Scene == null)
@@ -62,14 +59,15 @@ public sealed partial class HeadlessRunner : IDisposable
         MainThread.AssertMainThread();
         if (HasQuit)
             return;
-        EngineLoop.RunFrame(Options.FrameSeconds);
+        using var scope = _context.Use();
+        _context.Loop.RunFrame(_context, Options.FrameSeconds);
         Frames++;
         if (Options.RealTime)
             _pace.Wait(Frames, Options.FrameSeconds);
-        if (Application.IsQuitRequested)
+        if (_context.App.IsQuitRequested)
         {
             HasQuit = true;
-            EngineLoop.Quit();
+            _context.Loop.Quit();
         }
     }
 
@@ -96,7 +94,11 @@ public sealed partial class HeadlessRunner : IDisposable
     }
 
     /// <summary>Sends "paused" or "resumed" as a minimised window would.</summary>
-    public void SetPaused(bool paused) => EngineLoop.SetPaused(paused);
+    public void SetPaused(bool paused)
+    {
+        using var scope = _context.Use();
+        _context.Loop.SetPaused(_context.App, paused);
+    }
 
     public void Dispose()
     {
@@ -108,9 +110,7 @@ public sealed partial class HeadlessRunner : IDisposable
 
     private void Release()
     {
-        EngineLoop.Reset();
-        Platform.Detach(null);
-        EngineHost.IsOwned = false;
-        MainThread.Release();
+        using var scope = _context.Use();
+        EngineHost.End(_context, () => Platform.Detach(null));
     }
 }

@@ -36,7 +36,7 @@ public sealed class WindowedRunner
     public int Frames { get; private set; }
 
     /// <summary>The scripted pointer, for <see cref="WindowedOptions.EachFrame"/> scripts; it adds to the mouse.</summary>
-    public PointerDriver Pointer => InputSystem.Script;
+    public PointerDriver Pointer => InputSystem.Current.Script;
 
     private string? _shot;
 
@@ -53,41 +53,35 @@ public sealed class WindowedRunner
     {
         if (DisplayProblem() is { } problem)
             throw new InvalidOperationException(problem);
-        if (EngineHost.IsOwned)
-            throw new InvalidOperationException("Another runner owns the engine; dispose it first.");
-
-        MainThread.Capture();
-        EngineLoop.Reset();
-        EngineHost.IsOwned = true;
+        var context = EngineHost.Start(this);
         _window.Open(Options.Width, Options.Height, Options.Title ?? EnginePaths.GameName, Options.TargetFps);
         IRenderBackend? backend = null;
         var result = 0;
         try
         {
-            Application.IsHeadless = false;
+            context.App.IsHeadless = false;
             Screen.UseSurface(_window.Width, _window.Height);
             _platform.Attach();
             backend = _platform.AttachWindowParts();
             Rand.Seed(Options.Seed);
             if (Options.Scene != null)
                 SceneManager.LoadSceneNow(Options.Scene);
-            result = Loop();
-            EngineLoop.Quit();
+            result = Loop(context);
+            context.Loop.Quit();
         }
         finally
         {
-            _platform.Detach(backend);
-            _window.Close();
-            EngineLoop.Reset();
-            Application.IsHeadless = true;
-            EngineHost.IsOwned = false;
-            MainThread.Release();
+            EngineHost.End(context, () =>
+            {
+                _platform.Detach(backend);
+                _window.Close();
+            });
         }
 
         return result;
     }
 
-    private int Loop()
+    private int Loop(RunContext context)
     {
         var clock = _platform.Clock;
         var last = clock();
@@ -100,8 +94,8 @@ public sealed class WindowedRunner
 
             // Focus is only lost once it was had: a window manager-less screen never grants it.
             var paused = _window.IsMinimized || (wasFocused && !focused);
-            if (paused != Application.IsPaused)
-                EngineLoop.SetPaused(paused);
+            if (paused != context.App.IsPaused)
+                context.Loop.SetPaused(context.App, paused);
 
             var now = clock();
 
@@ -114,11 +108,11 @@ public sealed class WindowedRunner
             _window.BeginFrame();
             if (!_window.IsMinimized)
             {
-                EngineLoop.RunFrame(elapsed);
+                context.Loop.RunFrame(context, elapsed);
                 Frames++;
             }
 
-            var done = _window.CloseRequested || Application.IsQuitRequested
+            var done = _window.CloseRequested || context.App.IsQuitRequested
                 || (Options.MaxFrames > 0 && Frames >= Options.MaxFrames);
             if (done && Options.ScreenshotPath != null && !_window.SaveScreenshot(Options.ScreenshotPath))
             {

@@ -8,7 +8,7 @@ namespace Engine;
 /// </summary>
 public static class Input
 {
-    internal static InputState State;
+    private static ref InputState State => ref InputSystem.Current.State;
 
     /// <summary>The main camera's projection; set once by the rendering side (see <see cref="IWorldProjection"/>).</summary>
     internal static IWorldProjection? Projection;

@@ -2,51 +2,33 @@ using Engine.Runtime;
 
 namespace Engine;
 
-/// <summary>Reads the frame's input before anything else runs: the window's devices, then the scripted pointer.</summary>
+/// <summary>One run's input, read before anything else runs each frame: the window's devices, then the scripted pointer.</summary>
 internal sealed class InputSystem : IEngineSystem
 {
-    public static readonly InputSystem Instance = new();
-
-    private static bool _registered;
-
-    private InputSystem()
-    {
-    }
+    /// <summary>This frame's input (read through <see cref="Input"/>).</summary>
+    public InputState State;
 
     public int Order => -1000;
 
+    /// <summary>The current run's input.</summary>
+    public static InputSystem Current => RunContext.Current.Get<InputSystem>();
+
     /// <summary>The window's devices, or null headless.</summary>
-    public static IInputSource? Device { get; set; }
+    public IInputSource? Device { get; set; }
 
     /// <summary>The scripted pointer of tests and bots (works in a window too).</summary>
-    public static PointerDriver Script { get; } = new();
+    public PointerDriver Script { get; } = new();
 
     /// <summary>The scripted keys of tests and bots (work in a window too).</summary>
-    public static KeyDriver KeyScript { get; } = new();
-
-    public static void EnsureRegistered()
-    {
-        if (_registered)
-            return;
-        _registered = true;
-        EngineLoop.AddSystem(Instance);
-    }
+    public KeyDriver KeyScript { get; } = new();
 
     public void BeginFrame()
     {
-        Input.State.Events ??= [];
-        var state = Input.State.Carried();
+        State.Events ??= [];
+        var state = State.Carried();
         Device?.Poll(ref state);
         ((IInputSource)Script).Poll(ref state);
         ((IInputSource)KeyScript).Poll(ref state);
-        Input.State = state;
-    }
-
-    public void Reset()
-    {
-        Input.State.Events?.Clear();
-        Input.State = new InputState { Events = Input.State.Events };
-        Script.Clear();
-        KeyScript.Clear();
+        State = state;
     }
 }

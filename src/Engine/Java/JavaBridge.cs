@@ -1,3 +1,5 @@
+using Engine.Runtime;
+
 namespace Engine.Java;
 
 /// <summary>
@@ -6,15 +8,19 @@ namespace Engine.Java;
 /// </summary>
 public static class JavaBridge
 {
-    private static IJavaBridge? _current;
-
-    /// <summary>The bridge in use; a <see cref="RegisteredJavaBridge"/> until a platform sets another.</summary>
+    /// <summary>The bridge the current run uses; a <see cref="RegisteredJavaBridge"/> until a platform attaches another.</summary>
+    // Settable: the attached platform's bridge; a test may put its own in its run.
     public static IJavaBridge Current
     {
-        get => _current ??= Registered;
-        set => _current = value ?? throw new ArgumentNullException(nameof(value));
+        get => RunContext.Current.Get<InUse>().Bridge ?? Registered;
+        set => RunContext.Current.Get<InUse>().Bridge = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>The desktop bridge with its registered classes (kept for the whole process).</summary>
     public static RegisteredJavaBridge Registered { get; } = new();
+
+    private sealed class InUse
+    {
+        public IJavaBridge? Bridge;
+    }
 }

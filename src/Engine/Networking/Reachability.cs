@@ -11,34 +11,45 @@ namespace Engine.Networking;
 /// </summary>
 public static class Reachability
 {
-    // The loop knows no subsystem: each that keeps per-run state registers its own reset when first used.
-    static Reachability() => EngineReset.Register("Engine.Networking.Reachability", Reset);
-
     // Listing the interfaces costs a system call and some garbage: ask again at most this often.
     private const long ProbeMilliseconds = 2000;
 
+    // The machine's answer, shared by every run: it is the same machine.
     private static long _probedAt = long.MinValue;
     private static bool _interfaceUp;
     private static volatile string[] _serviceAddresses = [];
 
-    /// <summary>When true the answer is always "not reachable" (tests; cleared by the engine's reset).</summary>
-    public static bool ForceNotReachable { get; set; }
+    /// <summary>When true the answer is always "not reachable" (tests; each run starts reachable).</summary>
+    // Settable: a test cuts its own run off the network.
+    public static bool ForceNotReachable
+    {
+        get => S.ForceNotReachable;
+        set => S.ForceNotReachable = value;
+    }
 
-    /// <summary>The whole process runs without a network (the desktop's offline flag); not cleared by a reset.</summary>
+    /// <summary>The whole process runs without a network (the desktop's offline flag); kept across runs.</summary>
+    // Settable: the desktop's offline flag, set once at start-up for the whole process.
     public static bool Offline { get; set; }
 
     /// <summary>
     /// The service base addresses the game talks to; when all are on loopback the answer is "reachable" without a
-    /// network. A process-wide setting (set once the addresses are known, from any thread); not cleared by a reset.
+    /// network. A process-wide setting (set once the addresses are known, from any thread); kept across runs.
     /// </summary>
+    // Settable: known only once the embedded services listen, which is after the run started, on another thread.
     public static IReadOnlyList<string> ServiceAddresses
     {
         get => _serviceAddresses;
         set => _serviceAddresses = [.. value ?? []];
     }
 
-    /// <summary>Replaces the interface probe (tests); null restores the system's.</summary>
-    internal static Func<bool>? InterfaceProbe { get; set; }
+    /// <summary>Replaces the interface probe for the current run (tests); null restores the system's.</summary>
+    internal static Func<bool>? InterfaceProbe
+    {
+        get => S.InterfaceProbe;
+        set => S.InterfaceProbe = value;
+    }
+
+    private static RunSettings S => RunContext.Current.Get<RunSettings>();
 
     public static NetworkReachability Current
     {
@@ -51,13 +62,6 @@ public static class Reachability
     }
 
     public static bool IsReachable => Current != NetworkReachability.NotReachable;
-
-    internal static void Reset()
-    {
-        ForceNotReachable = false;
-        _probedAt = long.MinValue;
-        InterfaceProbe = null;
-    }
 
     private static bool ServicesOnLoopback()
     {
@@ -97,5 +101,12 @@ public static class Reachability
         }
 
         return _interfaceUp;
+    }
+
+    // One run's test switches.
+    private sealed class RunSettings
+    {
+        public bool ForceNotReachable;
+        public Func<bool>? InterfaceProbe;
     }
 }

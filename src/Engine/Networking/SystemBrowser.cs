@@ -9,15 +9,18 @@ namespace Engine.Networking;
 /// </summary>
 public static class SystemBrowser
 {
-    static SystemBrowser() => EngineReset.Register("Engine.Networking.SystemBrowser", Reset);
+    private static Record S => RunContext.Current.Get<Record>();
 
-    private static readonly List<string> OpenedList = [];
+    /// <summary>Record instead of opening even in a window (tests of windowed runs); each run starts opening.</summary>
+    // Settable: a test of a windowed run keeps the real browser shut for that run.
+    public static bool RecordOnly
+    {
+        get => S.RecordOnly;
+        set => S.RecordOnly = value;
+    }
 
-    /// <summary>Record instead of opening even in a window (tests of windowed runs).</summary>
-    public static bool RecordOnly { get; set; }
-
-    /// <summary>Every address asked for since the engine was reset, in order.</summary>
-    public static IReadOnlyList<string> Opened => OpenedList;
+    /// <summary>Every address asked for in the current run, in order.</summary>
+    public static IReadOnlyList<string> Opened => S.Opened;
 
     /// <summary>
     /// Opens <paramref name="url"/>; only http and https addresses are handed to the system. The log names the
@@ -35,7 +38,7 @@ public static class SystemBrowser
             return false;
         }
 
-        OpenedList.Add(uri.AbsoluteUri);
+        S.Opened.Add(uri.AbsoluteUri);
         if (RecordOnly || NetworkPlatform.OpenBrowser is not { } open)
         {
             Log.Info("Browser (recorded, not opened): " + uri.GetLeftPart(UriPartial.Path));
@@ -54,10 +57,11 @@ public static class SystemBrowser
         }
     }
 
-    internal static void Reset()
+    // One run's record of the pages it asked for.
+    private sealed class Record
     {
-        OpenedList.Clear();
-        RecordOnly = false;
+        public readonly List<string> Opened = [];
+        public bool RecordOnly;
     }
 
     /// <summary>The desktop's browser: xdg-open on Linux, open on macOS, the shell elsewhere.</summary>

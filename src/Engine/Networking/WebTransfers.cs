@@ -3,12 +3,11 @@ using Engine.Runtime;
 namespace Engine.Networking;
 
 /// <summary>
-/// The running transfers, polled at the start of every frame (before any behaviour's update), so a result and
+/// One run's running transfers, polled at the start of every frame (before any behaviour's update), so a result and
 /// the callbacks waiting for it appear on the main thread in one known place.
 /// </summary>
 internal sealed class WebTransfers : IEngineSystem
 {
-    private static readonly WebTransfers Instance = new();
     private readonly List<WebTransfer> _running = [];
     private readonly Lock _gate = new();
 
@@ -17,23 +16,30 @@ internal sealed class WebTransfers : IEngineSystem
     {
         get
         {
-            lock (Instance._gate)
-                return Instance._running.Count;
+            var run = Current;
+            lock (run._gate)
+                return run._running.Count;
         }
     }
+
+    /// <summary>The current run's body caps.</summary>
+    internal static BodyLimits Limits => RunContext.Current.Get<BodyLimits>();
+
+    private static WebTransfers Current => RunContext.Current.Get<WebTransfers>();
 
     /// <summary>The transfers not yet seen done, in start order (tests wait for them).</summary>
     public static WebTransfer[] Running()
     {
-        lock (Instance._gate)
-            return [.. Instance._running];
+        var run = Current;
+        lock (run._gate)
+            return [.. run._running];
     }
 
     public static void Track(WebTransfer transfer)
     {
-        EngineLoop.AddSystem(Instance);
-        lock (Instance._gate)
-            Instance._running.Add(transfer);
+        var run = Current;
+        lock (run._gate)
+            run._running.Add(transfer);
     }
 
     // The transfers one frame-start pass visits, with whether each was found done; reused (the pass runs every frame).
@@ -80,7 +86,8 @@ internal sealed class WebTransfers : IEngineSystem
         }
     }
 
-    public void Reset()
+    // A transfer of an ended run completes nowhere.
+    public void RunEnded()
     {
         lock (_gate)
         {
@@ -88,8 +95,11 @@ internal sealed class WebTransfers : IEngineSystem
                 t.Abandon();
             _running.Clear();
         }
+    }
 
-        WebTransfer.MaxBodyBytes = WebTransfer.DefaultMaxBodyBytes;
-        WebTransfer.ApiMaxBodyBytes = WebTransfer.DefaultApiMaxBodyBytes;
+    internal sealed class BodyLimits
+    {
+        public long MaxBodyBytes = WebTransfer.DefaultMaxBodyBytes;
+        public long ApiMaxBodyBytes = WebTransfer.DefaultApiMaxBodyBytes;
     }
 }

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Runtime;
 
 namespace Engine.Platform;
 
@@ -9,33 +10,48 @@ namespace Engine.Platform;
 /// </summary>
 public static class Screen
 {
-    public static int Width { get; private set; } = 1080;
+    private static Surface S => RunContext.Current.Get<Surface>();
 
-    public static int Height { get; private set; } = 1920;
+    public static int Width => S.Width;
+
+    public static int Height => S.Height;
 
     /// <summary>The runner tells the size in pixels of its window or headless frame.</summary>
     internal static void UseSurface(int width, int height)
     {
-        Width = width;
-        Height = height;
+        var s = S;
+        s.Width = width;
+        s.Height = height;
     }
 
-    /// <summary>Pixels cut from each edge of the screen to make the safe area (none by default).</summary>
-    public static ScreenInsets SimulatedInsets { get; set; }
+    /// <summary>Pixels cut from each edge of the screen to make the safe area (none by default; a new run starts with none).</summary>
+    // Settable: tests and a developer trying notched shapes cut the current run's safe area.
+    public static ScreenInsets SimulatedInsets
+    {
+        get => S.Insets;
+        set => S.Insets = value;
+    }
 
     /// <summary>The part of the screen free of notches and system bars, in pixels from the bottom-left.</summary>
     public static Rect SafeArea
     {
         get
         {
-            var i = SimulatedInsets;
-            var left = Math.Clamp(i.Left, 0, Width);
-            var bottom = Math.Clamp(i.Bottom, 0, Height);
-            var width = Math.Max(0, Width - left - Math.Max(0, i.Right));
-            var height = Math.Max(0, Height - bottom - Math.Max(0, i.Top));
+            var s = S;
+            var i = s.Insets;
+            var left = Math.Clamp(i.Left, 0, s.Width);
+            var bottom = Math.Clamp(i.Bottom, 0, s.Height);
+            var width = Math.Max(0, s.Width - left - Math.Max(0, i.Right));
+            var height = Math.Max(0, s.Height - bottom - Math.Max(0, i.Top));
             return new Rect(left, bottom, width, height);
         }
     }
 
-    internal static void Reset() => SimulatedInsets = default;
+    // One run's screen: its size and the insets tried on it.
+    private sealed class Surface
+    {
+        public int Width = 1080;
+        public int Height = 1920;
+        public ScreenInsets Insets;
+    }
 }

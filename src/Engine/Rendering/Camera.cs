@@ -13,7 +13,7 @@ public sealed class Camera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";
 
-    private static readonly List<Camera> Live = [];
+    private static List<Camera> Live => RenderSystem.Current.Cameras;
 
     // Input projects the pointer through the main camera without knowing cameras; no camera type touched, no projection.
     static Camera() => Input.Projection = new MainProjection();
@@ -85,7 +85,6 @@ public sealed class Camera : Behaviour
         base.OnEngineDisable();
     }
 
-    internal static void ResetAll() => Live.Clear();
 
     private sealed class MainProjection : IWorldProjection
     {

@@ -12,7 +12,8 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Material
 {
-    private static readonly ConcurrentDictionary<string, Material> Loaded = new(StringComparer.Ordinal);
+    // Read once per run: a patch may replace the file between runs.
+    private static ConcurrentDictionary<string, Material> Loaded => RenderSystem.Current.LoadedMaterials;
 
     public Material()
     {
@@ -70,8 +71,6 @@ public sealed class Material
             throw new FormatException($"{file}: \"color\" must be \"#rrggbb\" or \"#rrggbbaa\", found \"{data.color}\".");
         return Loaded.GetOrAdd(path, _ => new Material(color) { Name = Path.GetFileName(path), Lit = data.lit, DoubleSided = data.doubleSided });
     }
-
-    internal static void ResetLoaded() => Loaded.Clear();
 
     // A null colour is a JSON error like any other malformed value (see RenderingJson).
     internal sealed class MaterialFile

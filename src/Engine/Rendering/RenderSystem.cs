@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Engine.Core;
 using Engine.Platform;
@@ -12,10 +13,6 @@ namespace Engine.Rendering;
 /// </summary>
 internal sealed class RenderSystem : IEngineSystem
 {
-    public static readonly RenderSystem Instance = new();
-
-    private static bool _registered;
-
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<TextLabel> _labels = [];
     private readonly List<ParticleBurst> _bursts = [];
@@ -24,55 +21,50 @@ internal sealed class RenderSystem : IEngineSystem
     private readonly Stack<List<Matrix4x4>> _spareLists = [];
     private readonly Material _drawMaterial = new() { Name = "Batch" };
     private MeshBufferCache? _buffers;
+    private IRenderBackend? _backend;
+    private int _lastDrawCalls;
 
-    private RenderSystem()
-    {
-    }
+    /// <summary>The current run's drawing (joins the run's loop when made).</summary>
+    public static RenderSystem Current => RunContext.Current.Get<RenderSystem>();
 
     /// <summary>After gameplay systems (physics at −100), before the UI canvases (50) that draw over the world.</summary>
     public int Order => 10;
 
     /// <summary>The window's renderer, or null headless.</summary>
-    public static IRenderBackend? Backend { get; private set; }
+    public static IRenderBackend? Backend => Current._backend;
 
-    public static MeshBufferCache? Buffers => Instance._buffers;
+    public static MeshBufferCache? Buffers => Current._buffers;
 
     /// <summary>Draw calls of the last frame (for diagnostics).</summary>
-    public static int LastDrawCalls { get; private set; }
+    public static int LastDrawCalls => Current._lastDrawCalls;
+
+    /// <summary>Materials read from files in this run (a new run reads them again).</summary>
+    internal ConcurrentDictionary<string, Material> LoadedMaterials { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The live cameras of this run, the first enabled one being the main camera.</summary>
+    internal List<Camera> Cameras { get; } = [];
 
     public static void Attach(IRenderBackend? backend)
     {
-        Instance._buffers?.ReleaseAll();
-        Backend = backend;
-        Instance._buffers = backend == null ? null : new MeshBufferCache(backend.MeshDevice);
-        EnsureRegistered();
+        var run = Current;
+        run._buffers?.ReleaseAll();
+        run._backend = backend;
+        run._buffers = backend == null ? null : new MeshBufferCache(backend.MeshDevice);
     }
 
-    public static void Add(MeshRenderer r)
-    {
-        EnsureRegistered();
-        Instance._renderers.Add(r);
-    }
+    public static void Add(MeshRenderer r) => Current._renderers.Add(r);
 
-    public static void Remove(MeshRenderer r) => Instance._renderers.Remove(r);
+    public static void Remove(MeshRenderer r) => Current._renderers.Remove(r);
 
-    public static void Add(TextLabel l)
-    {
-        EnsureRegistered();
-        Instance._labels.Add(l);
-    }
+    public static void Add(TextLabel l) => Current._labels.Add(l);
 
-    public static void Remove(TextLabel l) => Instance._labels.Remove(l);
+    public static void Remove(TextLabel l) => Current._labels.Remove(l);
 
-    public static void Add(ParticleBurst b)
-    {
-        EnsureRegistered();
-        Instance._bursts.Add(b);
-    }
+    public static void Add(ParticleBurst b) => Current._bursts.Add(b);
 
-    public static void Remove(ParticleBurst b) => Instance._bursts.Remove(b);
+    public static void Remove(ParticleBurst b) => Current._bursts.Remove(b);
 
-    public static void ReleaseMesh(Mesh mesh) => Instance._buffers?.Release(mesh);
+    public static void ReleaseMesh(Mesh mesh) => Current._buffers?.Release(mesh);
 
     /// <summary>Groups the live renderers into batches (a mesh and a material look each), in first-seen order.</summary>
     public IReadOnlyList<BatchKey> BuildBatches()
@@ -119,7 +111,7 @@ internal sealed class RenderSystem : IEngineSystem
 
     public void Render()
     {
-        var backend = Backend;
+        var backend = _backend;
         if (backend == null || _buffers == null)
             return;
         _buffers.Collect();
@@ -159,27 +151,7 @@ internal sealed class RenderSystem : IEngineSystem
                 calls += burst.Draw(backend, cam);
         }
 
-        LastDrawCalls = calls;
-    }
-
-    public void Reset()
-    {
-        _renderers.Clear();
-        _labels.Clear();
-        _bursts.Clear();
-        _batches.Clear();
-        _spareLists.Clear();
-        _order.Clear();
-        Camera.ResetAll();
-        Material.ResetLoaded();
-    }
-
-    private static void EnsureRegistered()
-    {
-        if (_registered)
-            return;
-        _registered = true;
-        EngineLoop.AddSystem(Instance);
+        _lastDrawCalls = calls;
     }
 
     /// <summary>What one draw call shares: the mesh and how it is coloured.</summary>

@@ -11,9 +11,8 @@ namespace Engine;
 /// </summary>
 public sealed partial class ResourceBundle
 {
-    static ResourceBundle() => EngineReset.Register("Engine.ResourceBundle", static () => UnloadAll(unloadAllLoadedObjects: false));
-
-    private static readonly List<ResourceBundle> Open = [];
+    // The current run's open bundles; the run's end closes them.
+    private static List<ResourceBundle> Open => RunContext.Current.Get<OpenBundles>();
 
     private readonly ZipArchive _archive;
     private readonly string _label;
@@ -104,11 +103,21 @@ public sealed partial class ResourceBundle
         _loaded.Clear();
     }
 
-    /// <summary>Closes every open bundle (the runner's reset).</summary>
+    /// <summary>Closes every open bundle of the current run.</summary>
     internal static void UnloadAll(bool unloadAllLoadedObjects)
     {
         foreach (var b in Open.ToArray())
             b.Unload(unloadAllLoadedObjects);
+    }
+
+    // Disposed with its run: the archives close, what was loaded from them stays usable.
+    private sealed class OpenBundles : List<ResourceBundle>, IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var b in ToArray())
+                b.Unload(unloadAllLoadedObjects: false);
+        }
     }
 
     /// <summary>The text of the scene document called <paramref name="sceneName"/> in an open bundle, with a label for errors.</summary>

@@ -2,7 +2,7 @@ using Engine.Runtime;
 
 namespace Engine;
 
-/// <summary>Completes asynchronous resource requests in the frame after the one that made them.</summary>
+/// <summary>Completes one run's asynchronous resource requests in the frame after the one that made them.</summary>
 internal sealed class ResourceLoadSystem : IEngineSystem
 {
     private readonly List<PendingLoad> _queue = [];
@@ -23,12 +23,6 @@ internal sealed class ResourceLoadSystem : IEngineSystem
         _queue.RemoveAll(r => r.RequestedFrame < GameTime.FrameCount);
         foreach (var r in _due)
             r.Complete();
-        _due.Clear();
-    }
-
-    public void Reset()
-    {
-        _queue.Clear();
         _due.Clear();
     }
 }

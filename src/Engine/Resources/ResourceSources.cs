@@ -6,7 +6,7 @@ namespace Engine;
 /// <summary>
 /// The ordered list every resource lookup walks: registered sources, newest first, then the installed assets
 /// (<see cref="Installed"/>, always last). The first source that finds a resource, or withholds it, answers.
-/// A runner reset removes every registered source. Main thread only.
+/// The registered sources are the current run's: a new run starts with the installed assets only. Main thread only.
 /// </summary>
 /// <remarks>
 /// Scene documents are looked up in the registered sources, then in the scene bundles that are open
@@ -14,9 +14,7 @@ namespace Engine;
 /// </remarks>
 public static class ResourceSources
 {
-    static ResourceSources() => EngineReset.Register("Engine.ResourceSources", Reset);
-
-    private static readonly List<ResourceSource> Registered = [];
+    private static List<ResourceSource> Registered => RunContext.Current.Get<RegisteredSources>();
 
     /// <summary>The installed <c>assets/</c> (resources and scenes folders), asked last.</summary>
     public static ResourceSource Installed { get; } =
@@ -42,9 +40,10 @@ public static class ResourceSources
     public static string? Find(string path, IReadOnlyList<string> extensions)
     {
         ArgumentNullException.ThrowIfNull(path);
-        for (var i = 0; i < Registered.Count; i++)
+        var registered = Registered;
+        for (var i = 0; i < registered.Count; i++)
         {
-            var found = Registered[i].Find(path, extensions);
+            var found = registered[i].Find(path, extensions);
             if (found.Kind != ResourceLookupKind.Missing)
                 return found.File;
         }
@@ -74,5 +73,5 @@ public static class ResourceSources
         return paths;
     }
 
-    internal static void Reset() => Registered.Clear();
+    private sealed class RegisteredSources : List<ResourceSource>;
 }

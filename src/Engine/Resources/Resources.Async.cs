@@ -4,8 +4,6 @@ namespace Engine;
 
 public static partial class Resources
 {
-    private static readonly ResourceLoadSystem AsyncLoads = new();
-
     /// <summary>Starts loading <paramref name="path"/>; the request completes during a later frame.</summary>
     public static ResourceRequest LoadAsync<T>(string path)
         where T : class => LoadAsync(path, typeof(T));
@@ -22,7 +20,6 @@ public static partial class Resources
     /// <summary>Queues a load for the frame after this one.</summary>
     internal static void Schedule(PendingLoad load)
     {
-        EngineLoop.AddSystem(AsyncLoads);
-        AsyncLoads.Enqueue(load);
+        RunContext.Current.Get<ResourceLoadSystem>().Enqueue(load);
     }
 }

@@ -1,8 +1,8 @@
 namespace Engine.Runtime;
 
 /// <summary>
-/// Frame time as the frame loop advances it. Read from the main thread; values change only between frames
-/// (and inside fixed steps, where <see cref="DeltaTime"/> is the fixed step).
+/// Frame time as the current run's frame loop advances it. Read from the main thread; values change only between
+/// frames (and inside fixed steps, where <see cref="DeltaTime"/> is the fixed step).
 /// </summary>
 public static class GameTime
 {
@@ -12,78 +12,52 @@ public static class GameTime
     /// <summary>Longest frame the game simulates: <see cref="DeltaTime"/> and the fixed steps of a longer stall are cut to this, so physics never spirals.</summary>
     public const float DefaultMaximumDeltaTime = 0.25f;
 
-    private static float _timeScale = 1f;
-    private static float _deltaTime;
+    private static GameClock Clock => RunContext.Current.Clock;
 
     /// <summary>Scaled duration of the current frame in seconds; the fixed step inside fixed steps.</summary>
-    public static float DeltaTime => InFixedStep ? FixedDeltaTime : _deltaTime;
+    public static float DeltaTime => Clock.DeltaTime;
 
     /// <summary>Real duration of the current frame, unaffected by <see cref="TimeScale"/> and not cut (a long stall counts in full).</summary>
-    public static float UnscaledDeltaTime { get; private set; }
+    public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
 
     /// <summary>The fixed step in game time (0.02 s).</summary>
-    public static float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+    // Settable: the game's own knob, kept for the run (a new run starts at the default).
+    public static float FixedDeltaTime
+    {
+        get => Clock.FixedDeltaTime;
+        set => Clock.FixedDeltaTime = value;
+    }
 
-    public static float MaximumDeltaTime { get; set; } = DefaultMaximumDeltaTime;
+    // Settable: the game's own knob, kept for the run (a new run starts at the default).
+    public static float MaximumDeltaTime
+    {
+        get => Clock.MaximumDeltaTime;
+        set => Clock.MaximumDeltaTime = value;
+    }
 
     /// <summary>Scaled time since start, at the beginning of this frame (of this fixed step inside fixed steps).</summary>
-    public static float Time => InFixedStep ? FixedTime : FrameTime;
+    public static float Time => Clock.Time;
 
     /// <summary>Unscaled time since start; goes on when the time scale is 0.</summary>
-    public static float RealtimeSinceStartup { get; private set; }
+    public static float RealtimeSinceStartup => Clock.RealtimeSinceStartup;
 
     /// <summary>Unscaled time since start at the beginning of this frame.</summary>
-    public static float UnscaledTime { get; private set; }
+    public static float UnscaledTime => Clock.UnscaledTime;
 
     /// <summary>Frames begun since start (the first frame is 1).</summary>
-    public static int FrameCount { get; private set; }
+    public static int FrameCount => Clock.FrameCount;
 
     /// <summary>Multiplier of game time; 0 pauses game time, fixed steps and game-time delays.</summary>
+    // Settable: the game pauses and slows its own run with it (a new run starts at 1).
     public static float TimeScale
     {
-        get => _timeScale;
-        set
-        {
-            if (value < 0 || float.IsNaN(value))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be 0 or more.");
-            _timeScale = value;
-        }
+        get => Clock.TimeScale;
+        set => Clock.TimeScale = value;
     }
 
     /// <summary>True while the frame loop runs fixed steps (fixed updates, physics, contacts).</summary>
-    public static bool InFixedStep { get; internal set; }
+    public static bool InFixedStep => Clock.InFixedStep;
 
     /// <summary>Scaled time at the start of the current fixed step.</summary>
-    public static float FixedTime { get; private set; }
-
-    private static float FrameTime { get; set; }
-
-    /// <summary>Begins a frame that took <paramref name="elapsedRealSeconds"/> since the previous one.</summary>
-    internal static void BeginFrame(float elapsedRealSeconds)
-    {
-        var elapsed = Math.Max(0f, elapsedRealSeconds);
-        RealtimeSinceStartup += elapsed;
-        UnscaledTime = RealtimeSinceStartup;
-        UnscaledDeltaTime = elapsed;
-        _deltaTime = Math.Min(elapsed, MaximumDeltaTime) * _timeScale;
-        FrameTime += _deltaTime;
-        FrameCount++;
-    }
-
-    internal static void AdvanceFixed() => FixedTime += FixedDeltaTime;
-
-    internal static void Reset()
-    {
-        _timeScale = 1f;
-        _deltaTime = 0f;
-        UnscaledDeltaTime = 0f;
-        FixedDeltaTime = DefaultFixedDeltaTime;
-        MaximumDeltaTime = DefaultMaximumDeltaTime;
-        RealtimeSinceStartup = 0f;
-        UnscaledTime = 0f;
-        FrameCount = 0;
-        InFixedStep = false;
-        FixedTime = 0f;
-        FrameTime = 0f;
-    }
+    public static float FixedTime => Clock.FixedTime;
 }

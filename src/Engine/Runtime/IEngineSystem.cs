@@ -3,9 +3,10 @@ namespace Engine.Runtime;
 /// <summary>
 /// The one way a subsystem reaches the frame loop (the objects' world, scenes, preferences, physics, input,
 /// rendering, tweens, web transfers): the loop knows only this interface, so nothing it drives is a dependency of
-/// it. Register once with <see cref="EngineLoop.AddSystem"/>; a system stays registered for the process and is
-/// told to <see cref="Reset"/> when a runner is disposed. All calls run on the main thread, in the order of
-/// <see cref="Order"/> (then registration) within each phase. Override only the phases you need.
+/// it. A system is one run's state of its subsystem: a slot of the run's <see cref="RunContext"/>
+/// (<c>RunContext.Current.Get&lt;TSystem&gt;()</c>), which joins that run's loop when it is made and is dropped with
+/// the run. All calls run on the main thread, in the order of <see cref="Order"/> (then joining) within each phase.
+/// Override only the phases you need.
 /// </summary>
 /// <remarks>
 /// A frame: <see cref="BeginFrame"/> (poll input) → <see cref="BeforeFixedSteps"/> (starts) → per fixed step:
@@ -70,8 +71,8 @@ internal interface IEngineSystem
     {
     }
 
-    /// <summary>The engine was reset (runner disposed): forget all per-run state.</summary>
-    void Reset()
+    /// <summary>The run ended (its runner disposed, every object destroyed): let go of what is held outside the run (devices, files).</summary>
+    void RunEnded()
     {
     }
 }

@@ -12,13 +12,17 @@ internal static class BuildList
 {
     public const string FileName = "BuildList.json";
 
-    private static string[]? _names;
-
-    public static IReadOnlyList<string> Names => _names ??= Read();
+    /// <summary>The list as the current run read it (once per run: a patch or a test's assets may change it between runs).</summary>
+    public static IReadOnlyList<string> Names
+    {
+        get
+        {
+            var scenes = SceneSystem.Current;
+            return scenes.BuildNames ??= Read();
+        }
+    }
 
     public static int IndexOf(string name) => Array.IndexOf((string[])Names, name);
-
-    public static void Reset() => _names = null;
 
     private static string[] Read()
     {

@@ -11,22 +11,21 @@ namespace Engine.Scenes;
 /// </summary>
 public static partial class SceneManager
 {
-    static SceneManager() => SceneSystem.EnsureRegistered();
-
     /// <summary>File extension of scene documents.</summary>
     public const string DocumentExtension = ResourcePaths.SceneExtension;
 
     /// <summary>Name of the scene that holds objects kept alive across loads.</summary>
     public const string DontDestroyOnLoadName = SceneRoots.DontDestroyOnLoadName;
 
-    private static readonly Dictionary<string, Action> Registered = new(StringComparer.Ordinal);
-    private static string? _pendingLoad;
-
     /// <summary>
-    /// Raised after a scene was loaded, when every object of it exists and has been created and enabled,
-    /// before any of them has started.
+    /// Raised after a scene of the current run was loaded, when every object of it exists and has been created and
+    /// enabled, before any of them has started. Handlers are the run's: a new run starts with none.
     /// </summary>
-    public static event Action<Scene>? SceneLoaded;
+    public static event Action<Scene>? SceneLoaded
+    {
+        add => SceneSystem.Current.SceneLoaded += value;
+        remove => SceneSystem.Current.SceneLoaded -= value;
+    }
 
     /// <summary>The scene new objects are created in.</summary>
     public static Scene ActiveScene => new(ActiveSceneState);
@@ -34,7 +33,7 @@ public static partial class SceneManager
     public static int SceneCountInBuildSettings => BuildList.Names.Count;
 
     /// <summary>True when a load was requested and waits for the end of the frame.</summary>
-    public static bool IsLoadPending => _pendingLoad != null;
+    public static bool IsLoadPending => SceneSystem.Current.PendingLoad != null;
 
     internal static SceneState ActiveSceneState => SceneRoots.Active;
 
@@ -46,13 +45,17 @@ public static partial class SceneManager
 
     /// <summary>
     /// Makes <paramref name="build"/> a scene that can be loaded by <paramref name="name"/>; it creates the
-    /// scene's objects (in the new active scene) when the scene loads. Used by samples and tests.
+    /// scene's objects (in the new active scene) when the scene loads. Used by samples and tests. The scene is
+    /// known in the current context and the runs started inside it (registered before a runner starts, it is known
+    /// to every run of the flow; inside a run, to that run only).
     /// </summary>
     public static void Register(string name, Action build)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(build);
-        Registered[name] = build;
+        var registered = RunContext.Current.Get<RegisteredScenes>();
+        lock (registered)
+            registered[name] = build;
     }
 
     /// <summary>Replaces the current scene with <paramref name="name"/> at the end of the frame; the last request wins.</summary>
@@ -64,7 +67,7 @@ public static partial class SceneManager
         ArgumentNullException.ThrowIfNull(name);
         if (!Exists(name))
             throw new ArgumentException($"Scene '{name}' couldn't be loaded: it is not in the build list, the scenes folder or the registered scenes.", nameof(name));
-        _pendingLoad = name;
+        SceneSystem.Current.PendingLoad = name;
     }
 
     public static void LoadScene(int buildIndex) => LoadScene(GetSceneNameByBuildIndex(buildIndex));
@@ -78,9 +81,10 @@ public static partial class SceneManager
     /// <summary>Runs a load requested during the frame (end of frame).</summary>
     internal static void ApplyPendingLoad()
     {
-        if (_pendingLoad is not { } name)
+        var scenes = SceneSystem.Current;
+        if (scenes.PendingLoad is not { } name)
             return;
-        _pendingLoad = null;
+        scenes.PendingLoad = null;
         try
         {
             LoadSceneNow(name);
@@ -114,23 +118,15 @@ public static partial class SceneManager
         var scene = new SceneState(name, index);
         SceneRoots.Replace(scene);
         build(scene);
-        SceneLoaded?.Invoke(new Scene(scene));
-    }
-
-    internal static void Reset()
-    {
-        SceneRoots.Reset();
-        _pendingLoad = null;
-        SceneLoaded = null;
-        BuildList.Reset();
+        SceneSystem.Current.SceneLoaded?.Invoke(new Scene(scene));
     }
 
     private static bool Exists(string name) =>
-        Registered.ContainsKey(name) || BuildList.IndexOf(name) >= 0 || DocumentSource(name) != null;
+        RegisteredScenes.Find(name) != null || BuildList.IndexOf(name) >= 0 || DocumentSource(name) != null;
 
     private static Action<SceneState> PrepareBuild(string name)
     {
-        if (Registered.TryGetValue(name, out var code))
+        if (RegisteredScenes.Find(name) is { } code)
             return _ => code();
 
         // A registered source or an open scene bundle (a patch) replaces the installed document of the same name.

@@ -18,8 +18,6 @@ namespace Engine.Storage;
 /// </remarks>
 public static class PlayerPrefs
 {
-    static PlayerPrefs() => PrefsSystem.EnsureRegistered();
-
     public const string FileName = "prefs.json";
 
     /// <summary>Where loading keeps what it could not read; never overwritten.</summary>
@@ -28,14 +26,13 @@ public static class PlayerPrefs
     /// <summary>Where progress goes while <see cref="FileName"/> exists but cannot be read.</summary>
     public const string SideFileName = "prefs.side.json";
 
-    private static readonly Dictionary<string, PrefsEntry> Entries = new(StringComparer.Ordinal);
-    private static string? _loadedFrom;
-    private static string? _saveTo;
-    private static bool _dirty;
-    private static int _failedSaves;
+    // The current run's store (a new run reads the file again).
+    private static PrefsSystem State => RunContext.Current.Get<PrefsSystem>();
+
+    private static Dictionary<string, PrefsEntry> Entries => State.Entries;
 
     /// <summary>True when a value changed since the last save.</summary>
-    public static bool IsDirty => _dirty;
+    public static bool IsDirty => State.Dirty;
 
     private static string StorePath => Path.Combine(EnginePaths.PersistentDataPath, FileName);
 
@@ -85,14 +82,14 @@ public static class PlayerPrefs
     {
         EnsureLoaded();
         if (Entries.Remove(key))
-            _dirty = true;
+            State.Dirty = true;
     }
 
     public static void DeleteAll()
     {
         EnsureLoaded();
         if (Entries.Count > 0)
-            _dirty = true;
+            State.Dirty = true;
         Entries.Clear();
     }
 
@@ -100,9 +97,9 @@ public static class PlayerPrefs
     public static void Save()
     {
         EnsureLoaded();
-        if (_saveTo != null)
-            AtomicFile.WriteAllBytes(_saveTo, Serialize());
-        _dirty = false;
+        if (State.SaveTo != null)
+            AtomicFile.WriteAllBytes(State.SaveTo, Serialize());
+        State.Dirty = false;
     }
 
     /// <summary>
@@ -111,18 +108,18 @@ public static class PlayerPrefs
     /// </summary>
     public static void SaveIfDirty()
     {
-        if (!_dirty)
+        if (!State.Dirty)
             return;
         try
         {
             Save();
-            if (_failedSaves > 0)
-                Log.Info($"Preferences saved again after {_failedSaves} failed attempts.");
-            _failedSaves = 0;
+            if (State.FailedSaves > 0)
+                Log.Info($"Preferences saved again after {State.FailedSaves} failed attempts.");
+            State.FailedSaves = 0;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            if (_failedSaves++ == 0)
+            if (State.FailedSaves++ == 0)
                 Log.Error($"Preferences not saved: {ex.Message} (retried until it works; said once).");
         }
     }
@@ -131,10 +128,10 @@ public static class PlayerPrefs
     public static void Reload()
     {
         Entries.Clear();
-        _loadedFrom = null;
-        _saveTo = null;
-        _dirty = false;
-        _failedSaves = 0;
+        State.LoadedFrom = null;
+        State.SaveTo = null;
+        State.Dirty = false;
+        State.FailedSaves = 0;
     }
 
     private static void Set(string key, PrefsEntry entry)
@@ -145,7 +142,7 @@ public static class PlayerPrefs
         if (Entries.TryGetValue(key, out var old) && old == entry)
             return;
         Entries[key] = entry;
-        _dirty = true;
+        State.Dirty = true;
     }
 
     /// <summary>JSON text can hold any string but one with a lone surrogate, which no reader could give back.</summary>
@@ -199,31 +196,31 @@ public static class PlayerPrefs
     private static void EnsureLoaded()
     {
         var path = StorePath;
-        if (_loadedFrom == path)
+        if (State.LoadedFrom == path)
             return;
         Entries.Clear();
-        _dirty = false;
-        _failedSaves = 0;
-        _loadedFrom = path;
-        _saveTo = path;
+        State.Dirty = false;
+        State.FailedSaves = 0;
+        State.LoadedFrom = path;
+        State.SaveTo = path;
         RemoveStaleTemporaries(path);
         if (TryLoad(path, out var error))
             return;
 
         var side = Path.Combine(Path.GetDirectoryName(path)!, SideFileName);
         Entries.Clear();
-        _dirty = false;
+        State.Dirty = false;
         if (TryLoad(side, out var sideError))
         {
-            _saveTo = side;
+            State.SaveTo = side;
             Log.Error($"Preference store {path} cannot be read ({error}); it is left as it is. " +
                 $"This run starts from {side} (empty when absent) and saves there.");
             return;
         }
 
         Entries.Clear();
-        _dirty = false;
-        _saveTo = null;
+        State.Dirty = false;
+        State.SaveTo = null;
         Log.Error($"Preference store {path} cannot be read ({error}), nor {side} ({sideError}); both are left as they are. " +
             "This run starts with empty progress and does not save it.");
     }
@@ -265,7 +262,7 @@ public static class PlayerPrefs
                     : $"Preference store {path} is damaged: {r.Reason}; its text is kept in {kept} and every entry read before the damage is kept.");
 
             // Rewrite the store without what was set aside, so the next start does not reject it again.
-            _dirty = true;
+            State.Dirty = true;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -2,19 +2,17 @@ using Engine.Runtime;
 
 namespace Engine.Storage;
 
-/// <summary>Saves the preferences at the end of a frame in which something changed and on quit; reads them again on reset.</summary>
+/// <summary>One run's preferences (behind <see cref="PlayerPrefs"/>): saved at the end of a frame in which something changed and on quit.</summary>
 internal sealed class PrefsSystem : IEngineSystem
 {
-    private static readonly PrefsSystem Instance = new();
-
-    private PrefsSystem()
-    {
-    }
+    public readonly Dictionary<string, PrefsEntry> Entries = new(StringComparer.Ordinal);
+    public string? LoadedFrom;
+    public string? SaveTo;
+    public bool Dirty;
+    public int FailedSaves;
 
     // After the frame's destruction and scene load, before every other system's end of frame.
     public int Order => int.MinValue + 2;
-
-    public static void EnsureRegistered() => EngineLoop.AddSystem(Instance);
 
     public void EndOfFrame() => PlayerPrefs.SaveIfDirty();
 
@@ -29,6 +27,4 @@ internal sealed class PrefsSystem : IEngineSystem
             Log.Error($"Preferences not saved on quit: {ex.Message}");
         }
     }
-
-    public void Reset() => PlayerPrefs.Reload();
 }

@@ -8,9 +8,9 @@ namespace Engine.Tweening;
 /// </summary>
 internal static class TweenRunner
 {
-    private static readonly List<Tween> Active = [];
-    private static readonly List<Tween> Pending = [];
-    private static bool _registered;
+    // The current run's state of this class (a new run starts fresh).
+    private static RunState S => RunContext.Current.Get<RunState>();
+
 
     /// <summary>Free-standing tweens still running or waiting to start.</summary>
     public static int Count
@@ -18,9 +18,9 @@ internal static class TweenRunner
         get
         {
             var n = 0;
-            foreach (var t in Active)
+            foreach (var t in S.Active)
                 n += t.IsActive && t.Parent == null ? 1 : 0;
-            foreach (var t in Pending)
+            foreach (var t in S.Pending)
                 n += t.IsActive && t.Parent == null ? 1 : 0;
             return n;
         }
@@ -28,14 +28,10 @@ internal static class TweenRunner
 
     public static void Add(Tween tween)
     {
-        if (!_registered)
-        {
-            _registered = true;
-            EngineLoop.AddSystem(TweenSystem.Instance);
-        }
-
+        // The run's first tween brings the tweens into its frame loop.
+        _ = RunContext.Current.Get<TweenSystem>();
         tween.InRunner = true;
-        Pending.Add(tween);
+        S.Pending.Add(tween);
     }
 
     /// <summary>A tween joined a sequence: the runner leaves it alone from now on.</summary>
@@ -43,39 +39,40 @@ internal static class TweenRunner
 
     public static void Tick(float deltaTime, float unscaledDeltaTime)
     {
-        for (var i = 0; i < Active.Count; i++)
+        var s = S;
+        for (var i = 0; i < s.Active.Count; i++)
         {
-            var t = Active[i];
+            var t = s.Active[i];
             if (t.InRunner && t.IsActive)
                 t.Advance(t.IsRealTime ? unscaledDeltaTime : deltaTime);
         }
 
         // Drop what finished, keeping order, without allocating.
         var w = 0;
-        for (var r = 0; r < Active.Count; r++)
+        for (var r = 0; r < s.Active.Count; r++)
         {
-            var t = Active[r];
+            var t = s.Active[r];
             if (t.InRunner && t.IsActive)
-                Active[w++] = t;
+                s.Active[w++] = t;
             else
                 t.InRunner = false;
         }
 
-        Active.RemoveRange(w, Active.Count - w);
-        foreach (var t in Pending)
+        s.Active.RemoveRange(w, s.Active.Count - w);
+        foreach (var t in s.Pending)
         {
             if (t.InRunner && t.IsActive)
-                Active.Add(t);
+                s.Active.Add(t);
         }
 
-        Pending.Clear();
+        s.Pending.Clear();
     }
 
     /// <summary>Kills the free-standing tweens whose target is <paramref name="target"/>; returns how many.</summary>
     public static int Kill(object target, bool complete)
     {
-        var n = KillIn(Active, target, complete);
-        return n + KillIn(Pending, target, complete);
+        var n = KillIn(S.Active, target, complete);
+        return n + KillIn(S.Pending, target, complete);
     }
 
     private static int KillIn(List<Tween> list, object target, bool complete)
@@ -96,24 +93,21 @@ internal static class TweenRunner
 
     public static void KillAll()
     {
-        for (var i = 0; i < Active.Count; i++)
-            Active[i].Kill();
-        for (var i = 0; i < Pending.Count; i++)
-            Pending[i].Kill();
-    }
-
-    public static void Reset()
-    {
-        Active.Clear();
-        Pending.Clear();
+        var s = S;
+        for (var i = 0; i < s.Active.Count; i++)
+            s.Active[i].Kill();
+        for (var i = 0; i < s.Pending.Count; i++)
+            s.Pending[i].Kill();
     }
 
     private sealed class TweenSystem : IEngineSystem
     {
-        public static readonly TweenSystem Instance = new();
-
         public void Update() => Tick(GameTime.DeltaTime, GameTime.UnscaledDeltaTime);
+    }
 
-        public void Reset() => TweenRunner.Reset();
+    private sealed class RunState
+    {
+        public readonly List<Tween> Active = [];
+        public readonly List<Tween> Pending = [];
     }
 }

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Runtime;
 
 namespace Engine.UI;
 
@@ -10,7 +11,8 @@ namespace Engine.UI;
 /// </summary>
 public sealed class BackLayer : Behaviour
 {
-    private static readonly List<BackLayer> Live = [];
+    // The current run's live layers (a new run starts with none).
+    private static List<BackLayer> Live => RunContext.Current.Get<LiveLayers>();
 
     [SerializeField]
     private EngineEvent onBack = new();
@@ -62,7 +64,7 @@ public sealed class BackLayer : Behaviour
         return true;
     }
 
-    internal static void Reset() => Live.Clear();
+    private sealed class LiveLayers : List<BackLayer>;
 
     /// <summary>Canvas sorting layer and order, then the sibling indices from the root down.</summary>
     private int[] OrderKey()

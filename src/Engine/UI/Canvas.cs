@@ -13,7 +13,8 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    internal static readonly List<Canvas> ActiveCanvases = [];
+    /// <summary>The current run's enabled canvases.</summary>
+    internal static List<Canvas> ActiveCanvases => UISystem.Current.ActiveCanvases;
 
     [SerializeField]
     private bool overrideSorting;
@@ -145,7 +146,6 @@ public sealed class Canvas : Behaviour
     {
         base.OnEnable();
         ActiveCanvases.Add(this);
-        UISystem.EnsureRegistered();
         RefreshDriving();
     }
 

@@ -14,7 +14,6 @@ public sealed class Font : EngineObject
 
     public static readonly string[] Extensions = ResourcePaths.FontExtensions;
 
-    private static Font? _default;
     private IFontFace? _face;
 
     internal Font(string name, string? filePath)
@@ -31,11 +30,15 @@ public sealed class Font : EngineObject
     {
         get
         {
-            if (_default is null || !_default)
-                _default = Resources.Load<Font>(DefaultPath) ?? new Font("Fallback", null);
-            return _default;
+            var font = UISystem.DefaultFont;
+            if (font is null || !font)
+                UISystem.DefaultFont = font = Resources.Load<Font>(DefaultPath) ?? new Font("Fallback", null);
+            return font;
         }
     }
+
+    /// <summary>Forgets the current run's default font, so the next use loads it again (tests).</summary>
+    internal static void ResetDefault() => UISystem.DefaultFont = null;
 
     /// <summary>The metrics of this font on the current platform.</summary>
     public IFontFace Face => _face ??= UISystem.FontBackend.Open(this);
@@ -61,7 +64,6 @@ public sealed class Font : EngineObject
         PlatformData = null;
     }
 
-    internal static void ResetDefault() => _default = null;
 
     internal override void DestroyNow()
     {

@@ -14,7 +14,6 @@ namespace Engine.UI;
 /// </summary>
 public sealed class InputField : Selectable, IPointerClickHandler
 {
-    private static InputField? _focused;
 
     [SerializeField]
     private string text = "";
@@ -48,7 +47,14 @@ public sealed class InputField : Selectable, IPointerClickHandler
     private float _blinkStart;
 
     /// <summary>The focused field, if any.</summary>
-    public static InputField? Focused => _focused is not null && _focused ? _focused : null;
+    public static InputField? Focused
+    {
+        get
+        {
+            var focused = FocusHolder.Current.Field;
+            return focused is not null && focused ? focused : null;
+        }
+    }
 
     /// <summary>The content. Setting it clips to the limit and the content type, and raises <see cref="OnValueChanged"/> when it changes.</summary>
     public string Text
@@ -114,7 +120,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         if (!IsInteractable() || IsFocused)
             return;
         Focused?.DeactivateInputField();
-        _focused = this;
+        FocusHolder.Current.Field = this;
         CaretPosition = text.Length;
         _blinkStart = GameTime.RealtimeSinceStartup;
         Refresh();
@@ -124,7 +130,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     {
         if (!IsFocused)
             return;
-        _focused = null;
+        FocusHolder.Current.Field = null;
         Refresh();
         onEndEdit.Invoke(text);
     }
@@ -165,7 +171,13 @@ public sealed class InputField : Selectable, IPointerClickHandler
         UIKeyboard.Clear();
     }
 
-    internal static void ResetFocus() => _focused = null;
+    // The current run's focused field (a new run starts with none).
+    private sealed class FocusHolder
+    {
+        public InputField? Field;
+
+        public static FocusHolder Current => RunContext.Current.Get<FocusHolder>();
+    }
 
     private void HandleKey(UIKey key)
     {

@@ -13,25 +13,28 @@ namespace Engine.UI;
 /// </summary>
 public static class PointerRouter
 {
-    private static readonly PointerEventData Data = new();
-    private static GameObject? _hovered;
-    private static GameObject? _press;
-    private static GameObject? _clickTarget;
-    private static GameObject? _dragTarget;
-    private static Vector2 _lastPosition;
-    private static bool _hasLast;
+    // The current run's state of this class (a new run starts fresh).
+    private static RunState S => RunContext.Current.Get<RunState>();
 
     /// <summary>True when a graphic that catches the pointer lies under it this frame.</summary>
-    public static bool IsPointerOverUI { get; private set; }
+    public static bool IsPointerOverUI
+    {
+        get => S.IsPointerOverUI;
+        private set => S.IsPointerOverUI = value;
+    }
 
     /// <summary>True from a down that landed on the UI until the matching up (inclusive).</summary>
-    public static bool PressTakenByUI { get; private set; }
+    public static bool PressTakenByUI
+    {
+        get => S.PressTakenByUI;
+        private set => S.PressTakenByUI = value;
+    }
 
     /// <summary>The object holding the current press, if the UI took it.</summary>
-    public static GameObject? PressedObject => _press is not null && _press ? _press : null;
+    public static GameObject? PressedObject => S.Press is not null && S.Press ? S.Press : null;
 
     /// <summary>The topmost object under the pointer whose graphic catches it.</summary>
-    public static GameObject? HoveredObject => _hovered is not null && _hovered ? _hovered : null;
+    public static GameObject? HoveredObject => S.Hovered is not null && S.Hovered ? S.Hovered : null;
 
     /// <summary>
     /// Routes one frame: its events one by one when it has them (a press at one place and a release at another
@@ -67,56 +70,56 @@ public static class PointerRouter
     {
         if (PressTakenByUI && !p.Held && !p.Down)
             PressTakenByUI = false;
-        Data.Delta = _hasLast ? p.Position - _lastPosition : Vector2.Zero;
-        Data.Position = p.Position;
-        _lastPosition = p.Position;
-        _hasLast = true;
+        S.Data.Delta = S.HasLast ? p.Position - S.LastPosition : Vector2.Zero;
+        S.Data.Position = p.Position;
+        S.LastPosition = p.Position;
+        S.HasLast = true;
 
         var hit = UIScene.Raycast(p.Position)?.GameObject;
         IsPointerOverUI = hit != null;
-        Data.PointerCurrentRaycast = hit;
+        S.Data.PointerCurrentRaycast = hit;
         UpdateHover(hit);
 
         if (p.Down)
         {
-            _press = FindHandler<IPointerDownHandler>(hit) ?? FindHandler<IPointerClickHandler>(hit) ?? hit;
-            _clickTarget = FindHandler<IPointerClickHandler>(hit);
-            _dragTarget = FindHandler<IDragHandler>(hit);
+            S.Press = FindHandler<IPointerDownHandler>(hit) ?? FindHandler<IPointerClickHandler>(hit) ?? hit;
+            S.ClickTarget = FindHandler<IPointerClickHandler>(hit);
+            S.DragTarget = FindHandler<IDragHandler>(hit);
             PressTakenByUI = hit != null;
-            Data.PressPosition = p.Position;
-            Data.PointerPress = _press;
-            Data.Dragging = false;
-            InputField.OnAnyPointerDown(_press);
-            Execute<IPointerDownHandler>(_press, static (h, d) => h.OnPointerDown(d));
+            S.Data.PressPosition = p.Position;
+            S.Data.PointerPress = S.Press;
+            S.Data.Dragging = false;
+            InputField.OnAnyPointerDown(S.Press);
+            Execute<IPointerDownHandler>(S.Press, static (h, d) => h.OnPointerDown(d));
         }
 
-        if (p.Held && !p.Down && _dragTarget is not null && _dragTarget && Data.Delta != Vector2.Zero)
+        if (p.Held && !p.Down && S.DragTarget is not null && S.DragTarget && S.Data.Delta != Vector2.Zero)
         {
-            Data.Dragging = true;
-            Execute<IDragHandler>(_dragTarget, static (h, d) => h.OnDrag(d));
+            S.Data.Dragging = true;
+            Execute<IDragHandler>(S.DragTarget, static (h, d) => h.OnDrag(d));
         }
 
-        if (p.Up && _press is not null)
+        if (p.Up && S.Press is not null)
         {
-            var press = _press;
-            var click = _clickTarget;
-            _press = null;
-            _clickTarget = null;
-            _dragTarget = null;
+            var press = S.Press;
+            var click = S.ClickTarget;
+            S.Press = null;
+            S.ClickTarget = null;
+            S.DragTarget = null;
             Execute<IPointerUpHandler>(press, static (h, d) => h.OnPointerUp(d));
             if (click is not null && click && FindHandler<IPointerClickHandler>(hit) == click)
                 Execute<IPointerClickHandler>(click, static (h, d) => h.OnPointerClick(d));
-            Data.PointerPress = null;
-            Data.Dragging = false;
+            S.Data.PointerPress = null;
+            S.Data.Dragging = false;
         }
     }
 
     private static void UpdateHover(GameObject? hit)
     {
-        if (ReferenceEquals(hit, _hovered) && (hit is null || hit))
+        if (ReferenceEquals(hit, S.Hovered) && (hit is null || hit))
             return;
-        var old = _hovered is not null && _hovered ? _hovered : null;
-        _hovered = hit;
+        var old = S.Hovered is not null && S.Hovered ? S.Hovered : null;
+        S.Hovered = hit;
 
         // Exit the objects left behind (from the old one up to the first shared ancestor), then enter the new ones.
         for (var t = old?.Transform; t != null; t = t.Parent)
@@ -172,7 +175,7 @@ public static class PointerRouter
                 continue;
             try
             {
-                call(handler, Data);
+                call(handler, S.Data);
             }
             catch (Exception ex)
             {
@@ -185,14 +188,16 @@ public static class PointerRouter
         }
     }
 
-    internal static void Reset()
+    private sealed class RunState
     {
-        _hovered = null;
-        _press = null;
-        _clickTarget = null;
-        _dragTarget = null;
-        _hasLast = false;
-        IsPointerOverUI = false;
-        PressTakenByUI = false;
+        public readonly PointerEventData Data = new();
+        public GameObject? Hovered;
+        public GameObject? Press;
+        public GameObject? ClickTarget;
+        public GameObject? DragTarget;
+        public Vector2 LastPosition;
+        public bool HasLast;
+        public bool IsPointerOverUI;
+        public bool PressTakenByUI;
     }
 }

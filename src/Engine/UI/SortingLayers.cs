@@ -1,3 +1,4 @@
+using Engine.Runtime;
 namespace Engine.UI;
 
 /// <summary>
@@ -6,30 +7,31 @@ namespace Engine.UI;
 /// </summary>
 public static class SortingLayers
 {
+    // The current run's state of this class (a new run starts fresh).
+    private static RunState S => RunContext.Current.Get<RunState>();
+
     public const string Default = "Default";
 
-    private static readonly List<string> Names = [Default];
 
-    public static IReadOnlyList<string> All => Names;
+    public static IReadOnlyList<string> All => S.Names;
 
     /// <summary>Adds a layer above the existing ones; adding a known name does nothing.</summary>
     public static void Add(string name)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        if (!Names.Contains(name))
-            Names.Add(name);
+        if (!S.Names.Contains(name))
+            S.Names.Add(name);
     }
 
     /// <summary>The layer's position in the drawing order (0 for "Default" and unknown names).</summary>
     public static int ValueOf(string name)
     {
-        var i = Names.IndexOf(name);
+        var i = S.Names.IndexOf(name);
         return i < 0 ? 0 : i;
     }
 
-    internal static void Reset()
+    private sealed class RunState
     {
-        Names.Clear();
-        Names.Add(Default);
+        public readonly List<string> Names = [Default];
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Runtime;
 namespace Engine.UI;
 
 /// <summary>
@@ -7,7 +8,8 @@ namespace Engine.UI;
 /// </summary>
 public static class UIKeyboard
 {
-    private static readonly List<(int Codepoint, UIKey? Key)> Queue = [];
+    // The current run's state of this class (a new run starts fresh).
+    private static RunState S => RunContext.Current.Get<RunState>();
 
     /// <summary>Queues the characters of <paramref name="text"/>.</summary>
     public static void Type(string text)
@@ -15,21 +17,24 @@ public static class UIKeyboard
         ArgumentNullException.ThrowIfNull(text);
         for (var i = 0; i < text.Length; i++)
         {
-            Queue.Add((TextLayout.CodepointAt(text, i, out var width), null));
+            S.Queue.Add((TextLayout.CodepointAt(text, i, out var width), null));
             i += width - 1;
         }
     }
 
     /// <summary>Queues one typed code point (the platform's character input).</summary>
-    public static void TypeCodepoint(int codepoint) => Queue.Add((codepoint, null));
+    public static void TypeCodepoint(int codepoint) => S.Queue.Add((codepoint, null));
 
-    public static void Press(UIKey key) => Queue.Add((0, key));
+    public static void Press(UIKey key) => S.Queue.Add((0, key));
 
-    internal static int Count => Queue.Count;
+    internal static int Count => S.Queue.Count;
 
-    internal static (int Codepoint, UIKey? Key) At(int index) => Queue[index];
+    internal static (int Codepoint, UIKey? Key) At(int index) => S.Queue[index];
 
-    internal static void Clear() => Queue.Clear();
+    internal static void Clear() => S.Queue.Clear();
 
-    internal static void Reset() => Queue.Clear();
+    private sealed class RunState
+    {
+        public readonly List<(int Codepoint, UIKey? Key)> Queue = [];
+    }
 }

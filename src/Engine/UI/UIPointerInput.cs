@@ -1,3 +1,4 @@
+using Engine.Runtime;
 using System.Numerics;
 
 namespace Engine.UI;
@@ -9,47 +10,47 @@ namespace Engine.UI;
 /// </summary>
 internal static class UIPointerInput
 {
-    private static Vector2 _position;
-    private static bool _held;
-    private static bool _down;
-    private static bool _up;
-    private static bool _handDriven;
+    // The current run's state of this class (a new run starts fresh).
+    private static RunState S => RunContext.Current.Get<RunState>();
 
     public static void Down(Vector2 position)
     {
-        _handDriven = true;
-        _position = position;
-        _down = true;
-        _held = true;
+        S.HandDriven = true;
+        S.Position = position;
+        S.Down = true;
+        S.Held = true;
     }
 
     public static void Move(Vector2 position)
     {
-        _handDriven = true;
-        _position = position;
+        S.HandDriven = true;
+        S.Position = position;
     }
 
     public static void Up(Vector2 position)
     {
-        _handDriven = true;
-        _position = position;
-        _up = true;
-        _held = false;
+        S.HandDriven = true;
+        S.Position = position;
+        S.Up = true;
+        S.Held = false;
     }
 
     public static PointerFrame Read()
     {
-        if (!_handDriven)
+        if (!S.HandDriven)
             return PointerFrame.FromInput();
-        var frame = new PointerFrame(_position, _down, _held, _up);
-        _down = false;
-        _up = false;
+        var frame = new PointerFrame(S.Position, S.Down, S.Held, S.Up);
+        S.Down = false;
+        S.Up = false;
         return frame;
     }
 
-    public static void Reset()
+    private sealed class RunState
     {
-        _position = default;
-        _held = _down = _up = _handDriven = false;
+        public Vector2 Position;
+        public bool Held;
+        public bool Down;
+        public bool Up;
+        public bool HandDriven;
     }
 }

@@ -11,35 +11,36 @@ namespace Engine.UI;
 /// </summary>
 internal static class UIScene
 {
-    private static readonly List<UIDrawItem> Items = [];
-    private static readonly List<RectTransform> Resized = [];
+    // The current run's state of this class (a new run starts fresh).
+    private static RunState S => RunContext.Current.Get<RunState>();
+
     private static readonly Comparison<UIDrawItem> DrawOrder = static (a, b) =>
         a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer)
         : a.Order != b.Order ? a.Order.CompareTo(b.Order)
         : a.Batch != b.Batch ? a.Batch.CompareTo(b.Batch)
         : a.Sequence.CompareTo(b.Sequence);
 
-    private static int _batches;
 
     /// <summary>Graphics in drawing order (first drawn first; the last is on top).</summary>
-    public static List<UIDrawItem> DrawList => Items;
+    public static List<UIDrawItem> DrawList => S.Items;
 
     public static void Build()
     {
-        Items.Clear();
-        _batches = 0;
+        var s = S;
+        s.Items.Clear();
+        s.Batches = 0;
         var canvases = Canvas.ActiveCanvases;
         for (var i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
             if (!c.IsRootCanvas)
                 continue;
-            var state = new State(1f, true, false, SortingLayers.ValueOf(c.SortingLayerName), c.SortingOrder, _batches++);
+            var state = new State(1f, true, false, SortingLayers.ValueOf(c.SortingLayerName), c.SortingOrder, s.Batches++);
             Visit(c.Transform, state, true);
         }
 
-        if (Items.Count > 1)
-            Items.Sort(DrawOrder);
+        if (s.Items.Count > 1)
+            s.Items.Sort(DrawOrder);
         NotifyResized();
     }
 
@@ -79,7 +80,7 @@ internal static class UIScene
         {
             canvas.RefreshDriving();
             if (!isRoot && canvas.OverrideSorting)
-                s = s with { Layer = SortingLayers.ValueOf(canvas.SortingLayerName), Order = canvas.SortingOrder, Batch = _batches++ };
+                s = s with { Layer = SortingLayers.ValueOf(canvas.SortingLayerName), Order = canvas.SortingOrder, Batch = S.Batches++ };
         }
 
         if (receiver != null && canvas != null)
@@ -98,14 +99,14 @@ internal static class UIScene
             if (size != rect.LastLaidOutSize)
             {
                 rect.LastLaidOutSize = size;
-                Resized.Add(rect);
+                S.Resized.Add(rect);
             }
         }
 
         if (graphic != null && graphic.IsActiveAndEnabled)
         {
             var hittable = graphic.RaycastTarget && s.Blocks && s.Receiver;
-            Items.Add(new UIDrawItem(graphic, s.Alpha, hittable, s.Layer, s.Order, s.Batch, Items.Count));
+            S.Items.Add(new UIDrawItem(graphic, s.Alpha, hittable, s.Layer, s.Order, s.Batch, S.Items.Count));
         }
 
         for (var i = 0; i < t.ChildCount; i++)
@@ -115,9 +116,9 @@ internal static class UIScene
     /// <summary>Tells the objects whose rectangle changed size (after the whole layout, so they see final sizes).</summary>
     private static void NotifyResized()
     {
-        if (Resized.Count == 0)
+        if (S.Resized.Count == 0)
             return;
-        foreach (var r in Resized)
+        foreach (var r in S.Resized)
         {
             if (!r)
                 continue;
@@ -136,15 +137,16 @@ internal static class UIScene
             }
         }
 
-        Resized.Clear();
+        S.Resized.Clear();
     }
 
     /// <summary>The topmost graphic that the pointer can hit at <paramref name="point"/> (screen pixels).</summary>
     public static Graphic? Raycast(Vector2 point)
     {
-        for (var i = Items.Count - 1; i >= 0; i--)
+        var s = S;
+        for (var i = s.Items.Count - 1; i >= 0; i--)
         {
-            var item = Items[i];
+            var item = s.Items[i];
             if (item.Hittable && item.Graphic.HitTest(point))
                 return item.Graphic;
         }
@@ -152,12 +154,12 @@ internal static class UIScene
         return null;
     }
 
-    public static void Reset()
-    {
-        Items.Clear();
-        Resized.Clear();
-        _batches = 0;
-    }
-
     private readonly record struct State(float Alpha, bool Blocks, bool Receiver, int Layer, int Order, int Batch);
+
+    private sealed class RunState
+    {
+        public readonly List<UIDrawItem> Items = [];
+        public readonly List<RectTransform> Resized = [];
+        public int Batches;
+    }
 }

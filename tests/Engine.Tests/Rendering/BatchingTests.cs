@@ -31,11 +31,11 @@ public sealed class BatchingTests : IDisposable
         cube.AddComponent<MeshFilter>().SharedMesh = Mesh.Cube;
         cube.AddComponent<MeshRenderer>().SharedMaterial = red;
 
-        var batches = RenderSystem.Instance.BuildBatches();
+        var batches = RenderSystem.Current.BuildBatches();
 
         Assert.Equal(3, batches.Count);
-        Assert.Equal(20, RenderSystem.Instance.BatchSize(new RenderSystem.BatchKey(Mesh.Sphere, Color.Red, true)));
-        Assert.Equal(10, RenderSystem.Instance.BatchSize(new RenderSystem.BatchKey(Mesh.Sphere, Color.Blue, true)));
+        Assert.Equal(20, RenderSystem.Current.BatchSize(new RenderSystem.BatchKey(Mesh.Sphere, Color.Red, true)));
+        Assert.Equal(10, RenderSystem.Current.BatchSize(new RenderSystem.BatchKey(Mesh.Sphere, Color.Blue, true)));
     }
 
     [Fact]
@@ -48,11 +48,11 @@ public sealed class BatchingTests : IDisposable
         for (var frame = 0; frame < 50; frame++)
         {
             r.Material.Color = new Color(1f, 1f, 1f, frame / 50f);
-            Assert.Single(RenderSystem.Instance.BuildBatches());
+            Assert.Single(RenderSystem.Current.BuildBatches());
         }
 
         // Only the last frame's colour and at most the one before it are still held.
-        Assert.InRange(RenderSystem.Instance.BatchTableSize, 1, 2);
+        Assert.InRange(RenderSystem.Current.BatchTableSize, 1, 2);
     }
 
     [Fact]

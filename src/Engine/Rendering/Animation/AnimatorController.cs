@@ -10,7 +10,8 @@ namespace Engine.Rendering.Animation;
 /// </summary>
 public sealed class AnimatorController
 {
-    private static readonly Dictionary<string, AnimatorController> Loaded = new(StringComparer.Ordinal);
+    // A controller read from a file is cached for the run; the next run reads the files again.
+    private static Dictionary<string, AnimatorController> Loaded => RunContext.Current.Get<LoadedControllers>();
 
     public string name = "";
 
@@ -82,14 +83,14 @@ public sealed class AnimatorController
             controller.name = Path.GetFileName(path);
         lock (Loaded)
             Loaded[path] = controller;
-        // A controller read from a file is cached for the run; the next run reads the files again.
-        EngineReset.Register("animator controllers", ResetLoaded);
         return controller;
     }
 
-    internal static void ResetLoaded()
+    private sealed class LoadedControllers : Dictionary<string, AnimatorController>
     {
-        lock (Loaded)
-            Loaded.Clear();
+        public LoadedControllers()
+            : base(StringComparer.Ordinal)
+        {
+        }
     }
 }
