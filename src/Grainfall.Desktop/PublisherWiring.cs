@@ -105,6 +105,13 @@ internal static class PublisherWiring
         // A start still held back for a first frame that never came does not begin now.
         s_firstFrame?.TrySetCanceled();
         var starting = Addresses;
+        // Nothing runs (offline, external services, or a start that failed): no pool thread to start just to wait on.
+        if (starting.IsCompleted && Volatile.Read(ref s_embedded) == null)
+        {
+            PayNoticeKey = null;
+            return;
+        }
+
         var stop = Task.Run(async () =>
         {
             await starting.ConfigureAwait(false);

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Net.Http.Json;
 using System.Text.Json.Nodes;
 using GameClient;
@@ -40,6 +41,16 @@ public sealed class PublisherWiringTests : IDisposable
         var body = await answer.Content.ReadFromJsonAsync<JsonObject>();
         Assert.Equal(60, (int)body!["P"]!["hbTime"]!);
         Assert.True(File.Exists(Path.Combine(_folder.Path, "data", "Publisher", "publisher.db")));
+    }
+
+    [Fact]
+    public void Finding_the_scenes_components_does_not_load_the_services()
+    {
+        // Scene documents make the engine load the references that can hold components; the services (and their
+        // web host and database drivers) are not among them, so an offline game never loads them.
+        var index = typeof(PublisherWiring).Assembly.GetCustomAttribute<Engine.Documents.ComponentIndexAttribute>()!;
+        Assert.Superset(new HashSet<string> { "Engine", "Lattice", "GameClient", "Grainfall" }, index.References.ToHashSet());
+        Assert.DoesNotContain(typeof(Publisher.EmbeddedPublisher).Assembly.GetName().Name, index.References);
     }
 
     [Fact]

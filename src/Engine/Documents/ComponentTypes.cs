@@ -21,8 +21,10 @@ public static class ComponentTypes
     private static readonly Assembly EngineAssembly = typeof(Component).Assembly;
     private static readonly string EngineName = EngineAssembly.GetName().Name ?? "Engine";
 
-    // Simple and full name → component types of that name, in the order their assemblies were indexed.
-    private static Dictionary<string, List<Type>>? _index;
+    // Simple, full and former root name → the component types of that name, in the order their assemblies were
+    // indexed. An assembly's build lists its types by name, so an entry holds the name until a lookup needs the type:
+    // loading every listed type at the first lookup cost more than the documents' own reading.
+    private static Dictionary<string, List<Entry>>? _index;
     private static readonly HashSet<Assembly> Indexed = [];
 
     static ComponentTypes() => AppDomain.CurrentDomain.AssemblyLoad += (_, e) => AssemblyLoaded(e.LoadedAssembly);
@@ -73,15 +75,22 @@ public static class ComponentTypes
     {
         if (!Index().TryGetValue(name, out var found))
             return [];
-        var exact = found.FindAll(t => t.FullName == name || FormerRootName(t) == name);
-        return exact.Count > 0 ? exact : found;
+        var types = new List<Type>(found.Count);
+        foreach (var entry in found)
+        {
+            if (entry.Type() is { } type)
+                types.Add(type);
+        }
+
+        var exact = types.FindAll(t => t.FullName == name || FormerRootName(t) == name);
+        return exact.Count > 0 ? exact : types;
     }
 
-    private static Dictionary<string, List<Type>> Index()
+    private static Dictionary<string, List<Entry>> Index()
     {
         if (_index != null)
             return _index;
-        _index = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+        _index = new Dictionary<string, List<Entry>>(StringComparer.Ordinal);
         LoadReferences();
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
             Add(assembly);
@@ -103,35 +112,48 @@ public static class ComponentTypes
     {
         if (assembly.IsDynamic || !Indexed.Add(assembly) || !CanHoldComponents(assembly))
             return;
-        foreach (var t in ComponentCandidates(assembly))
+        if (assembly.GetCustomAttribute<ComponentIndexAttribute>() is { } index)
         {
-            if (!typeof(Component).IsAssignableFrom(t) || t.IsAbstract || t.IsGenericTypeDefinition)
-                continue;
-            AddName(t.Name, t);
-            if (t.FullName is { } full && full != t.Name)
-                AddName(full, t);
-            // Engine components lived in the root namespace before each folder had its own; documents that
-            // name one by its old full name ("Engine.Rigidbody2D") still find it.
-            if (FormerRootName(t) is { } former)
-                AddName(former, t);
+            var isEngine = assembly == EngineAssembly;
+            foreach (var metadataName in index.TypeNames)
+                AddNames(new Entry(assembly, metadataName), metadataName, isEngine);
+            return;
+        }
+
+        foreach (var t in ScanTypes(assembly))
+        {
+            if (typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.IsGenericTypeDefinition && t.FullName != null)
+                AddNames(new Entry(t), t.FullName, assembly == EngineAssembly);
         }
     }
 
-    /// <summary>The types the assembly's build listed (see <see cref="ComponentIndexAttribute"/>), else all its types.</summary>
-    private static IEnumerable<Type> ComponentCandidates(Assembly assembly)
+    /// <summary>Files one type under its simple name, its full name and, for an engine type, its former root-namespace name.</summary>
+    private static void AddNames(Entry entry, string fullName, bool inEngine)
     {
-        if (assembly.GetCustomAttribute<ComponentIndexAttribute>() is { } index)
-        {
-            var listed = new List<Type>(index.TypeNames.Count);
-            foreach (var name in index.TypeNames)
-            {
-                if (assembly.GetType(name, throwOnError: false) is { } type)
-                    listed.Add(type);
-            }
+        var (ns, simple) = SplitName(fullName);
+        AddName(simple, entry);
+        if (fullName != simple)
+            AddName(fullName, entry);
+        // Engine components lived in the root namespace before each folder had its own; documents that
+        // name one by its old full name ("Engine.Rigidbody2D") still find it.
+        if (inEngine && ns != null && FormerRootNamespaces.Contains(ns))
+            AddName("Engine." + simple, entry);
+    }
 
-            return listed;
-        }
+    /// <summary>Namespace and simple name of a reflection name ("Namespace.Outer+Inner" → "Namespace", "Inner").</summary>
+    private static (string? Namespace, string Simple) SplitName(string fullName)
+    {
+        var nested = fullName.IndexOf('+', StringComparison.Ordinal);
+        var outer = nested < 0 ? fullName : fullName[..nested];
+        var dot = outer.LastIndexOf('.');
+        var ns = dot < 0 ? null : outer[..dot];
+        var simple = fullName[(Math.Max(dot, fullName.LastIndexOf('+')) + 1)..];
+        return (ns, simple);
+    }
 
+    /// <summary>Every type of an assembly built without a component list.</summary>
+    private static Type[] ScanTypes(Assembly assembly)
+    {
         try
         {
             return assembly.GetTypes();
@@ -142,11 +164,43 @@ public static class ComponentTypes
         }
     }
 
-    private static void AddName(string name, Type type)
+    private static void AddName(string name, Entry entry)
     {
         if (!_index!.TryGetValue(name, out var list))
             _index[name] = list = [];
-        list.Add(type);
+        list.Add(entry);
+    }
+
+    /// <summary>One indexed type: its assembly and reflection name, the type itself once a lookup needed it.</summary>
+    private sealed class Entry
+    {
+        private readonly Assembly? _assembly;
+        private readonly string? _metadataName;
+        private Type? _type;
+        private bool _looked;
+
+        public Entry(Assembly assembly, string metadataName)
+        {
+            _assembly = assembly;
+            _metadataName = metadataName;
+        }
+
+        public Entry(Type type)
+        {
+            _type = type;
+            _looked = true;
+        }
+
+        /// <summary>The type; null when the listed name is no longer a component type of its assembly.</summary>
+        public Type? Type()
+        {
+            if (_looked)
+                return _type;
+            _looked = true;
+            var t = _assembly!.GetType(_metadataName!, throwOnError: false);
+            _type = t != null && typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.IsGenericTypeDefinition ? t : null;
+            return _type;
+        }
     }
 
     private static readonly HashSet<string> FormerRootNamespaces = new(StringComparer.Ordinal)
@@ -176,7 +230,11 @@ public static class ComponentTypes
         return false;
     }
 
-    /// <summary>Loads what the program references, so that types of assemblies not yet touched are found too.</summary>
+    /// <summary>
+    /// Loads what the program references, so that types of assemblies not yet touched are found too. An assembly
+    /// built with a component list names the references that can hold components, and only those are loaded: the
+    /// rest (the embedded services and their libraries, say) stay unloaded until something uses them.
+    /// </summary>
     private static void LoadReferences()
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -186,7 +244,7 @@ public static class ComponentTypes
             var assembly = queue.Dequeue();
             if (!seen.Add(assembly.FullName ?? "") || assembly.FullName?.StartsWith("System", StringComparison.Ordinal) == true)
                 continue;
-            foreach (var reference in assembly.GetReferencedAssemblies())
+            foreach (var reference in References(assembly))
             {
                 if (seen.Contains(reference.FullName) || reference.Name?.StartsWith("System", StringComparison.Ordinal) == true
                     || reference.Name?.StartsWith("Microsoft", StringComparison.Ordinal) == true)
@@ -201,5 +259,15 @@ public static class ComponentTypes
                 }
             }
         }
+    }
+
+    /// <summary>The references worth following from <paramref name="assembly"/>: its build's list of those that can hold components, else all.</summary>
+    private static IEnumerable<AssemblyName> References(Assembly assembly)
+    {
+        var all = assembly.GetReferencedAssemblies();
+        if (assembly.GetCustomAttribute<ComponentIndexAttribute>() is not { } index)
+            return all;
+        var listed = new HashSet<string>(index.References, StringComparer.Ordinal);
+        return all.Where(r => r.Name != null && listed.Contains(r.Name));
     }
 }

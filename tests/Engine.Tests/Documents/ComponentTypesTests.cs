@@ -39,6 +39,18 @@ namespace Engine.Tests.Documents
 
         private sealed class Hidden : Behaviour;
 
+        [Fact]
+        public void The_build_lists_the_references_that_can_hold_components_and_no_others()
+        {
+            var index = typeof(ComponentTypesTests).Assembly.GetCustomAttribute<ComponentIndexAttribute>()!;
+            Assert.Contains("Engine", index.References);
+            Assert.Contains("Testing", index.References);
+            // References that do not reference the engine cannot define a component: they are not loaded to look.
+            Assert.DoesNotContain("Aether.Physics2D", index.References);
+            Assert.DoesNotContain("xunit.assert", index.References);
+            Assert.Empty(typeof(Component).Assembly.GetCustomAttribute<ComponentIndexAttribute>()!.References);
+        }
+
         [Theory]
         [InlineData("TypesProbe", "is ambiguous|Engine.Tests.Documents.Left.TypesProbe|Engine.Tests.Documents.Right.TypesProbe|use the full name")]
         [InlineData("NoSuchProbe", "unknown component type 'NoSuchProbe'")]
