@@ -41,17 +41,27 @@ public sealed partial class WebTransfer
         if (each == null || _abandoned)
             return;
 
-        // Walked without copying the list: this runs every frame for every transfer that has callers.
-        foreach (var d in Delegate.EnumerateInvocationList(each))
+        // This runs every frame for every transfer that has callers: one caller is called directly, more are walked
+        // without copying their list.
+        if (each.HasSingleTarget)
         {
-            try
-            {
-                d(this);
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex);
-            }
+            Call(each);
+            return;
+        }
+
+        foreach (var d in Delegate.EnumerateInvocationList(each))
+            Call(d);
+    }
+
+    private void Call(Action<WebTransfer> frame)
+    {
+        try
+        {
+            frame(this);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex);
         }
     }
 }
