@@ -66,7 +66,7 @@ public sealed partial class FolderGraph
                 }
             }
 
-            var identifiers = Identifier().Matches(code).Select(m => m.Value).ToHashSet(StringComparer.Ordinal);
+            var identifiers = Identifier().Matches(code).Where(m => !IsMethodName(code, m)).Select(m => m.Value).ToHashSet(StringComparer.Ordinal);
             for (var outer = Parent(ns); outer != null; outer = Parent(outer))
             {
                 if (typesOf.TryGetValue(outer, out var types) && types.Overlaps(identifiers))
@@ -161,6 +161,19 @@ public sealed partial class FolderGraph
     {
         var first = Path.GetRelativePath(root, file).Split(Path.DirectorySeparatorChar)[0];
         return first is "bin" or "obj";
+    }
+
+    /// <summary>A name followed by "(" is a method called or declared (a pair's Key(a, b)), unless it follows "new" or opens an attribute.</summary>
+    private static bool IsMethodName(string code, Match name)
+    {
+        var after = name.Index + name.Length;
+        while (after < code.Length && char.IsWhiteSpace(code[after]))
+            after++;
+        if (after == code.Length || code[after] != '(')
+            return false;
+        var before = code.AsSpan(0, name.Index).TrimEnd();
+        var afterNew = before.EndsWith("new", StringComparison.Ordinal) && (before.Length == 3 || !(char.IsLetterOrDigit(before[^4]) || before[^4] == '_'));
+        return !afterNew && !before.EndsWith("[", StringComparison.Ordinal);
     }
 
     private static string? NamespaceOf(string code) => FileNamespace().Match(code) is { Success: true } m ? m.Groups[1].Value : null;

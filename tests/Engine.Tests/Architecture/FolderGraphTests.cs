@@ -37,13 +37,17 @@ public sealed class FolderGraphTests
     public void A_namespace_naming_a_type_of_its_enclosing_one_uses_it()
     {
         using var folder = new TempDataFolder();
-        Write(folder.Path, "Root.cs", "namespace Engine;\npublic static class Facade;");
+        Write(folder.Path, "Root.cs", "namespace Engine;\npublic static class Facade;\npublic sealed class Key;\npublic sealed class MarkAttribute : System.Attribute;\npublic sealed class Mark;");
         Write(folder.Path, "Inner/Reader.cs", "namespace Engine.Inner;\npublic sealed class Reader { void M() => Facade.ToString(); }");
-        Write(folder.Path, "Other/Quiet.cs", "namespace Engine.Other;\n/// <see cref=\"Facade\"/>\npublic sealed record Quiet(string? Facade)\n{\n    public int Length => this.Facade?.Length ?? 0;\n}");
+        Write(folder.Path, "Made/Maker.cs", "namespace Engine.Made;\npublic sealed class Maker { object M() => new Key(); }");
+        Write(folder.Path, "Marked/Marked.cs", "namespace Engine.Marked;\n[Mark(1)]\npublic sealed class Marked;");
+        Write(folder.Path, "Other/Quiet.cs", "namespace Engine.Other;\n/// <see cref=\"Facade\"/>\npublic sealed record Quiet(string? Facade)\n{\n    public int Length => this.Facade?.Length ?? 0;\n\n    private static long Key (int a) => Key(a) + Key (a);\n}");
 
         var graph = FolderGraph.Read(folder.Path);
 
         Assert.Equal(["Engine"], graph.Uses["Engine.Inner"]);
+        Assert.Equal(["Engine"], graph.Uses["Engine.Made"]);
+        Assert.Equal(["Engine"], graph.Uses["Engine.Marked"]);
         Assert.Empty(graph.Uses["Engine.Other"]);
     }
 
