@@ -35,8 +35,11 @@ public partial class ResManager
     /// </summary>
     public static string AssetCachePath(string dir, string url) => dir + AssetCacheHash.Of(url).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>Fetches the cached copy of <paramref name="url"/> when there is one, else the address; blocking.</summary>
-    public WebTransfer LoadAsset(string dir, string url) => Blocking(WebTransfer.Get(AssetSource(dir, url)));
+    /// <summary>
+    /// Fetches the cached copy of <paramref name="url"/> when there is one (read on the calling thread, as
+    /// <see cref="WebTransfer.GetNow"/> reads a local file), else the address; blocking.
+    /// </summary>
+    public WebTransfer LoadAsset(string dir, string url) => Blocking(WebTransfer.GetNow(AssetSource(dir, url)));
 
     public void LoadAssetAsync(string dir, string url, Action<WebTransfer>? onDone) => Answer(WebTransfer.Get(AssetSource(dir, url)), onDone);
 
