@@ -160,15 +160,13 @@ public static class ClientHost
         if (Settings?.Ready is not { } ready)
             return;
 
-        void WhenInited()
+        // Called from the start-up's last callback, which returns before the client counts as started: the next
+        // frame it has, unless it was destroyed meanwhile (then the game is not told).
+        Scheduler.After(0f, () =>
         {
             if (Client.IsInited)
                 ready();
-            else if (Client.Ins is { } c && c)
-                Scheduler.After(0f, WhenInited, realTime: true);
-        }
-
-        Scheduler.After(0f, WhenInited, realTime: true);
+        }, realTime: true);
     }
 
     /// <summary>Applies a completed address task's result; true when the addresses are applied.</summary>
