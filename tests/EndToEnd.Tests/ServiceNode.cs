@@ -65,14 +65,23 @@ internal sealed class ServiceNode : IAsyncDisposable
     /// <param name="operatorPassword">When given, the node serves the operator console with this password.</param>
     public static async Task<ServiceNode> StartAsync(bool postgres = false, string? operatorPassword = null)
     {
-        var folder = TempDataFolder.Scratch();
+        // The schema first: a run without PostgreSQL skips here, and leaves no folder behind.
         var connection = postgres ? await PostgresServer.NewSchemaAsync() : null;
-        IPublisherStore store = connection != null ? new PostgresStore(connection) : new SqliteStore(folder.Combine("publisher.db"));
-        await store.InitializeAsync();
-        await SeedData.ApplyAsync(store);
-        var node = new ServiceNode(folder, connection, store) { _operatorPassword = operatorPassword };
-        await node.StartAgainAsync();
-        return node;
+        var folder = TempDataFolder.Scratch();
+        try
+        {
+            IPublisherStore store = connection != null ? new PostgresStore(connection) : new SqliteStore(folder.Combine("publisher.db"));
+            await store.InitializeAsync();
+            await SeedData.ApplyAsync(store);
+            var node = new ServiceNode(folder, connection, store) { _operatorPassword = operatorPassword };
+            await node.StartAgainAsync();
+            return node;
+        }
+        catch
+        {
+            folder.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Starts the node (again, on its port when it had one).</summary>
