@@ -1,6 +1,6 @@
 using Testing;
 
-namespace Grainfall.Tests.Bot;
+namespace Grainfall.Cli.Tests.Bot;
 
 /// <summary>The scripted window tour (the "shots" command) under a real or virtual display: every picture is written and shows its moment.</summary>
 public sealed class ScreenshotTourTests : IDisposable

@@ -1,7 +1,7 @@
 using Grainfall.Cli;
 using Testing;
 
-namespace Grainfall.Tests.Levels;
+namespace Grainfall.Cli.Tests.Levels;
 
 /// <summary>
 /// "levels build" with one bad design among the good ones: it names that design's file, exits 1 and writes

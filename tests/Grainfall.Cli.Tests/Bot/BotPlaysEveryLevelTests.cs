@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using Testing;
 
-namespace Grainfall.Tests.Bot;
+namespace Grainfall.Cli.Tests.Bot;
 
 /// <summary>
 /// Every level can be won: the bot plays levels 1 to 12 through the command line, one child process per

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Grainfall.Cli.Levels;
 
-namespace Grainfall.Tests.Levels;
+namespace Grainfall.Cli.Tests.Levels;
 
 public class PocketHeapTests
 {

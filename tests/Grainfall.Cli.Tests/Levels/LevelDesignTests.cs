@@ -3,7 +3,7 @@ using Grainfall.Cli.Commands;
 using Grainfall.Cli.Levels;
 using Testing;
 
-namespace Grainfall.Tests.Levels;
+namespace Grainfall.Cli.Tests.Levels;
 
 public class LevelDesignTests
 {

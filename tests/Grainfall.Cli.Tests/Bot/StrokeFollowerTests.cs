@@ -1,7 +1,7 @@
 using System.Numerics;
 using Grainfall.Cli.Bot;
 
-namespace Grainfall.Tests.Bot;
+namespace Grainfall.Cli.Tests.Bot;
 
 public class StrokeFollowerTests
 {
