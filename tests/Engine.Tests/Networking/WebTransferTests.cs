@@ -8,7 +8,7 @@ using Testing.Net;
 
 namespace Engine.Tests.Networking;
 
-public sealed class WebTransferTests : IDisposable
+public sealed partial class WebTransferTests : IDisposable
 {
     private readonly HeadlessScene _scene = new();
     private readonly Gate _gate = new();

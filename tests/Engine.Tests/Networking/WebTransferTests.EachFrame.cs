@@ -1,36 +1,13 @@
 using Engine.Networking;
-using Microsoft.AspNetCore.Builder;
 using Testing;
 using Testing.Net;
 
 namespace Engine.Tests.Networking;
 
-public sealed class WebTransferEachFrameTests : IDisposable
+/// <summary>The frame-start callbacks of a running transfer (<see cref="WebTransfer.EachFrame"/>).</summary>
+public sealed partial class WebTransferTests
 {
-    private readonly HeadlessScene _scene = new();
-    private readonly Gate _gate = new();
     private readonly List<string> _seen = [];
-    private readonly LoopbackServer _server;
-
-    public WebTransferEachFrameTests()
-    {
-        _server = LoopbackServer.Start(app =>
-        {
-            app.MapGet("/ok", () => "fine");
-            app.MapGet("/held", async () =>
-            {
-                await _gate.PassAsync();
-                return "late";
-            });
-        });
-    }
-
-    public void Dispose()
-    {
-        _gate.Dispose();
-        _server.Dispose();
-        _scene.Dispose();
-    }
 
     [Fact]
     public void Frame_callbacks_run_at_every_frame_start_while_running_and_once_after_the_done_callbacks()
@@ -98,7 +75,7 @@ public sealed class WebTransferEachFrameTests : IDisposable
     [Fact]
     public void A_transfer_started_by_a_done_callback_gets_its_first_frame_callback_in_the_same_frame_start()
     {
-        var first = WebTransfer.Get(_server.Url("/ok"));
+        var first = WebTransfer.Get(_server.Url("/hello"));
         first.WhenDone(_ =>
         {
             _seen.Add($"done {GameTime.FrameCount}");
@@ -116,7 +93,7 @@ public sealed class WebTransferEachFrameTests : IDisposable
     [Fact]
     public void A_transfer_already_done_takes_no_frame_callback()
     {
-        var t = WebTransfer.Get(_server.Url("/ok"));
+        var t = WebTransfer.Get(_server.Url("/hello"));
         Transfers.WaitInBackground(t);
         _scene.Step();
         Assert.True(t.IsDone);
