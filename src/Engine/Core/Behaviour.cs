@@ -12,7 +12,8 @@ namespace Engine.Core;
 /// behaviour and its object become active; <see cref="Start"/> once before its first frame (for a loaded
 /// scene, after every object of the scene exists); then each frame <see cref="FixedUpdate"/> per fixed step,
 /// <see cref="Update"/>, <see cref="LateUpdate"/>; <see cref="OnDisable"/> when switched off;
-/// <see cref="OnDestroy"/> at the end of the frame of its destruction.
+/// <see cref="OnDestroy"/> at the end of the frame of its destruction. Contacts and triggers are told to behaviours
+/// that implement the physics folder's message interfaces, after each physics step.
 /// </remarks>
 public abstract partial class Behaviour : Component
 {
