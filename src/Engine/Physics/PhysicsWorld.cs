@@ -49,7 +49,7 @@ internal sealed class PhysicsWorld : IEngineSystem
         {
             if (_world != null)
                 return _world;
-            _world = new World(_gravity.ToAether());
+            _world = new World(new SolidPairBroadPhase()) { Gravity = _gravity.ToAether() };
             _world.ContactManager.BeginContact = _contacts.OnBegin;
             _world.ContactManager.EndContact = _contacts.OnEnd;
             return _world;
