@@ -35,7 +35,8 @@ public static class FontFileCheck
         string? problem;
         try
         {
-            problem = Problem(File.ReadAllBytes(path));
+            using var mapped = MappedFontFile.Open(path);
+            problem = Problem(mapped.Bytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -92,7 +92,7 @@ internal sealed unsafe class RaylibFontFace(UIFont font) : Engine.UI.IFontFace, 
             Array.Sort(_sorted);
         }
 
-        return RL.LoadFontEx(font.FilePath, size, _sorted, _sorted.Length);
+        return RaylibFontFile.Load(font.FilePath, size, _sorted);
     }
 
     private void Unload(RlFont f)

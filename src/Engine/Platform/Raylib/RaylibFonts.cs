@@ -39,7 +39,7 @@ internal sealed class RaylibFonts
             if (entry.Loaded)
                 RL.UnloadFont(entry.Font);
             var points = entry.Codepoints.ToArray();
-            entry.Font = RL.LoadFontEx(file, BaseSize, points, points.Length);
+            entry.Font = RaylibFontFile.Load(file, BaseSize, points);
             entry.Loaded = RL.IsFontValid(entry.Font);
             if (!entry.Loaded)
             {
