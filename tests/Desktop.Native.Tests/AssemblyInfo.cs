@@ -1,2 +1,3 @@
-// The engine and the client keep process-wide state, so tests of one assembly run one at a time.
+// One test at a time: the plug-in stand-in is installed once per process (NativePlugin's instance, answering the
+// Java bridge's registered class, and its clock), and the client framework it answers keeps process-wide statics.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

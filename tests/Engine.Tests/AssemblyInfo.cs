@@ -1,2 +1,2 @@
-// The engine keeps process-wide state (preferences, scenes, time), so tests of one assembly run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side: each test's engine state lives in its own run context (HeadlessScene,
+// TempDataFolder, LogCapture); what needs the only run of the process sits in the OneRunInTheProcess collection.

@@ -1,6 +1,6 @@
 namespace Engine.Tests;
 
-/// <summary>Tests that need the only live run of the process run alone, after the others.</summary>
+/// <summary>Tests of what is process-wide (the only live run, the resets registered by the layers above) run alone, after the others.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class OneRunInTheProcess
 {

@@ -12,6 +12,7 @@ namespace Grainfall.Desktop.Tests;
 /// banner, and the payment confirmation over the shop's coins tab. The pictures go to GRAINFALL_SHOTS_DIR when
 /// set (to look at them), else a temporary folder; their colours are checked where each overlay must be.
 /// </summary>
+[Collection(InProcessGame.Name)]
 public sealed class NativeOverlayScreenshotTests : IDisposable
 {
     private readonly TempDataFolder _dir = TempDataFolder.Scratch(Environment.GetEnvironmentVariable("GRAINFALL_SHOTS_DIR"));

@@ -19,6 +19,7 @@ namespace Grainfall.Desktop.Tests;
 /// changed level 1. It downloads, verifies, restarts, then shows the text and plays the patched scene; a damaged file
 /// is repaired at the next start; an entry named "../escape" writes nothing outside the download folder.
 /// </summary>
+[Collection(InProcessGame.Name)]
 public sealed class PatchEndToEndTests : IDisposable
 {
     private const string MARKER = "Patched Marker";

@@ -8,6 +8,7 @@ using Testing;
 namespace Grainfall.Desktop.Tests;
 
 /// <summary>Where the desktop program finds its publisher services, and the embedded ones answering over loopback.</summary>
+[Collection(InProcessGame.Name)]
 public sealed class PublisherWiringTests : IDisposable
 {
     private readonly TempDataFolder _folder = TempDataFolder.Scratch();

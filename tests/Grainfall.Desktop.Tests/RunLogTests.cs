@@ -4,6 +4,7 @@ using Testing;
 
 namespace Grainfall.Desktop.Tests;
 
+[Collection(InProcessGame.Name)]
 public sealed class RunLogTests : IDisposable
 {
     private readonly TempDataFolder _dir = TempDataFolder.Scratch();

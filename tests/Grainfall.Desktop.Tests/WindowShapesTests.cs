@@ -11,6 +11,7 @@ namespace Grainfall.Desktop.Tests;
 /// every text inside its box; then the paused menu and the ball shop, whose texts must fit too. The pictures go
 /// to GRAINFALL_SHOTS_DIR when set (to look at them), else a temporary folder.
 /// </summary>
+[Collection(InProcessGame.Name)]
 public sealed class WindowShapesTests : IDisposable
 {
     private readonly TempDataFolder _data = new();

@@ -4,17 +4,20 @@ namespace Testing;
 
 /// <summary>
 /// Points the engine's assets folder at a fresh temporary folder (with "Resources" and "Scenes") for one test,
-/// and back at the repository's assets afterwards.
+/// and back at the repository's assets afterwards. The folder is set in a context of the test's own
+/// (<see cref="TestScope"/>), so tests side by side each have theirs.
 /// </summary>
 public sealed class TempAssetsFolder : IDisposable
 {
     private readonly TempDataFolder _folder = TempDataFolder.Scratch();
+    private readonly RunContext? _scope;
 
     public TempAssetsFolder()
     {
         Path = _folder.Path;
         Directory.CreateDirectory(System.IO.Path.Combine(Path, "Resources"));
         Directory.CreateDirectory(System.IO.Path.Combine(Path, "Scenes"));
+        _scope = TestScope.Enter();
         EnginePaths.AssetsPath = Path;
     }
 
@@ -31,7 +34,9 @@ public sealed class TempAssetsFolder : IDisposable
 
     public void Dispose()
     {
-        EnginePaths.AssetsPath = RepoPaths.Assets;
+        if (_scope == null)
+            EnginePaths.AssetsPath = RepoPaths.Assets;
+        _scope?.Dispose();
         _folder.Dispose();
     }
 }

@@ -5,17 +5,20 @@ namespace Testing;
 /// <summary>
 /// A fresh temporary folder for one test, removed on dispose (which xunit runs whether the test passed or not).
 /// <c>new TempDataFolder()</c> points the engine's persistent data folder at it, so no test ever reads or writes
-/// a player's data; <see cref="Scratch"/> makes one the engine does not use (a service's store, files a test writes
+/// a player's data (in a context of the test's own, <see cref="TestScope"/>, so tests side by side each
+/// have theirs); <see cref="Scratch"/> makes one the engine does not use (a service's store, files a test writes
 /// or hands to a program it starts).
 /// </summary>
 public sealed class TempDataFolder : IDisposable
 {
     private readonly bool _forEngine;
     private readonly bool _keep;
+    private readonly RunContext? _scope;
 
     public TempDataFolder()
         : this(NewPath(), forEngine: true, keep: false)
     {
+        _scope = TestScope.Enter();
         EnginePaths.PersistentDataPath = Path;
         PlayerPrefs.Reload();
     }
@@ -52,6 +55,7 @@ public sealed class TempDataFolder : IDisposable
     {
         if (_forEngine)
             PlayerPrefs.Reload();
+        _scope?.Dispose();
         if (_keep)
             return;
         try

@@ -24,6 +24,10 @@ public sealed partial class VirtualDisplay : IDisposable
     /// <summary>True when this helper started its own server.</summary>
     public bool IsPrivate => _server != null;
 
+    // The display the test process was started with: one a test points this process at for its own window
+    // (UseInThisProcess) is that test's, and goes with it, so tests side by side must not take it.
+    private static readonly string? StartedWith = Environment.GetEnvironmentVariable("DISPLAY");
+
     /// <summary>A display to use, or the test is skipped when none can be had.</summary>
     public static VirtualDisplay Require()
     {
@@ -35,7 +39,7 @@ public sealed partial class VirtualDisplay : IDisposable
     public static VirtualDisplay? TryStart(out string reason)
     {
         reason = "";
-        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        var existing = StartedWith;
         if (!string.IsNullOrEmpty(existing))
             return new VirtualDisplay(existing, null);
         if (!OperatingSystem.IsLinux())

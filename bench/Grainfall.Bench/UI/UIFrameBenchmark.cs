@@ -40,7 +40,7 @@ public class UIFrameBenchmark : IDisposable
     {
         UISystem.RouteInput();
         UISystem.Draw();
-        return CountingUIRenderer.Instance.Glyphs;
+        return CountingUIRenderer.Current.Glyphs;
     }
 
     [Benchmark]

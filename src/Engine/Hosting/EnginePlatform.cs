@@ -46,7 +46,7 @@ public sealed class EnginePlatform
     internal Func<IInputSource>? CreateInput { get; init; }
 
     /// <summary>Where the canvases' drawing goes.</summary>
-    internal IUIRenderer UIRenderer { get; init; } = CountingUIRenderer.Instance;
+    internal IUIRenderer UIRenderer { get; init; } = new CountingUIRenderer();
 
     /// <summary>How fonts are measured and drawn.</summary>
     internal IFontBackend Fonts { get; init; } = EstimatedFontBackend.Instance;

@@ -17,10 +17,26 @@ public static class Log
 {
     private static readonly Lock Gate = new();
 
-    /// <summary>Raised for every entry, after it was written.</summary>
-    public static event Action<LogLevel, string>? Written;
+    /// <summary>
+    /// Raised for every entry written in the context the handler was added in (<see cref="RunContext.Current"/>) or
+    /// in one made inside it, after it was written: added outside every run, it hears the whole process; added in
+    /// a test's context, that test's entries only.
+    /// </summary>
+    public static event Action<LogLevel, string>? Written
+    {
+        add => RunContext.Current.Get<Listeners>().Add(value);
+        remove
+        {
+            for (var c = RunContext.Current; c != null; c = c.Parent)
+            {
+                if (c.Peek<Listeners>()?.Remove(value) == true)
+                    return;
+            }
+        }
+    }
 
     /// <summary>Lowest level written to standard error; tests raise it to keep output quiet.</summary>
+    // Settable: the process's console, one for the whole process.
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -41,6 +57,31 @@ public static class Log
                 Console.Error.WriteLine($"[{level}] {message}");
         }
 
-        Written?.Invoke(level, message);
+        for (var c = RunContext.Current; c != null; c = c.Parent)
+            c.Peek<Listeners>()?.Raise(level, message);
+    }
+
+    // One context's handlers; entries may come from any thread.
+    private sealed class Listeners
+    {
+        private Action<LogLevel, string>? _handlers;
+
+        public void Add(Action<LogLevel, string>? handler)
+        {
+            lock (this)
+                _handlers += handler;
+        }
+
+        public bool Remove(Action<LogLevel, string>? handler)
+        {
+            lock (this)
+            {
+                var before = _handlers;
+                _handlers -= handler;
+                return !ReferenceEquals(before, _handlers);
+            }
+        }
+
+        public void Raise(LogLevel level, string message) => Volatile.Read(ref _handlers)?.Invoke(level, message);
     }
 }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Engine.Runtime;
 
 namespace Engine.Storage;
 
@@ -6,14 +7,15 @@ namespace Engine.Storage;
 /// Where the engine reads installed assets and keeps per-user data. The executable names its game and passes
 /// its folders once at start-up (<see cref="UseGame"/>), before anything is loaded; tests set the folders directly.
 /// </summary>
+/// <remarks>
+/// A folder set is set for the current <see cref="RunContext"/> and every context made inside it: set before a
+/// runner starts (the executable, a test's <c>TempDataFolder</c>), it holds for the runs that follow in that flow,
+/// and two tests side by side each have their own.
+/// </remarks>
 public static class EnginePaths
 {
-    private static string? _gameName;
-    private static string? _persistentDataPath;
-    private static string? _assetsPath;
-
     /// <summary>The game's name: the window title, the per-user data folder's name and the prefix of its variables.</summary>
-    public static string GameName => _gameName ??= Assembly.GetEntryAssembly()?.GetName().Name ?? "Engine";
+    public static string GameName => Nearest(static f => f.GameName) ?? Set(static f => f.GameName ??= Assembly.GetEntryAssembly()?.GetName().Name ?? "Engine");
 
     /// <summary>Environment variable that overrides the persistent data folder: the game's name in capitals + "_DATA_DIR".</summary>
     public static string DataDirVariable => GameName.ToUpperInvariant() + "_DATA_DIR";
@@ -29,7 +31,7 @@ public static class EnginePaths
     public static void UseGame(string name, string? dataPath = null, string? assetsPath = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
-        _gameName = name;
+        RunContext.Current.Get<Folders>().GameName = name;
         if (dataPath != null)
             PersistentDataPath = dataPath;
         if (assetsPath != null)
@@ -37,24 +39,23 @@ public static class EnginePaths
     }
 
     /// <summary>Per-user writable folder: as set, else <see cref="DataDirVariable"/>, else <c>$XDG_DATA_HOME/&lt;game&gt;</c>.</summary>
+    // Settable: the executable's data flag, a test's temporary folder (for the current context and those inside it).
     public static string PersistentDataPath
     {
         get
         {
-            if (_persistentDataPath == null)
-            {
-                _persistentDataPath = Environment.GetEnvironmentVariable(DataDirVariable) is { Length: > 0 } env
-                    ? env
-                    : DefaultDataPath();
-                Directory.CreateDirectory(_persistentDataPath);
-            }
-
-            return _persistentDataPath;
+            if (Nearest(static f => f.Data) is { } set)
+                return set;
+            var found = Environment.GetEnvironmentVariable(DataDirVariable) is { Length: > 0 } env
+                ? env
+                : DefaultDataPath();
+            Directory.CreateDirectory(found);
+            return Set(f => f.Data ??= found);
         }
         set
         {
             Directory.CreateDirectory(value);
-            _persistentDataPath = Path.GetFullPath(value);
+            RunContext.Current.Get<Folders>().Data = Path.GetFullPath(value);
         }
     }
 
@@ -64,10 +65,11 @@ public static class EnginePaths
     /// <see cref="AssetsDirVariable"/> names. A folder counts when it holds "Resources".
     /// </summary>
     /// <exception cref="AssetsNotFoundException">None of them exists; the message names the variable.</exception>
+    // Settable: a test's own assets (for the current context and those inside it).
     public static string AssetsPath
     {
-        get => _assetsPath ??= FindAssets();
-        set => _assetsPath = Path.GetFullPath(value);
+        get => Nearest(static f => f.Assets) ?? Set(static f => f.Assets ??= FindAssets());
+        set => RunContext.Current.Get<Folders>().Assets = Path.GetFullPath(value);
     }
 
     /// <summary>Installed resources loaded by path without extension (the last of the resource sources).</summary>
@@ -120,4 +122,31 @@ public static class EnginePaths
     }
 
     private static bool IsAssetsFolder(string folder) => Directory.Exists(Path.Combine(folder, "Resources"));
+
+    /// <summary>What the nearest context (the current one, else the one it was made in …) has set, or null.</summary>
+    private static string? Nearest(Func<Folders, string?> pick)
+    {
+        for (var c = RunContext.Current; c != null; c = c.Parent)
+        {
+            if (c.Peek<Folders>() is { } folders && pick(folders) is { } value)
+                return value;
+        }
+
+        return null;
+    }
+
+    // What nobody set is found once for the process (the folders the executable runs with).
+    private static string Set(Func<Folders, string> fill)
+    {
+        var folders = RunContext.Process.Get<Folders>();
+        lock (folders)
+            return fill(folders);
+    }
+
+    private sealed class Folders
+    {
+        public string? GameName;
+        public string? Data;
+        public string? Assets;
+    }
 }

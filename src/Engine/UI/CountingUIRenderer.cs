@@ -4,10 +4,11 @@ using Engine.Rendering;
 
 namespace Engine.UI;
 
-/// <summary>The headless renderer: draws nothing, counts what it was given (tests and benchmarks read it).</summary>
+/// <summary>The headless renderer: draws nothing, counts what it was given (tests and benchmarks read it). One per run.</summary>
 internal sealed class CountingUIRenderer : IUIRenderer
 {
-    public static readonly CountingUIRenderer Instance = new();
+    /// <summary>The current run's, when it draws headless (else a fresh one that saw nothing).</summary>
+    public static CountingUIRenderer Current => UISystem.Renderer as CountingUIRenderer ?? new();
 
     public int Quads { get; private set; }
 

@@ -57,7 +57,7 @@ internal static class UISystem
 
     /// <summary>Back to headless drawing, estimated fonts and the hand-driven pointer.</summary>
     public static void UseHeadless() =>
-        UsePlatform(CountingUIRenderer.Instance, EstimatedFontBackend.Instance, UIPointerInput.Read, null);
+        UsePlatform(new CountingUIRenderer(), EstimatedFontBackend.Instance, UIPointerInput.Read, null);
 
     /// <summary>Layout and pointer routing (the frame's input phase).</summary>
     public static void RouteInput()
@@ -103,7 +103,7 @@ internal static class UISystem
     private sealed class UIPlatform
     {
         public Func<PointerFrame> PointerSource = UIPointerInput.Read;
-        public IUIRenderer Renderer = CountingUIRenderer.Instance;
+        public IUIRenderer Renderer = new CountingUIRenderer();
         public IFontBackend FontBackend = EstimatedFontBackend.Instance;
         public Action? KeyboardPoll;
         public Font? DefaultFont;

@@ -3,7 +3,10 @@ namespace Engine.Tests.Core;
 /// <summary>Writes every life-cycle call it receives to a shared journal as "name:Call".</summary>
 public class Recorder : Behaviour
 {
-    public static readonly List<string> Journal = [];
+    // One journal per test (the flow that first used it): test classes run side by side.
+    private static readonly AsyncLocal<List<string>?> OwnJournal = new();
+
+    public static List<string> Journal => OwnJournal.Value ??= [];
 
     public Action<Recorder>? OnStart;
     public Action<Recorder>? OnUpdate;

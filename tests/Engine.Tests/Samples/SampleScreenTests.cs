@@ -19,7 +19,7 @@ public sealed class SampleScreenTests : IDisposable
         Assert.Equal(2, EngineObject.FindObjectsOfType<InputField>().Length);
         Assert.Single(EngineObject.FindObjectsOfType<RawImage>());
         Assert.Equal(1f, EngineObject.FindObjectOfType<TweenOpacity>()!.Factor);
-        var r = CountingUIRenderer.Instance;
+        var r = CountingUIRenderer.Current;
         Assert.True(r.Quads > 10, $"quads: {r.Quads}");
         Assert.True(r.Glyphs > 100, $"glyphs: {r.Glyphs}");
         Assert.Equal(1, r.Textures);
@@ -30,7 +30,7 @@ public sealed class SampleScreenTests : IDisposable
     {
         _scene.Step(2);
         var texture = EngineObject.FindObjectOfType<RawImage>()!.Texture!;
-        Assert.Same(texture, CountingUIRenderer.Instance.LastTexture);
+        Assert.Same(texture, CountingUIRenderer.Current.LastTexture);
         Assert.Equal((25, 25), (texture.Width, texture.Height));
 
         // Texture rows count from the bottom: the top-left finder covers x 0..6, y 18..24.

@@ -14,7 +14,7 @@ public sealed class ImageTextureTests : IDisposable
 
     public void Dispose()
     {
-        UISystem.Renderer = CountingUIRenderer.Instance;
+        UISystem.Renderer = new CountingUIRenderer();
         _scene.Dispose();
         _assets.Dispose();
     }
