@@ -7,6 +7,7 @@ using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace Engine.Tests.Physics;
 
 /// <summary>The pair-filtering broad phase against the library's own: the same world stepped in both stays equal to the bit.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class SolidPairBroadPhaseTests
 {
     [Fact]

@@ -3,7 +3,7 @@ using Testing;
 namespace Engine.Tests.Runtime;
 
 /// <summary>State above the engine registered for reset leaves nothing of a run to the next one.</summary>
-[Collection(OneRunInTheProcess.Name)]
+[Collection(ProcessWideState.Name)]
 public sealed class EngineResetTests : IDisposable
 {
     private static readonly List<string> Journal = [];

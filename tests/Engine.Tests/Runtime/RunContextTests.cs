@@ -121,7 +121,7 @@ public sealed class RunContextTests
 }
 
 /// <summary>What needs the only run of the process (other tests' runs would make "the one run going" ambiguous).</summary>
-[Collection(OneRunInTheProcess.Name)]
+[Collection(ProcessWideState.Name)]
 public sealed class OneRunContextTests
 {
     [Fact]
