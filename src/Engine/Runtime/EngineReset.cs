@@ -1,12 +1,16 @@
 namespace Engine.Runtime;
 
 /// <summary>
-/// Static state above the engine (singletons' instances, static clients, dictionaries, static events) that a
-/// runner reset must clear, so that a new run keeps nothing of the previous one. Register once per piece of
-/// state, from a static constructor or initializer; the reset runs on every runner reset (when a runner
-/// starts and when it is disposed), after every object of the old run has been destroyed, in registration
-/// order. A reset that throws is logged and the others still run. Main thread only.
+/// Static state above the engine that is still process-wide and that a new run must not see (the client
+/// framework's statics, the game service client's state): its reset runs when a runner starts and when it ends,
+/// after every object of the old run has been destroyed, in registration order. A reset that throws is logged and
+/// the others still run. Main thread only.
 /// </summary>
+/// <remarks>
+/// Prefer a <see cref="RunLocal{T}"/> (or a slot of <see cref="RunContext"/>): per-run state there needs no
+/// reset, as the run's end drops it, and runs side by side (tests) do not share it. A registration here makes
+/// every run of the process share the state.
+/// </remarks>
 public static class EngineReset
 {
     private static readonly List<(string Name, Action Reset)> Registered = [];

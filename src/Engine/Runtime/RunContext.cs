@@ -16,7 +16,7 @@ public sealed class RunContext : IDisposable
 {
     private static readonly AsyncLocal<RunContext?> Ambient = new();
     private static readonly List<RunContext> Live = [];
-    private static int _slotTypes;
+    private static int _slotCount;
     private static int _lastGeneration;
 
     private readonly Lock _gate = new();
@@ -97,7 +97,7 @@ public sealed class RunContext : IDisposable
         var id = Slot<T>.Id;
         if (id < slots.Length && slots[id] is T found)
             return found;
-        return Make<T>(id);
+        return (T)Make(id, static () => new T());
     }
 
     /// <summary>This context's <typeparamref name="T"/> if it has made one (its parents' are not looked at).</summary>
@@ -221,16 +221,27 @@ public sealed class RunContext : IDisposable
         Ambient.Value = this;
     }
 
-    private T Make<T>(int id)
-        where T : class, new()
+    /// <summary>A number for one more slot (a <see cref="RunLocal{T}"/>'s).</summary>
+    internal static int NewSlot() => Interlocked.Increment(ref _slotCount) - 1;
+
+    /// <summary>This context's object in slot <paramref name="id"/>, made by <paramref name="make"/> on first use.</summary>
+    internal object SlotValue(int id, Func<object> make)
+    {
+        var slots = _slots;
+        if (id < slots.Length && slots[id] is { } found)
+            return found;
+        return Make(id, make);
+    }
+
+    private object Make(int id, Func<object> make)
     {
         // NOTE: a disposed context still answers (a late continuation of its run), but what it makes never runs.
-        T made;
+        object made;
         lock (_gate)
         {
-            if (id < _slots.Length && _slots[id] is T raced)
+            if (id < _slots.Length && _slots[id] is { } raced)
                 return raced;
-            made = new T();
+            made = make();
             var slots = _slots;
             if (id >= slots.Length)
                 Array.Resize(ref slots, Math.Max(id + 1, slots.Length * 2));
@@ -265,6 +276,6 @@ public sealed class RunContext : IDisposable
     // One number per slot type, handed out on the type's first use anywhere in the process.
     private static class Slot<T>
     {
-        public static readonly int Id = Interlocked.Increment(ref _slotTypes) - 1;
+        public static readonly int Id = NewSlot();
     }
 }

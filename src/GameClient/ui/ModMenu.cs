@@ -26,8 +26,15 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
 
     public const string UPDATE_INSTALLED_KEY = "UI_UPDATE_INSTALLED";
 
+    // The current run's: a new run checks again.
+    private static readonly RunLocal<long> PassedAt = new();
+
     /// <summary>Unix time of the last check that ended with nothing to update; 0 until one did in this run.</summary>
-    public static long passUpdateTime { get; set; }
+    public static long passUpdateTime
+    {
+        get => PassedAt.Value;
+        set => PassedAt.Value = value;
+    }
 
     /// <summary>0 nothing pending, 1 patches offered and downloading, 2 applied and a restart pending.</summary>
     public int hasPatch;
@@ -35,10 +42,6 @@ public partial class ModMenu : UIMod<ModMenu>, IUpdateListener
     /// <summary>The download bar, on the menu's own canvas.</summary>
     public UpdateProgressView? progress;
 
-    static ModMenu() => EngineReset.Register("UI.ModMenu", () =>
-    {
-        passUpdateTime = 0;
-    });
 
     /// <summary>Sorting order of a menu stack made by <see cref="Ensure"/>.</summary>
     public const int AUTO_SORTING_ORDER = 100;

@@ -9,33 +9,39 @@ namespace Grainfall;
 public abstract class Singleton<T> : Behaviour
     where T : Singleton<T>
 {
-    private static T? instance;
-
-    static Singleton() => EngineReset.Register($"Singleton<{typeof(T).Name}>.Instance", static () => instance = null);
+    // The current run's instance: a new run starts without one.
+    private static readonly RunLocal<T?> Registered = new();
 
     /// <summary>The registered object, or null (also when it has been destroyed).</summary>
-    public static T? Instance => instance == null ? null : instance;
+    public static T? Instance
+    {
+        get
+        {
+            var instance = Registered.Value;
+            return instance == null ? null : instance;
+        }
+    }
 
     /// <summary>True when <see cref="Instance"/> refers to a live object.</summary>
-    public static bool IsInitialized => instance != null;
+    public static bool IsInitialized => Registered.Value != null;
 
     protected override void Awake()
     {
         base.Awake();
         // NOTE: a second object stays alive and working, only not as the instance; it is not destroyed.
-        if (instance != null)
+        if (Registered.Value != null)
         {
             Log.Error("[Singleton] Trying to instantiate a second instance of a singleton class");
             return;
         }
 
-        instance = (T)this;
+        Registered.Value = (T)this;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this))
-            instance = null;
+        if (ReferenceEquals(Registered.Value, this))
+            Registered.Value = null;
         base.OnDestroy();
     }
 }

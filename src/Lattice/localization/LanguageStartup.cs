@@ -31,16 +31,15 @@ public static class LanguageStartup
     public static IReadOnlyList<string> TextAssets => [.. LString.TextAssets, .. GameTextAssets];
 
     // The frame of the last load: the scene's first object and the menu both load at a start, in the same frame.
-    private static int s_loadedFrame = -1;
-
-    static LanguageStartup() => EngineReset.Register("Lattice.Localization.LanguageStartup", () =>
-    {
-        IsStarted = false;
-        s_loadedFrame = -1;
-    });
+    private static readonly RunLocal<int> LoadedFrame = new(static () => -1);
+    private static readonly RunLocal<bool> Started = new();
 
     /// <summary>True once <see cref="Start"/> or <see cref="Switch"/> ran in this engine run.</summary>
-    public static bool IsStarted { get; private set; }
+    public static bool IsStarted
+    {
+        get => Started.Value;
+        private set => Started.Value = value;
+    }
 
     /// <summary>
     /// A game's own text assets (same format as the framework's, one copy per language folder) and the languages it
@@ -107,7 +106,7 @@ public static class LanguageStartup
     /// </summary>
     public static void Reload()
     {
-        if (IsStarted && s_loadedFrame == GameTime.FrameCount)
+        if (IsStarted && LoadedFrame.Value == GameTime.FrameCount)
             return;
         Start();
     }
@@ -132,7 +131,7 @@ public static class LanguageStartup
     private static void Apply(LanguageEnum language)
     {
         IsStarted = true;
-        s_loadedFrame = GameTime.FrameCount;
+        LoadedFrame.Value = GameTime.FrameCount;
         Localization.Init(language);
         LocalizedDict.Ins.UnLoad();
         foreach (var asset in TextAssets)

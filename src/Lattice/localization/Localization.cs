@@ -9,9 +9,9 @@ namespace Lattice.Localization;
 /// </summary>
 public static class Localization
 {
-    private static LanguageEnum _language = LanguageEnum.unkonwn;
-
-    static Localization() => EngineReset.Register("Lattice.Localization.Localization", Reset);
+    // The current run's language and listeners: a new run starts unknown, with none.
+    private static readonly RunLocal<LanguageEnum> Chosen = new(static () => LanguageEnum.unkonwn);
+    private static readonly RunLocal<LanguageChange?> ChangeHandlers = new();
 
     /// <summary>Each language's resource folder prefix: its name and "/", the empty string for <see cref="LanguageEnum.unkonwn"/>.</summary>
     public static readonly IReadOnlyDictionary<LanguageEnum, string> LanguagePath =
@@ -27,24 +27,28 @@ public static class Localization
     };
 
     /// <summary>Raised on every set of <see cref="Language"/>, after the culture changed.</summary>
-    public static event LanguageChange? OnLanguageChanged;
+    public static event LanguageChange? OnLanguageChanged
+    {
+        add => ChangeHandlers.Value += value;
+        remove => ChangeHandlers.Value -= value;
+    }
 
     public static LanguageEnum Language
     {
-        get => _language;
+        get => Chosen.Value;
         set
         {
             Log.Info($"Localization: language set to {value}.");
-            var old = _language;
-            _language = value;
+            var old = Chosen.Value;
+            Chosen.Value = value;
             var culture = CultureInfo.GetCultureInfo(CultureInfos.TryGetValue(value, out var name) ? name : "en-US");
             CultureInfo.CurrentCulture = culture;
             CultureInfo.CurrentUICulture = culture;
-            OnLanguageChanged?.Invoke(old, value);
+            ChangeHandlers.Value?.Invoke(old, value);
         }
     }
 
-    public static string CurrentPath => LanguagePath.TryGetValue(_language, out var prefix) ? prefix : "";
+    public static string CurrentPath => LanguagePath.TryGetValue(Chosen.Value, out var prefix) ? prefix : "";
 
     /// <summary>What the build or, failing that, the device asks for (see <see cref="LanguageFile"/>).</summary>
     public static LanguageEnum SystemLang => LanguageFile.SystemLang();
@@ -52,11 +56,4 @@ public static class Localization
     public static void Init(LanguageEnum lang) => Language = lang;
 
     public static string ConvertAssetPath(string path) => CurrentPath + path;
-
-    /// <summary>Back to the state at process start (the engine's reset).</summary>
-    private static void Reset()
-    {
-        _language = LanguageEnum.unkonwn;
-        OnLanguageChanged = null;
-    }
 }

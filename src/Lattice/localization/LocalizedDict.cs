@@ -4,22 +4,25 @@ using Lattice.Data.Json;
 using Lattice.Localization;
 
 /// <summary>
-/// The dictionary of localized texts that every loaded text asset adds to. Main thread; lives for the process
-/// (cleared by the engine's reset).
+/// The dictionary of localized texts that every loaded text asset adds to. Main thread; one per run.
 /// </summary>
 public sealed class LocalizedDict
 {
-    private static LocalizedDict? _ins;
+    // The current run's dictionary and reload listeners: a new run starts with neither.
+    private static readonly RunLocal<LocalizedDict?> Current = new();
+    private static readonly RunLocal<Action?> ReloadHandlers = new();
 
-    static LocalizedDict() => EngineReset.Register(nameof(LocalizedDict), Reset);
-
-    public static LocalizedDict Ins => _ins ??= new LocalizedDict();
+    public static LocalizedDict Ins => Current.Value ??= new LocalizedDict();
 
     /// <summary>Text key → localized text (line breaks still as "$$$").</summary>
     public Dictionary<string, string> Dict { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Raised after the dictionaries were reloaded for a new language (labels showing keys refresh).</summary>
-    public static event Action? OnReloaded;
+    public static event Action? OnReloaded
+    {
+        add => ReloadHandlers.Value += value;
+        remove => ReloadHandlers.Value -= value;
+    }
 
     /// <summary>
     /// Adds the text asset at <paramref name="dictionaryPath"/> (language folder first): a JSON object of key → text.
@@ -102,12 +105,6 @@ public sealed class LocalizedDict
     internal static void RaiseReloaded()
     {
         Generation++;
-        OnReloaded?.Invoke();
-    }
-
-    private static void Reset()
-    {
-        _ins = null;
-        OnReloaded = null;
+        ReloadHandlers.Value?.Invoke();
     }
 }

@@ -101,6 +101,24 @@ public sealed class RunContextTests
     }
 
     [Fact]
+    public void A_run_local_value_starts_each_run_at_its_initial_value_and_ends_with_the_run()
+    {
+        using var data = new TempDataFolder();
+        var marked = new RunLocal<long>(static () => -1);
+        using (var first = new HeadlessRunner())
+        {
+            Assert.Equal(-1, marked.Value);
+            marked.Value = 7;
+            first.Step();
+            Assert.Equal(7, marked.Value);
+        }
+
+        Assert.Equal(-1, marked.Value);
+        using var second = new HeadlessRunner();
+        Assert.Equal(-1, marked.Value);
+    }
+
+    [Fact]
     public void A_slot_is_made_once_per_context_and_a_context_inherits_what_its_parents_made()
     {
         using var outer = RunContext.Begin();

@@ -10,9 +10,10 @@ namespace LatticeUI;
 /// </summary>
 public static class UITemplates
 {
-    private static readonly Dictionary<string, Template> Loaded = new(StringComparer.Ordinal);
+    // The current run's templates (a new run loads them again).
+    private static readonly RunLocal<Dictionary<string, Template>> Kept = new(static () => new(StringComparer.Ordinal));
 
-    static UITemplates() => EngineReset.Register("LatticeUI.UITemplates", Clear);
+    private static Dictionary<string, Template> Loaded => Kept.Value;
 
     /// <summary>Loads screen templates: the localized resource loader, which looks at downloaded patches first.</summary>
     public static Func<string, Template?> Loader { get; set; } = Lattice.Localization.LResources.Load<Template>;

@@ -2,7 +2,7 @@ using Engine;
 
 /// <summary>
 /// The level's manager: level number, goal, the single win declaration, progress and the coin wallet.
-/// Main thread only; its static events are process-wide and called in the order handlers were added.
+/// Main thread only; its static events belong to the current run and are called in the order handlers were added.
 /// </summary>
 public partial class GameManager : Grainfall.Singleton<GameManager>
 {
@@ -18,14 +18,31 @@ public partial class GameManager : Grainfall.Singleton<GameManager>
     public bool won;
     public bool lost;
 
+    // The current run's handlers: a new run starts with none.
+    private static readonly RunLocal<Action<int>?> WinHandlers = new();
+    private static readonly RunLocal<Action?> LoseHandlers = new();
+    private static readonly RunLocal<Action<int>?> MoneyHandlers = new();
+
     /// <summary>Raised once when the level is won, with the collected balls.</summary>
-    public static event Action<int>? OnWin;
+    public static event Action<int>? OnWin
+    {
+        add => WinHandlers.Value += value;
+        remove => WinHandlers.Value -= value;
+    }
 
     /// <summary>Raised once when the level is lost.</summary>
-    public static event Action? OnLose;
+    public static event Action? OnLose
+    {
+        add => LoseHandlers.Value += value;
+        remove => LoseHandlers.Value -= value;
+    }
 
     /// <summary>Raised on every change of the balance, with the new balance.</summary>
-    public static event Action<int>? OnMoneyChange;
+    public static event Action<int>? OnMoneyChange
+    {
+        add => MoneyHandlers.Value += value;
+        remove => MoneyHandlers.Value -= value;
+    }
 
     public Wallet wallet = new();
     public int collectedAmount;
@@ -35,12 +52,6 @@ public partial class GameManager : Grainfall.Singleton<GameManager>
 
     public int GetGoal => levelGoal;
 
-    static GameManager() => EngineReset.Register("GameManager events", static () =>
-    {
-        OnWin = null;
-        OnLose = null;
-        OnMoneyChange = null;
-    });
 
     protected override void Awake()
     {
@@ -84,7 +95,7 @@ public partial class GameManager : Grainfall.Singleton<GameManager>
 
         // NOTE: the handlers run before the count is stored, so during OnWin collectedAmount still reads 0; the
         // result screen takes the count from the event's argument and pays later. Keep this order.
-        OnWin?.Invoke(collectedAmount);
+        WinHandlers.Value?.Invoke(collectedAmount);
         this.collectedAmount = collectedAmount;
         LevelScenes.StoreWin(level);
     }
@@ -95,7 +106,7 @@ public partial class GameManager : Grainfall.Singleton<GameManager>
         if (won || lost)
             return;
         lost = true;
-        OnLose?.Invoke();
+        LoseHandlers.Value?.Invoke();
     }
 
     /// <summary>
@@ -124,5 +135,5 @@ public partial class GameManager : Grainfall.Singleton<GameManager>
 
     private static int BallCount() => FindObjectsOfType<Ball>().Length;
 
-    private static void RaiseMoneyChange(int amount) => OnMoneyChange?.Invoke(amount);
+    private static void RaiseMoneyChange(int amount) => MoneyHandlers.Value?.Invoke(amount);
 }

@@ -3,12 +3,17 @@ using Engine;
 /// <summary>Turns level numbers into scenes; one instance lives as long as the game runs.</summary>
 public class Loader : Behaviour
 {
-    public static Loader? instance { get; private set; }
+    // The current run's: a new run starts without one.
+    private static readonly RunLocal<Loader?> Current = new();
+
+    public static Loader? instance
+    {
+        get => Current.Value;
+        private set => Current.Value = value;
+    }
 
     public int lastScene = LevelScenes.LAST_FIXED_SCENE;
     public int lastLevelIndex = 1;
-
-    static Loader() => EngineReset.Register("Loader.instance", static () => instance = null);
 
     protected override void Awake()
     {

@@ -8,11 +8,16 @@ public class Logo : Behaviour
 {
     public const string LOGO_TAG = "Logo";
 
-    public static Logo? instance { get; private set; }
+    // The current run's: a new run starts without one.
+    private static readonly RunLocal<Logo?> Current = new();
+
+    public static Logo? instance
+    {
+        get => Current.Value;
+        private set => Current.Value = value;
+    }
 
     public GameObject? logo;
-
-    static Logo() => EngineReset.Register("Logo.instance", static () => instance = null);
 
     protected override void Awake()
     {

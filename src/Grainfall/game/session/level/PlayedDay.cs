@@ -9,9 +9,8 @@ public static class PlayedDay
 {
     private const long SECONDS_PER_DAY = 86400;
 
-    private static long _markedDay = -1;
-
-    static PlayedDay() => EngineReset.Register("PlayedDay", static () => _markedDay = -1);
+    // The day this run marked (a new run marks again).
+    private static readonly RunLocal<long> MarkedDay = new(static () => -1);
 
     /// <summary>Marks today valid unless this run already did; nothing without a started client.</summary>
     public static void Mark()
@@ -19,9 +18,9 @@ public static class PlayedDay
         if (!GameClient.Client.IsInited)
             return;
         var day = Lattice.OrbitCenter.OrbitCenter.nowTime / SECONDS_PER_DAY;
-        if (day == _markedDay)
+        if (day == MarkedDay.Value)
             return;
-        _markedDay = day;
+        MarkedDay.Value = day;
         GameClient.Client.Ins!.Analytcs.SetValid();
     }
 }

@@ -12,11 +12,10 @@ public static class BallIcons
     private static readonly Dictionary<string, Texture2D> Drawn = new(StringComparer.Ordinal);
 
     // Picture files that did not decode, so each is logged once and not decoded again.
-    private static readonly HashSet<string> Damaged = new(StringComparer.Ordinal);
+    // Pictures found damaged in this run (each logged once per run).
+    private static readonly RunLocal<HashSet<string>> DamagedFiles = new(static () => new(StringComparer.Ordinal));
 
     // A new run tries damaged pictures again (a patch may have replaced them).
-    static BallIcons() => EngineReset.Register("BallIcons", () => Damaged.Clear());
-
     private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.5f, 0.7f, -0.8f));
 
     /// <summary>
@@ -25,7 +24,7 @@ public static class BallIcons
     /// </summary>
     public static Texture2D For(BallDATA skin)
     {
-        if (skin.icon is { } path && Resources.Find(path, Texture2D.Extensions) is { } file && !Damaged.Contains(file))
+        if (skin.icon is { } path && Resources.Find(path, Texture2D.Extensions) is { } file && !DamagedFiles.Value.Contains(file))
         {
             try
             {
@@ -34,7 +33,7 @@ public static class BallIcons
             }
             catch (FormatException ex)
             {
-                Damaged.Add(file);
+                DamagedFiles.Value.Add(file);
                 Log.Warning($"Skin '{skin.Name}' icon cannot be shown ({ex.Message}); drawing it from its mesh.");
             }
         }
