@@ -12,6 +12,7 @@ public static class SystemInfo
     /// An identifier stable for this user on this machine: a digest of the machine id and the user name (never
     /// the raw machine id), as 32 lower-case hex digits. Overridable for tests.
     /// </summary>
+    // Settable: a test stands in for the machine (process-wide: it is the same machine for every run).
     public static string DeviceUniqueIdentifier
     {
         get => _deviceId ??= Compute();

@@ -9,11 +9,10 @@ namespace Engine.Java;
 public static class JavaBridge
 {
     /// <summary>The bridge the current run uses; a <see cref="RegisteredJavaBridge"/> until a platform attaches another.</summary>
-    // Settable: the attached platform's bridge; a test may put its own in its run.
     public static IJavaBridge Current
     {
         get => RunContext.Current.Get<InUse>().Bridge ?? Registered;
-        set => RunContext.Current.Get<InUse>().Bridge = value ?? throw new ArgumentNullException(nameof(value));
+        internal set => RunContext.Current.Get<InUse>().Bridge = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>The desktop bridge with its registered classes (kept for the whole process).</summary>

@@ -20,11 +20,10 @@ public static class Reachability
     private static volatile string[] _serviceAddresses = [];
 
     /// <summary>When true the answer is always "not reachable" (tests; each run starts reachable).</summary>
-    // Settable: a test cuts its own run off the network.
     public static bool ForceNotReachable
     {
         get => S.ForceNotReachable;
-        set => S.ForceNotReachable = value;
+        internal set => S.ForceNotReachable = value;
     }
 
     /// <summary>The whole process runs without a network (the desktop's offline flag); kept across runs.</summary>

@@ -12,11 +12,10 @@ public static class SystemBrowser
     private static Record S => RunContext.Current.Get<Record>();
 
     /// <summary>Record instead of opening even in a window (tests of windowed runs); each run starts opening.</summary>
-    // Settable: a test of a windowed run keeps the real browser shut for that run.
     public static bool RecordOnly
     {
         get => S.RecordOnly;
-        set => S.RecordOnly = value;
+        internal set => S.RecordOnly = value;
     }
 
     /// <summary>Every address asked for in the current run, in order.</summary>

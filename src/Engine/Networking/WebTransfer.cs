@@ -55,19 +55,17 @@ public sealed partial class WebTransfer : IDisposable
     }
 
     /// <summary>Largest body accepted; a larger one ends the transfer with an error. Each run starts at the default.</summary>
-    // Settable: a run (a test) may tighten its own cap.
     public static long MaxBodyBytes
     {
         get => WebTransfers.Limits.MaxBodyBytes;
-        set => WebTransfers.Limits.MaxBodyBytes = value;
+        internal set => WebTransfers.Limits.MaxBodyBytes = value;
     }
 
     /// <summary>Largest answer to a POST accepted; a larger one ends the transfer with an error. Each run starts at the default.</summary>
-    // Settable: a run (a test) may tighten its own cap.
     public static long ApiMaxBodyBytes
     {
         get => WebTransfers.Limits.ApiMaxBodyBytes;
-        set => WebTransfers.Limits.ApiMaxBodyBytes = value;
+        internal set => WebTransfers.Limits.ApiMaxBodyBytes = value;
     }
 
     /// <summary>For a <see cref="Download"/>: the file the body is written to (it exists only when the transfer succeeded).</summary>

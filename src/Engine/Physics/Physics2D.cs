@@ -8,7 +8,8 @@ public static class Physics2D
     /// <summary>The default gravity, in world units per second squared.</summary>
     public static readonly Vector2 DefaultGravity = new(0f, -9.81f);
 
-    /// <summary>Acceleration applied to every dynamic body with a gravity scale of 1.</summary>
+    /// <summary>Acceleration applied to every dynamic body with a gravity scale of 1, in the current run (each starts at the default).</summary>
+    // Settable: the game's own knob for its run.
     public static Vector2 Gravity
     {
         get => PhysicsWorld.Gravity;

@@ -10,9 +10,9 @@ internal sealed class GameClock
 
     public float UnscaledDeltaTime { get; private set; }
 
-    public float FixedDeltaTime { get; set; } = GameTime.DefaultFixedDeltaTime;
+    public float FixedDeltaTime { get; } = GameTime.DefaultFixedDeltaTime;
 
-    public float MaximumDeltaTime { get; set; } = GameTime.DefaultMaximumDeltaTime;
+    public float MaximumDeltaTime { get; } = GameTime.DefaultMaximumDeltaTime;
 
     public float Time => InFixedStep ? FixedTime : FrameTime;
 

@@ -21,19 +21,10 @@ public static class GameTime
     public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
 
     /// <summary>The fixed step in game time (0.02 s).</summary>
-    // Settable: the game's own knob, kept for the run (a new run starts at the default).
-    public static float FixedDeltaTime
-    {
-        get => Clock.FixedDeltaTime;
-        set => Clock.FixedDeltaTime = value;
-    }
+    public static float FixedDeltaTime => Clock.FixedDeltaTime;
 
-    // Settable: the game's own knob, kept for the run (a new run starts at the default).
-    public static float MaximumDeltaTime
-    {
-        get => Clock.MaximumDeltaTime;
-        set => Clock.MaximumDeltaTime = value;
-    }
+    /// <summary>The longest frame simulated (<see cref="DefaultMaximumDeltaTime"/>).</summary>
+    public static float MaximumDeltaTime => Clock.MaximumDeltaTime;
 
     /// <summary>Scaled time since start, at the beginning of this frame (of this fixed step inside fixed steps).</summary>
     public static float Time => Clock.Time;
