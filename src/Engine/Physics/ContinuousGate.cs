@@ -5,26 +5,34 @@ using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace Engine.Physics;
 
 /// <summary>
-/// Decides before each step whether the step needs the physics library's time-of-impact pass. That pass sweeps
-/// every awake dynamic body against every static and kinematic fixture near it, and costs about as much as the
-/// rest of the step; yet a body can only pass through a surface in one step when it (or the surface) moves about
-/// its own radius. A step in which every dynamic body moves less than half its thinnest radius relative to any
-/// kinematic body cannot tunnel: it is stepped without the pass, and any ordinary overlap is resolved as always.
+/// Decides before each step how it keeps bodies from passing through surfaces. The library's time-of-impact pass
+/// sweeps every awake dynamic body against every static and kinematic fixture near it and costs about as much as the
+/// rest of the step, yet a body can only pass through a surface in one step when it (or the surface) moves about its
+/// own radius. A step in which every dynamic body moves less than half its thinnest radius relative to any kinematic
+/// body cannot tunnel and needs no sweep. When the only fast bodies are centred circles (balls) and nothing
+/// non-dynamic moves, the engine's own <see cref="ContinuousPass"/> sweeps the round bodies against what they could
+/// reach, allocating nothing; anything else (a fast box, a turning bar) keeps the library's pass for the whole step.
 /// </summary>
 /// <remarks>
-/// The library offers this choice per step (its global continuous setting) and per body pair (bullets, or a
+/// The library offers its choice per step (its global continuous setting) and per body pair (bullets, or a
 /// body that ignores the pass); it has no per-contact choice between its solve and its pass, and marking the sand
 /// as ignoring the pass while fast balls become bullets also sweeps fast balls against each other, which changes
-/// play. So the whole pass is kept whenever any body could tunnel.
+/// play. Hence a pass of our own for the case that matters.
 /// </remarks>
 internal static class ContinuousGate
 {
     /// <summary>Fraction of a dynamic body's thinnest radius it may move in one step without a sweep.</summary>
     public const float SAFE_FRACTION = 0.5f;
 
-    /// <summary>True when some body in <paramref name="bodies"/> could pass through a surface within <paramref name="seconds"/>.</summary>
-    public static bool Needed(List<Rigidbody2D> bodies, float seconds)
+    /// <summary>
+    /// How the step of <paramref name="seconds"/> that <paramref name="bodies"/> are about to take sweeps; for
+    /// <see cref="ContinuousMode.Own"/>, <paramref name="pass"/> holds the bodies to sweep (it is cleared first).
+    /// </summary>
+    public static ContinuousMode Choose(List<Rigidbody2D> bodies, float seconds, ContinuousPass pass)
     {
+        pass.Clear();
+        var fast = false;
+
         // How far the fastest point of any kinematic body moves: it adds to every dynamic body's own motion.
         var kinematic = 0f;
         foreach (var rb in bodies)
@@ -40,14 +48,30 @@ internal static class ContinuousGate
             if (body == null || body.BodyType != BodyType.Dynamic || !body.Awake || !body.Enabled)
                 continue;
             // A body with nothing solid (no fixtures, or sensors only) never takes part in the sweep.
-            if (Thinnest(body, out var reach) is not { } thinnest)
+            if (Thinnest(body, out var reach, out var round) is not { } thinnest)
                 continue;
             var motion = Travel(body, seconds, reach) + kinematic;
             if (motion > 0 && motion >= SAFE_FRACTION * thinnest)
-                return true;
+            {
+                // Our pass sweeps round bodies past surfaces that stand still; everything else is the library's.
+                if (kinematic > 0 || !round)
+                {
+                    pass.Clear();
+                    return ContinuousMode.Library;
+                }
+
+                fast = true;
+            }
+
+            // Like the library's pass, ours then sweeps every round body, not only the fast ones: a slow ball hit by a
+            // fast one in the step can be driven into the sand as deep as a fast ball.
+            if (round)
+                pass.Add(body);
         }
 
-        return false;
+        if (!fast)
+            pass.Clear();
+        return fast ? ContinuousMode.Own : ContinuousMode.None;
     }
 
     /// <summary>Distance the body's farthest point (<paramref name="reach"/> from its origin) can move in <paramref name="seconds"/>.</summary>
@@ -62,13 +86,15 @@ internal static class ContinuousGate
 
     /// <summary>
     /// The smallest radius any of the body's solid fixtures has around its own centre (a circle's radius, a polygon's
-    /// inner radius; 0 for edges and chains, which have no inside), and in <paramref name="reach"/> how far from the
-    /// body's origin the fixtures extend, which turns rotation into motion; null without a solid fixture.
+    /// inner radius; 0 for edges and chains, which have no inside), in <paramref name="reach"/> how far from the
+    /// body's origin the fixtures extend, which turns rotation into motion, and in <paramref name="round"/> whether
+    /// every solid fixture is a circle about the origin; null without a solid fixture.
     /// </summary>
-    private static float? Thinnest(Body body, out float reach)
+    private static float? Thinnest(Body body, out float reach, out bool round)
     {
         var thinnest = float.PositiveInfinity;
         reach = 0f;
+        round = true;
         foreach (var fixture in body.FixtureList)
         {
             if (fixture.IsSensor)
@@ -79,12 +105,15 @@ internal static class ContinuousGate
                     thinnest = MathF.Min(thinnest, circle.Radius);
                     // A circle turning about its own centre sweeps nothing; off-centre it moves with the turn.
                     reach = MathF.Max(reach, circle.Position.Length());
+                    round &= circle.Position == default;
                     break;
                 case PolygonShape polygon:
                     thinnest = MathF.Min(thinnest, InnerRadius(polygon));
                     reach = MathF.Max(reach, Reach(polygon.Vertices));
+                    round = false;
                     break;
                 default:
+                    round = false;
                     thinnest = 0f;
                     reach = MathF.Max(reach, ShapeReach(fixture.Shape));
                     break;

@@ -18,6 +18,7 @@ internal sealed class PhysicsWorld : IEngineSystem
     private readonly List<Rigidbody2D> _bodies = [];
     private readonly List<Collider2D> _staticColliders = [];
     private readonly ContactTracker _contacts = new();
+    private readonly ContinuousPass _continuous = new();
     private World? _world;
     private Vector2 _gravity = Physics2D.DefaultGravity;
 
@@ -39,6 +40,9 @@ internal sealed class PhysicsWorld : IEngineSystem
     }
 
     public static int BodyCount => Current._world?.BodyList.Count ?? 0;
+
+    /// <summary>How the last step kept fast bodies from passing through surfaces (diagnostics and tests).</summary>
+    internal ContinuousMode LastContinuous { get; private set; }
 
     /// <summary>The run's world, made on first use; bodies may be added or removed only outside its step.</summary>
     public static World World => Current.OwnWorld;
@@ -87,10 +91,14 @@ internal sealed class PhysicsWorld : IEngineSystem
 
         lock (AetherSettings)
         {
-            // Balls can move more than their radius per step; the sweep that stops them runs only in steps where one could.
-            nkast.Aether.Physics2D.Settings.ContinuousPhysics = ContinuousGate.Needed(_bodies, seconds);
+            // Balls can move more than their radius per step; a sweep stops them only in steps where one could.
+            LastContinuous = ContinuousGate.Choose(_bodies, seconds, _continuous);
+            nkast.Aether.Physics2D.Settings.ContinuousPhysics = LastContinuous == ContinuousMode.Library;
             _world.Step(seconds);
         }
+
+        if (LastContinuous == ContinuousMode.Own)
+            _continuous.Run();
 
         foreach (var b in _bodies)
             b.AfterStep();

@@ -27,8 +27,9 @@ public sealed class PhysicsDeterminismTests
     }
 
     // The state of Settle(): balls dropped into the cup without the bar, which come to rest, so that most of their
-    // later steps need no time-of-impact sweep and skip it (the scene above needs it every step: the bar's tip is fast).
-    private const string RecordedSettledHash = "396A9AFF1D8345B7";
+    // later steps need no time-of-impact sweep and skip it, and the fast ones get the engine's own sweep (the scene
+    // above needs the library's every step: the bar's tip is fast).
+    private const string RecordedSettledHash = "0E04CDDA08221993";
 
     [Fact]
     public void Balls_that_come_to_rest_without_the_sweep_end_in_the_same_recorded_state()
@@ -51,7 +52,7 @@ public sealed class PhysicsDeterminismTests
         for (var frame = 0; frame < 300; frame++)
         {
             scene.Step();
-            if (nkast.Aether.Physics2D.Settings.ContinuousPhysics)
+            if (PhysicsWorld.Current.LastContinuous != ContinuousMode.None)
                 swept++;
             else
                 unswept++;
