@@ -25,6 +25,10 @@ public sealed class RequestLimitsTests : IAsyncLifetime
             content.Headers.ContentLength = null;
         using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = content };
         request.Headers.TransferEncodingChunked = chunked;
+
+        // A declared length over the cap is refused before the body is read; without waiting for the go-ahead the
+        // client would still be writing the megabyte when the node closes, and see a broken pipe instead of the 413.
+        request.Headers.ExpectContinue = true;
         using var answer = await _svc.Http.SendAsync(request);
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, answer.StatusCode);
