@@ -9,10 +9,15 @@ namespace Engine.Runtime;
 public sealed class RunLocal<T>
 {
     private readonly int _slot = RunContext.NewSlot();
-    private readonly Func<T> _initial;
+    private readonly Func<object> _make;
 
     /// <summary>A value that starts each run as <paramref name="initial"/> makes it (default: the type's default).</summary>
-    public RunLocal(Func<T>? initial = null) => _initial = initial ?? (static () => default!);
+    public RunLocal(Func<T>? initial = null)
+    {
+        var first = initial ?? (static () => default!);
+        // Made once: a lambda at each read would allocate on every frame that reads a singleton.
+        _make = () => new Holder(first());
+    }
 
     /// <summary>The current run's value.</summary>
     public T Value
@@ -21,7 +26,7 @@ public sealed class RunLocal<T>
         set => Box.Value = value;
     }
 
-    private Holder Box => (Holder)RunContext.Current.SlotValue(_slot, () => new Holder(_initial()));
+    private Holder Box => (Holder)RunContext.Current.SlotValue(_slot, _make);
 
     private sealed class Holder(T value)
     {
