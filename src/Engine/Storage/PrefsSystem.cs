@@ -18,6 +18,10 @@ internal sealed class PrefsSystem : IEngineSystem
 
     public void Quit()
     {
+        // Unchanged since the last save or load, the file already holds every value: rewriting it (with its flush
+        // to the disk) would only hold up the exit.
+        if (!Dirty)
+            return;
         try
         {
             PlayerPrefs.Save();

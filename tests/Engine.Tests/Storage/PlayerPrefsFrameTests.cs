@@ -37,6 +37,22 @@ public sealed class PlayerPrefsFrameTests : IDisposable
         Assert.Equal(1, PlayerPrefs.GetInt("quit"));
     }
 
+    [Fact]
+    public void Quitting_with_nothing_changed_since_the_last_save_leaves_the_store_as_it_is()
+    {
+        PlayerPrefs.SetInt("Money", 12);
+        _scene.Step();
+        var saved = File.GetLastWriteTimeUtc(StoreFile).AddHours(-1);
+        File.SetLastWriteTimeUtc(StoreFile, saved);
+
+        Application.Quit();
+        _scene.Step();
+
+        Assert.True(_scene.Runner.HasQuit);
+        Assert.Equal(saved, File.GetLastWriteTimeUtc(StoreFile));
+        Assert.Contains("12", File.ReadAllText(StoreFile), StringComparison.Ordinal);
+    }
+
     private sealed class QuitSaver : Behaviour
     {
         protected internal override void OnApplicationQuit() => PlayerPrefs.SetInt("quit", 1);
