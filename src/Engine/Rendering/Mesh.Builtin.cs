@@ -1,23 +1,25 @@
 using System.Numerics;
 using System.Text.Json;
 using Engine.Core;
+using Engine.Runtime;
 
 namespace Engine.Rendering;
 
 public sealed partial class Mesh
 {
-    private static Mesh? _sphere;
-    private static Mesh? _quad;
-    private static Mesh? _cube;
+    // Built once per run: a run that destroys one (a test) does not take it from runs side by side.
+    private static readonly RunLocal<Mesh?> SphereMesh = new();
+    private static readonly RunLocal<Mesh?> QuadMesh = new();
+    private static readonly RunLocal<Mesh?> CubeMesh = new();
 
-    /// <summary>A sphere of diameter 1 around the origin (shared; do not change it).</summary>
-    public static Mesh Sphere => _sphere is { } s && s ? s : _sphere = BuildSphere(24, 16);
+    /// <summary>A sphere of diameter 1 around the origin (shared by the run; do not change it).</summary>
+    public static Mesh Sphere => SphereMesh.Value is { } s && s ? s : SphereMesh.Value = BuildSphere(24, 16);
 
     /// <summary>A 1 × 1 square in the plane z = 0 facing the camera (−z).</summary>
-    public static Mesh Quad => _quad is { } q && q ? q : _quad = BuildQuad();
+    public static Mesh Quad => QuadMesh.Value is { } q && q ? q : QuadMesh.Value = BuildQuad();
 
     /// <summary>A cube of side 1 around the origin, with flat normals per face.</summary>
-    public static Mesh Cube => _cube is { } c && c ? c : _cube = BuildCube();
+    public static Mesh Cube => CubeMesh.Value is { } c && c ? c : CubeMesh.Value = BuildCube();
 
     /// <summary>
     /// Resource loader: "Meshes/Sphere", "Meshes/Quad" and "Meshes/Cube" are the built-in meshes; any other path
@@ -55,13 +57,6 @@ public sealed partial class Mesh
         {
             throw new FormatException($"{file}: not a mesh document ({ex.Message}).", ex);
         }
-    }
-
-    internal static void ResetBuiltins()
-    {
-        _sphere = null;
-        _quad = null;
-        _cube = null;
     }
 
     private static Mesh BuildQuad()

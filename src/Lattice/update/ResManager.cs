@@ -18,7 +18,8 @@ public partial class ResManager : Behaviour
     /// <summary>Name of the object made on first use.</summary>
     public const string AUTO_NAME = "ResManager(AUTO)";
 
-    private static ResManager? _ins;
+    // The current run's instance: a new run starts without one.
+    private static readonly RunLocal<ResManager?> Current = new();
 
     /// <summary>Files directly in the download folder, by file name with extension.</summary>
     public readonly Dictionary<string, FileInfo> DownloadedFiles = new(StringComparer.Ordinal);
@@ -44,8 +45,8 @@ public partial class ResManager : Behaviour
     {
         get
         {
-            if (_ins)
-                return _ins!;
+            if (Current.Value)
+                return Current.Value!;
             var go = new GameObject(AUTO_NAME) { DontSave = true };
             GameObject.DontDestroyOnLoad(go);
             return go.AddComponent<ResManager>();
@@ -115,7 +116,7 @@ public partial class ResManager : Behaviour
     protected override void Awake()
     {
         base.Awake();
-        _ins = this;
+        Current.Value = this;
         _source = new DownloadSource(this);
         ReadDownloadDir();
         ResourceSources.Register(_source);
@@ -136,8 +137,8 @@ public partial class ResManager : Behaviour
         SceneManager.SceneLoaded -= OnSceneLoaded;
         if (_source != null)
             ResourceSources.Unregister(_source);
-        if (_ins == this)
-            _ins = null;
+        if (Current.Value == this)
+            Current.Value = null;
         base.OnDestroy();
     }
 

@@ -18,7 +18,8 @@ public partial class UpdateManager : Behaviour
     /// <summary>Download chains a check may start one after another before the manager stops re-offering the same repair.</summary>
     public const int MAX_CHAINED_DOWNLOADS = 2;
 
-    private static UpdateManager? _ins;
+    // The current run's instance: a new run starts without one.
+    private static readonly RunLocal<UpdateManager?> Current = new();
 
     public int VersionCode;
     public string? CheckUpdateUrl;
@@ -42,8 +43,8 @@ public partial class UpdateManager : Behaviour
     {
         get
         {
-            if (_ins is not null && _ins)
-                return _ins;
+            if (Current.Value is not null && Current.Value)
+                return Current.Value;
             var go = new GameObject(AUTO_NAME) { DontSave = true };
             GameObject.DontDestroyOnLoad(go);
             return go.AddComponent<UpdateManager>();
@@ -51,7 +52,7 @@ public partial class UpdateManager : Behaviour
     }
 
     /// <summary>True once the manager exists (without creating it).</summary>
-    public static bool Exists => _ins is not null && _ins;
+    public static bool Exists => Current.Value is not null && Current.Value;
 
     /// <summary>The installed patch level, or −1 before <see cref="Init"/>.</summary>
     public int PatchVersionCode => _patchIndexLocal?.PatchVersion ?? -1;
@@ -71,13 +72,13 @@ public partial class UpdateManager : Behaviour
     protected override void Awake()
     {
         base.Awake();
-        _ins = this;
+        Current.Value = this;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_ins, this))
-            _ins = null;
+        if (ReferenceEquals(Current.Value, this))
+            Current.Value = null;
         base.OnDestroy();
     }
 

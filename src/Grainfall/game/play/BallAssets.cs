@@ -6,9 +6,10 @@ public class BallAssets : Behaviour
     public int meshIndex;
     public Mesh[] meshes = [];
 
-    public static BallAssets? Instance => _instance == null ? null : _instance;
+    public static BallAssets? Instance => Current.Value == null ? null : Current.Value;
 
-    private static BallAssets? _instance;
+    // The current run's: a new run starts without one.
+    private static readonly RunLocal<BallAssets?> Current = new();
 
     /// <summary><see cref="meshes"/>[<see cref="meshIndex"/>], or null when the index is outside the list.</summary>
     public Mesh? ballMesh => meshes != null && meshIndex >= 0 && meshIndex < meshes.Length ? meshes[meshIndex] : null;
@@ -16,20 +17,20 @@ public class BallAssets : Behaviour
     protected override void Awake()
     {
         base.Awake();
-        if (_instance != null)
+        if (Current.Value != null)
         {
             Destroy(GameObject);
             return;
         }
 
-        _instance = this;
+        Current.Value = this;
         GameObject.DontDestroyOnLoad(GameObject);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this))
-            _instance = null;
+        if (ReferenceEquals(Current.Value, this))
+            Current.Value = null;
         base.OnDestroy();
     }
 }

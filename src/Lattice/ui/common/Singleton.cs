@@ -9,21 +9,22 @@ namespace UI;
 public abstract class Singleton<T> : Behaviour
     where T : Singleton<T>
 {
-    private static T? _ins;
+    // The current run's instance: a new run starts without one.
+    private static readonly RunLocal<T?> Current = new();
 
     /// <summary>The newest live object, or null.</summary>
-    public static T? Ins => _ins is not null && _ins ? _ins : null;
+    public static T? Ins => Current.Value is not null && Current.Value ? Current.Value : null;
 
     protected override void Awake()
     {
         base.Awake();
-        _ins = (T)this;
+        Current.Value = (T)this;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_ins, this))
-            _ins = null;
+        if (ReferenceEquals(Current.Value, this))
+            Current.Value = null;
         base.OnDestroy();
     }
 }

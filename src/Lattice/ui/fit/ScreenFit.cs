@@ -27,7 +27,14 @@ public class ScreenFit : Behaviour, IRectDimensionsListener
 
     private bool _fitNextUpdate;
 
-    public static ScreenFit? Ins { get; private set; }
+    // The current run's: a new run starts without one.
+    private static readonly RunLocal<ScreenFit?> Current = new();
+
+    public static ScreenFit? Ins
+    {
+        get => Current.Value;
+        private set => Current.Value = value;
+    }
 
     /// <summary>The screen size in pixels.</summary>
     public static Vector2 GetMainGameViewSize() => new(Screen.Width, Screen.Height);

@@ -4,7 +4,14 @@ namespace LatticeUI;
 public abstract class SingleUiBehaviour<T> : UIBehaviour
     where T : SingleUiBehaviour<T>
 {
-    public static T? Ins { get; private set; }
+    // The current run's: a new run starts without one.
+    private static readonly RunLocal<T?> Current = new();
+
+    public static T? Ins
+    {
+        get => Current.Value;
+        private set => Current.Value = value;
+    }
 
     public override void OnUIShow(object?[] args)
     {

@@ -4,7 +4,14 @@ namespace LatticeUI;
 public class UIMod<T> : UIMod
     where T : UIMod<T>
 {
-    public static T? Ins { get; private set; }
+    // The current run's: a new run starts without one.
+    private static readonly RunLocal<T?> Current = new();
+
+    public static T? Ins
+    {
+        get => Current.Value;
+        private set => Current.Value = value;
+    }
 
     protected override void Awake()
     {

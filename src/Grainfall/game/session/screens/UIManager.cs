@@ -19,7 +19,14 @@ public class UIManager : Behaviour
     private readonly CoinVideoCooldown _coinVideo = new();
     private bool _winShown;
 
-    public static UIManager? instance { get; private set; }
+    // The current run's: a new run starts without one.
+    private static readonly RunLocal<UIManager?> Current = new();
+
+    public static UIManager? instance
+    {
+        get => Current.Value;
+        private set => Current.Value = value;
+    }
 
     /// <summary>Seconds left of the coin video's cool-down.</summary>
     public float AdsColdTime

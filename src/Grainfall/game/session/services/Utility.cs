@@ -7,7 +7,8 @@ using Engine;
 /// </summary>
 public class Utility : Behaviour
 {
-    private static Utility? _ins;
+    // The current run's instance: a new run starts without one.
+    private static readonly RunLocal<Utility?> Current = new();
 
     public SortedDictionary<long, Action?> listTimer = [];
     public SortedDictionary<float, UpdateTimer> listUpdateTimer = [];
@@ -31,27 +32,27 @@ public class Utility : Behaviour
     {
         get
         {
-            if (_ins == null)
+            if (Current.Value == null)
             {
                 var go = new GameObject("Utility");
                 GameObject.DontDestroyOnLoad(go);
                 go.AddComponent<Utility>();
             }
 
-            return _ins!;
+            return Current.Value!;
         }
     }
 
     protected override void Awake()
     {
         base.Awake();
-        _ins = this;
+        Current.Value = this;
     }
 
     protected override void OnDestroy()
     {
-        if (_ins == this)
-            _ins = null;
+        if (Current.Value == this)
+            Current.Value = null;
         base.OnDestroy();
     }
 

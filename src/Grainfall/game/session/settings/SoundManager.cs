@@ -14,7 +14,14 @@ public class SoundManager : Behaviour
 
     public bool isOn = true;
 
-    public static SoundManager? Instance { get; private set; }
+    // The current run's: a new run starts without one.
+    private static readonly RunLocal<SoundManager?> Current = new();
+
+    public static SoundManager? Instance
+    {
+        get => Current.Value;
+        private set => Current.Value = value;
+    }
 
     /// <summary>On or off for music and effects together; setting it applies it to both sources and stores it.</summary>
     public bool IsOn
