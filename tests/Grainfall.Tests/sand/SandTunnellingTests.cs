@@ -6,7 +6,7 @@ namespace Grainfall.Tests.Sand;
 
 /// <summary>
 /// The smallest balls, thrown at the highest speed a level can give them, land on the thinnest sand a cut can
-/// leave instead of passing through it; slow balls beside them, for which the step skips the sweep, do too.
+/// leave instead of passing through it (the engine's own sweep stops them; without it the fastest pass through); slow balls beside them land too.
 /// </summary>
 public class SandTunnellingTests
 {
