@@ -1,4 +1,5 @@
 using Engine.Core;
+using Testing;
 
 namespace Engine.Tests.Core;
 
@@ -26,18 +27,11 @@ public sealed class LogTextTests
     [Fact]
     public void Every_entry_written_is_made_safe_before_its_listeners_see_it()
     {
-        var seen = new List<string>();
-        void OnLog(LogLevel level, string message) => seen.Add(message);
-        Log.Written += OnLog;
-        try
-        {
-            Log.Info("patch 'x\n00:00:00.000 [Error] fake'");
-        }
-        finally
-        {
-            Log.Written -= OnLog;
-        }
+        // The capture hears this test's own entries only, not those of tests running beside it.
+        using var log = new LogCapture();
 
-        Assert.Equal(["patch 'x\n    00:00:00.000 [Error] fake'"], seen);
+        Log.Info("patch 'x\n00:00:00.000 [Error] fake'");
+
+        Assert.Equal(["patch 'x\n    00:00:00.000 [Error] fake'"], log.Entries.Select(e => e.Message));
     }
 }
