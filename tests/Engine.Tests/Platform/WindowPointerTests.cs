@@ -61,11 +61,32 @@ public sealed class WindowPointerTests : IDisposable
         Assert.Equal(1, _clicks);
     }
 
+    [SkippableFact]
+    public void A_second_window_in_the_process_is_refused_while_one_is_open()
+    {
+        Exception? second = null;
+        Run(_ => (Vector2.Zero, []), r =>
+        {
+            if (r.Frames != 5)
+                return;
+
+            // Another run beside this one (its own flow, as a test side by side would be).
+            var other = new Thread(() => second = Record.Exception(() =>
+                new WindowedRunner(Engine.Platform.Raylib.RaylibPlatform.Create(), new WindowedOptions { Width = Size, Height = Size, MaxFrames = 1 }).Run()));
+            using (ExecutionContext.SuppressFlow())
+                other.Start();
+            other.Join();
+        });
+
+        var ex = Assert.IsType<InvalidOperationException>(second);
+        Assert.Equal(Engine.Platform.Raylib.RaylibWindow.OneWindowMessage, ex.Message);
+    }
+
     /// <summary>
     /// Runs the scene in a window; at frame 10 the mouse goes to the script's place (window pixels, origin top-left)
     /// and, a few frames later, does the script's steps in one flush.
     /// </summary>
-    private void Run(Func<MouseAt, (Vector2 At, Action[] Steps)> script)
+    private void Run(Func<MouseAt, (Vector2 At, Action[] Steps)> script, Action<WindowedRunner>? alsoEachFrame = null)
     {
         using var display = VirtualDisplay.Require();
         using var _ = display.UseInThisProcess();
@@ -77,6 +98,7 @@ public sealed class WindowPointerTests : IDisposable
             Scene = "Window.Pointer", Width = Size, Height = Size, MaxFrames = 40,
             EachFrame = r =>
             {
+                alsoEachFrame?.Invoke(r);
                 if (r.Frames == 10)
                 {
                     var origin = RL.GetWindowPosition();
