@@ -54,11 +54,12 @@ public sealed class WindowedRunner
         if (DisplayProblem() is { } problem)
             throw new InvalidOperationException(problem);
         var context = EngineHost.Start(this);
-        _window.Open(Options.Width, Options.Height, Options.Title ?? EnginePaths.GameName, Options.TargetFps);
         IRenderBackend? backend = null;
         var result = 0;
         try
         {
+            // Inside the try: a window that cannot open must not leave its run behind.
+            _window.Open(Options.Width, Options.Height, Options.Title ?? EnginePaths.GameName, Options.TargetFps);
             context.App.IsHeadless = false;
             Screen.UseSurface(_window.Width, _window.Height);
             _platform.Attach();

@@ -92,6 +92,18 @@ public sealed class WindowedRunnerTests : IDisposable
         Assert.Equal(0.016f, seen[1].Game, 4);
     }
 
+    [Fact]
+    public void A_window_that_cannot_open_leaves_no_run_behind()
+    {
+        var window = new ScriptedWindow(_ => (false, true), closeAfter: 1) { Refuses = true };
+
+        var ex = Assert.Throws<InvalidOperationException>(() => new WindowedRunner(Platform(window, new CountingBackend())).Run());
+
+        Assert.Equal(ScriptedWindow.RefusedMessage, ex.Message);
+        Assert.False(EngineHost.IsOwned);
+        using var next = new HeadlessRunner();
+    }
+
     private static EnginePlatform Platform(IWindowHost window, CountingBackend backend, Func<TimeSpan>? clock = null) => new()
     {
         Name = "scripted",
@@ -141,8 +153,14 @@ public sealed class WindowedRunnerTests : IDisposable
 
         public bool IsFocused => state(_frame + 1).Focused;
 
+        public const string RefusedMessage = "no window here";
+
+        public bool Refuses { get; init; }
+
         public void Open(int width, int height, string title, int targetFps)
         {
+            if (Refuses)
+                throw new InvalidOperationException(RefusedMessage);
         }
 
         public void BeginFrame()
