@@ -32,7 +32,15 @@ public static class MainThread
     public static void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        RunContext.Running?.Queue.Enqueue(action);
+        if (RunContext.Running is { } run)
+        {
+            run.Queue.Enqueue(action);
+            return;
+        }
+
+        // Several runs side by side (tests): a thread of none of them cannot tell whose this is.
+        if (RunContext.LiveCount > 1)
+            Log.Warning("MainThread.Post from a thread of no run while several runs are going: dropped (post with the Generation read on the run's main thread).");
     }
 
     /// <summary>

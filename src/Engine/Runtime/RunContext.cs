@@ -140,6 +140,16 @@ public sealed class RunContext : IDisposable
         }
     }
 
+    /// <summary>How many runs are going in the process now.</summary>
+    internal static int LiveCount
+    {
+        get
+        {
+            lock (Live)
+                return Live.Count;
+        }
+    }
+
     /// <summary>The running context numbered <paramref name="generation"/>, or null when it has ended.</summary>
     internal static RunContext? WithGeneration(int generation)
     {
