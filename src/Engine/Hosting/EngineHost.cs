@@ -14,9 +14,6 @@ internal static class EngineHost
     {
         if (IsOwned)
             throw new InvalidOperationException("Another runner owns the engine; dispose it first.");
-
-        // The layers above keep what they still hold in statics; they forget it when a run starts and ends.
-        EngineReset.RunAll();
         var context = RunContext.Begin();
         context.Own(runner);
         return context;
@@ -31,7 +28,6 @@ internal static class EngineHost
         {
             context.Loop.Clear();
             beforeDrop?.Invoke();
-            EngineReset.RunAll();
         }
         finally
         {

@@ -243,6 +243,19 @@ public sealed class RunContext : IDisposable
         return Make(id, make);
     }
 
+    /// <summary>The object in slot <paramref name="id"/> of this context or, when it has none, of the nearest parent that has one; null when none has.</summary>
+    internal object? NearestSlot(int id)
+    {
+        for (var c = this; c != null; c = c.Parent)
+        {
+            var slots = c._slots;
+            if (id < slots.Length && slots[id] is { } found)
+                return found;
+        }
+
+        return null;
+    }
+
     private object Make(int id, Func<object> make)
     {
         // NOTE: a disposed context still answers (a late continuation of its run), but what it makes never runs.

@@ -20,10 +20,18 @@ public sealed class Client : Behaviour
     public IAPModule IAP = null!;
     public NotificationModule Notification = null!;
 
-    static Client() => EngineReset.Register("GameClient", ClientStatics.Reset);
+    // Each run has its own client.
+    private static readonly RunLocal<Client?> s_ins = new();
 
-    /// <summary>The current client; set by <see cref="Create"/>, cleared when that client is destroyed.</summary>
-    public static Client? Ins { get; private set; }
+    /// <summary>Forgets the current run's client without destroying it.</summary>
+    internal static void ResetStatic() => s_ins.Value = null;
+
+    /// <summary>The current run's client; set by <see cref="Create"/>, cleared when that client is destroyed.</summary>
+    public static Client? Ins
+    {
+        get => s_ins.Value;
+        private set => s_ins.Value = value;
+    }
 
     /// <summary>True once start-up has finished (after the callback of <see cref="Init"/> returned).</summary>
     public bool Inited { get; private set; }
@@ -132,7 +140,4 @@ public sealed class Client : Behaviour
             Ins = null;
         base.OnDestroy();
     }
-
-    /// <summary>Forgets the current client without destroying it (engine reset between runs).</summary>
-    internal static void ResetStatic() => Ins = null;
 }

@@ -18,18 +18,53 @@ public static class CirrusLogin
     public const string CIRRUS_USERNAME = "Cirrus_Username";
     public const string CIRRUS_PASSWORD = "Cirrus_Password";
 
-    public static string AppID { get; set; } = "";
-    public static string OpenID { get; private set; } = "";
-    public static string Token { get; private set; } = "";
+    // The signed-in account belongs to one run; the addresses and the browser hook are settings seen by the runs
+    // made where they were set.
+    private static readonly RunLocal<Account> s_account = new(static () => new Account());
+    private static readonly RunSetting<string> s_baseUrl = new("");
+    private static readonly RunSetting<string> s_pagesUrl = new("");
+    private static readonly RunSetting<Action<string>> s_openUrl = new(static url => SystemBrowser.Open(url));
+
+    internal static void ResetStatic() => s_account.Value = new Account();
+
+    public static string AppID
+    {
+        get => s_account.Value.AppID;
+        set => s_account.Value.AppID = value;
+    }
+
+    public static string OpenID
+    {
+        get => s_account.Value.OpenID;
+        private set => s_account.Value.OpenID = value;
+    }
+
+    public static string Token
+    {
+        get => s_account.Value.Token;
+        private set => s_account.Value.Token = value;
+    }
 
     /// <summary>The account service's base address; a deployment setting.</summary>
-    public static string BaseURL { get; set; } = "";
+    public static string BaseURL
+    {
+        get => s_baseUrl.Value;
+        set => s_baseUrl.Value = value;
+    }
 
     /// <summary>The account web pages' base address; a deployment setting.</summary>
-    public static string PagesURL { get; set; } = "";
+    public static string PagesURL
+    {
+        get => s_pagesUrl.Value;
+        set => s_pagesUrl.Value = value;
+    }
 
     /// <summary>Opens a page in the system browser.</summary>
-    public static Action<string> OpenURL { get; set; } = static url => SystemBrowser.Open(url);
+    public static Action<string> OpenURL
+    {
+        get => s_openUrl.Value;
+        set => s_openUrl.Value = value;
+    }
 
     public static string Username
     {
@@ -174,13 +209,6 @@ public static class CirrusLogin
         };
     }
 
-    /// <summary>Forgets the process-lived state (engine reset between runs).</summary>
-    internal static void ResetStatic()
-    {
-        AppID = "";
-        OpenID = "";
-        Token = "";
-    }
 
     private static bool IsLogging => Client.Ins is { } c && c.Config.Log;
 
@@ -205,5 +233,12 @@ public static class CirrusLogin
                 ClientUI.HideWait();
             cb(RequestCallback(error, www));
         }, null);
+    }
+
+    private sealed class Account
+    {
+        public string AppID = "";
+        public string OpenID = "";
+        public string Token = "";
     }
 }

@@ -52,17 +52,17 @@ public sealed partial class OrbitCenter
 
     private static void ReportStep()
     {
-        if (sendingList != null || logList.Count == 0 || !Backoff.TryBegin())
+        if (S.sendingList != null || S.logList.Count == 0 || !S.Backoff.TryBegin())
             return;
 
         // After a refused batch the records go one at a time, so only the one the service cannot take is set aside.
-        var take = Math.Min(isolating > 0 ? 1 : MAX_BATCH, logList.Count);
-        sendingList = logList.GetRange(0, take);
-        logList.RemoveRange(0, take);
+        var take = Math.Min(S.isolating > 0 ? 1 : MAX_BATCH, S.logList.Count);
+        S.sendingList = S.logList.GetRange(0, take);
+        S.logList.RemoveRange(0, take);
 
         var logs = new JArray();
         var hasOpen = false;
-        foreach (var r in sendingList)
+        foreach (var r in S.sendingList)
         {
             logs.Add(r);
             hasOpen |= r["type"].OptString(null) == "open";
@@ -91,47 +91,47 @@ public sealed partial class OrbitCenter
 
     private static void OnReportAnswer(string? netErr, string? err, JToken? ret)
     {
-        var batch = sendingList ?? [];
-        sendingList = null;
+        var batch = S.sendingList ?? [];
+        S.sendingList = null;
         if (netErr != null)
         {
             // Kept, first in line, for the next try after the back-off's wait.
-            logList.InsertRange(0, batch);
-            Backoff.Failed("report: " + netErr);
+            S.logList.InsertRange(0, batch);
+            S.Backoff.Failed("report: " + netErr);
             return;
         }
 
-        Backoff.Succeeded();
+        S.Backoff.Succeeded();
         if (err != null)
         {
             if (batch.Count == 1)
             {
                 SetAside(batch[0], err);
-                isolating = Math.Max(0, isolating - 1);
+                S.isolating = Math.Max(0, S.isolating - 1);
             }
             else
             {
-                logList.InsertRange(0, batch);
-                isolating = batch.Count;
+                S.logList.InsertRange(0, batch);
+                S.isolating = batch.Count;
             }
 
             StoreLog();
             return;
         }
 
-        isolating = Math.Max(0, isolating - batch.Count);
+        S.isolating = Math.Max(0, S.isolating - batch.Count);
         StoreLog();
         if (ret is JObject payload)
         {
-            hbInterval = payload["hbTime"].OptInt(0);
-            PlayerPrefs.SetInt(PREF_HB_INTERVAL, hbInterval);
+            S.hbInterval = payload["hbTime"].OptInt(0);
+            PlayerPrefs.SetInt(PREF_HB_INTERVAL, S.hbInterval);
             if (payload["config"] is JObject config)
             {
                 Config = config;
                 PlayerPrefs.SetString(PREF_CONFIG, config.ToString());
             }
 
-            OnConfigInited?.Invoke(Config);
+            S.OnConfigInited?.Invoke(Config);
         }
     }
 

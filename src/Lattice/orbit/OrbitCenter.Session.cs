@@ -18,7 +18,7 @@ public sealed partial class OrbitCenter
             ReadStored();
         AppConfig = config;
 
-        if (sessionID == null)
+        if (S.sessionID == null)
         {
             NewSession();
         }
@@ -26,13 +26,13 @@ public sealed partial class OrbitCenter
         {
             var alive = ParseLong(PlayerPrefs.GetString(PREF_SE_ALIVE, ""));
             var now = nowTime;
-            if (alive < sessionStart || now < alive)
+            if (alive < S.sessionStart || now < alive)
             {
                 NewSession();
             }
             else if (now - alive > SESSION_INTERVAL)
             {
-                AddRecord(new JObject { { "type", "close" }, { "sid", sessionID }, { "time", alive } });
+                AddRecord(new JObject { { "type", "close" }, { "sid", S.sessionID }, { "time", alive } });
                 NewSession();
             }
         }
@@ -44,23 +44,23 @@ public sealed partial class OrbitCenter
             go.AddComponent<OrbitCenter>();
         }
 
-        OnConfigInited?.Invoke(Config);
+        S.OnConfigInited?.Invoke(Config);
     }
 
     /// <summary>Records the account of the player and remembers it for the later records.</summary>
     public static void SetAccount(string uid, string name)
     {
         CurUid = uid;
-        AddRecord(new JObject { { "type", "login" }, { "time", nowTime }, { "sid", sessionID }, { "uid", uid }, { "name", name } });
+        AddRecord(new JObject { { "type", "login" }, { "time", nowTime }, { "sid", S.sessionID }, { "uid", uid }, { "name", name } });
     }
 
     /// <summary>Marks today as a valid day of the player.</summary>
     public static void SetTodayValid() =>
-        AddRecord(new JObject { { "type", "valid" }, { "time", nowTime }, { "sid", sessionID }, { "uid", CurUid } });
+        AddRecord(new JObject { { "type", "valid" }, { "time", nowTime }, { "sid", S.sessionID }, { "uid", CurUid } });
 
     private static void ReadStored()
     {
-        hbInterval = PlayerPrefs.GetInt(PREF_HB_INTERVAL, 0);
+        S.hbInterval = PlayerPrefs.GetInt(PREF_HB_INTERVAL, 0);
         Config = JObject.OptParse(PlayerPrefs.GetString(PREF_CONFIG, ""));
 
         var now = PlayerPrefs.GetString(PREF_SE_NOW, "");
@@ -71,8 +71,8 @@ public sealed partial class OrbitCenter
             if (parts.Length == 2 && parts[0].Length > 0
                 && long.TryParse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var start))
             {
-                sessionID = parts[0];
-                sessionStart = start;
+                S.sessionID = parts[0];
+                S.sessionStart = start;
             }
             else
             {
@@ -83,21 +83,21 @@ public sealed partial class OrbitCenter
         foreach (var item in JArray.OptParse(PlayerPrefs.GetString(PREF_SE_LOG, "")))
         {
             if (item is JObject record)
-                logList.Add(record);
+                S.logList.Add(record);
         }
     }
 
     private static void NewSession()
     {
-        sessionID = Guid.NewGuid().ToString("N");
-        sessionStart = nowTime;
-        PlayerPrefs.SetString(PREF_SE_NOW, string.Create(CultureInfo.InvariantCulture, $"{sessionID},{sessionStart}"));
-        AddRecord(new JObject { { "type", "open" }, { "sid", sessionID }, { "time", sessionStart } });
+        S.sessionID = Guid.NewGuid().ToString("N");
+        S.sessionStart = nowTime;
+        PlayerPrefs.SetString(PREF_SE_NOW, string.Create(CultureInfo.InvariantCulture, $"{S.sessionID},{S.sessionStart}"));
+        AddRecord(new JObject { { "type", "open" }, { "sid", S.sessionID }, { "time", S.sessionStart } });
     }
 
     private static void AddRecord(JObject record)
     {
-        logList.Add(record);
+        S.logList.Add(record);
         StoreLog();
     }
 
@@ -105,13 +105,13 @@ public sealed partial class OrbitCenter
     private static void StoreLog()
     {
         var all = new JArray();
-        if (sendingList != null)
+        if (S.sendingList != null)
         {
-            foreach (var r in sendingList)
+            foreach (var r in S.sendingList)
                 all.Add(r);
         }
 
-        foreach (var r in logList)
+        foreach (var r in S.logList)
             all.Add(r);
         PlayerPrefs.SetString(PREF_SE_LOG, all.ToString());
         PlayerPrefs.SaveIfDirty();

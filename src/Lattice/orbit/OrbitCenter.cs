@@ -26,43 +26,69 @@ public sealed partial class OrbitCenter : Behaviour
     /// <summary>Seconds between two alive stamps.</summary>
     private const float ALIVE_INTERVAL = 10f;
 
-    private static readonly List<JObject> logList = [];
-    private static List<JObject>? sendingList;
-    private static string? sessionID;
-    private static long sessionStart;
-    private static int hbInterval;
-    private static int isolating;
-    private static bool beating;
-
-    static OrbitCenter() => EngineReset.Register("OrbitCenter", ResetState);
+    // The session and its records belong to one run; the addresses and hooks are settings seen by the runs made
+    // where they were set.
+    private static readonly RunLocal<RunState> s_run = new(static () => new RunState());
+    private static readonly RunSetting<string> s_baseUrl = new("");
+    private static readonly RunSetting<TimeProvider> s_clock = new(TimeProvider.System);
+    private static readonly RunSetting<Random> s_jitter = new(Random.Shared);
+    private static readonly RunSetting<Func<bool>> s_isReachable = new(static () => Engine.Networking.Reachability.IsReachable);
 
     private float lastHeartbeat;
     private float lastSetAlive;
 
     /// <summary>The game service's base address (scheme and host, no trailing slash); a deployment setting.</summary>
-    public static string BASE_URL { get; set; } = "";
+    public static string BASE_URL
+    {
+        get => s_baseUrl.Value;
+        set => s_baseUrl.Value = value;
+    }
 
     /// <summary>Listeners of the service configuration (the last stored one at start, then each report answer's).</summary>
-    public static event Action<JObject>? OnConfigInited;
+    public static event Action<JObject>? OnConfigInited
+    {
+        add => S.OnConfigInited += value;
+        remove => S.OnConfigInited -= value;
+    }
 
     /// <summary>The last service configuration; empty before anything is known.</summary>
-    public static JObject Config { get; private set; } = new();
+    public static JObject Config
+    {
+        get => S.Config;
+        private set => S.Config = value;
+    }
 
-    public static OrbitConfig? AppConfig { get; set; }
+    public static OrbitConfig? AppConfig
+    {
+        get => S.AppConfig;
+        set => S.AppConfig = value;
+    }
 
-    public static string? CurUid { get; set; }
+    public static string? CurUid
+    {
+        get => S.CurUid;
+        set => S.CurUid = value;
+    }
 
     /// <summary>The clock of <see cref="nowTime"/> and of the retry waits (tests set their own).</summary>
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+    public static TimeProvider Clock
+    {
+        get => s_clock.Value;
+        set => s_clock.Value = value;
+    }
 
     /// <summary>The randomness of the retry waits (tests set a seeded one).</summary>
-    public static Random Jitter { get; set; } = Random.Shared;
+    public static Random Jitter
+    {
+        get => s_jitter.Value;
+        set => s_jitter.Value = value;
+    }
 
     /// <summary>
     /// The one back-off of calls that repeat by themselves (report, heartbeat, pay-result query): while the service
     /// fails they wait for it together, one call at a time.
     /// </summary>
-    public static RetryBackoff Backoff { get; private set; } = NewBackoff();
+    public static RetryBackoff Backoff => S.Backoff;
 
     /// <summary>The add-only file, beside the stored session, of records the service refused (one JSON object a line).</summary>
     public static string RefusedRecordsPath => System.IO.Path.Combine(EnginePaths.PersistentDataPath, REFUSED_FILE);
@@ -70,7 +96,11 @@ public sealed partial class OrbitCenter : Behaviour
     /// <summary>
     /// Whether the device reports any internet reachability; without it no report or heartbeat is attempted.
     /// </summary>
-    public static Func<bool> IsReachable { get; set; } = static () => Engine.Networking.Reachability.IsReachable;
+    public static Func<bool> IsReachable
+    {
+        get => s_isReachable.Value;
+        set => s_isReachable.Value = value;
+    }
 
     /// <summary>Now, in whole seconds since the Unix epoch.</summary>
     public static long nowTime => Clock.GetUtcNow().ToUnixTimeMilliseconds() / 1000;
@@ -83,33 +113,21 @@ public sealed partial class OrbitCenter : Behaviour
         BASE_URL + "/feedback?appId=" + AppConfig?.AppID + "&udid=" + AppConfig?.UDID + "&uid=" + CurUid;
 
     /// <summary>The current session id (32 lower-case hex digits), null before the first <see cref="Init"/>.</summary>
-    public static string? SessionID => sessionID;
+    public static string? SessionID => S.sessionID;
 
     /// <summary>The heartbeat interval in seconds from the last report answer; 0 or less: no heartbeat.</summary>
-    public static int HeartbeatInterval => hbInterval;
+    public static int HeartbeatInterval => S.hbInterval;
 
     /// <summary>Records waiting to be reported, oldest first (the in-flight batch is not among them).</summary>
-    public static IReadOnlyList<JObject> PendingRecords => logList;
+    public static IReadOnlyList<JObject> PendingRecords => S.logList;
 
     /// <summary>True while a report is in flight.</summary>
-    public static bool IsReporting => sendingList != null;
+    public static bool IsReporting => S.sendingList != null;
 
-    /// <summary>Forgets all static state, as at process start (between runs in one process).</summary>
-    public static void ResetState()
-    {
-        logList.Clear();
-        sendingList = null;
-        sessionID = null;
-        sessionStart = 0;
-        hbInterval = 0;
-        isolating = 0;
-        beating = false;
-        Backoff = NewBackoff();
-        Config = new JObject();
-        AppConfig = null;
-        CurUid = null;
-        OnConfigInited = null;
-    }
+    /// <summary>Forgets the current run's session, records and service configuration, as at its start.</summary>
+    public static void ResetState() => s_run.Value = new RunState();
+
+    private static RunState S => s_run.Value;
 
     protected override void Update()
     {
@@ -118,20 +136,20 @@ public sealed partial class OrbitCenter : Behaviour
         if (IsReachable())
         {
             ReportStep();
-            if (hbInterval >= 1)
+            if (S.hbInterval >= 1)
             {
                 lastHeartbeat += dt;
-                if (lastHeartbeat >= hbInterval && !beating && Backoff.TryBegin())
+                if (lastHeartbeat >= S.hbInterval && !S.beating && S.Backoff.TryBegin())
                 {
                     lastHeartbeat = 0;
-                    beating = true;
-                    RequestAPI("Client.Alive", new JObject { { "sessionId", sessionID } }, static (netErr, _, _) =>
+                    S.beating = true;
+                    RequestAPI("Client.Alive", new JObject { { "sessionId", S.sessionID } }, static (netErr, _, _) =>
                     {
-                        beating = false;
+                        S.beating = false;
                         if (netErr != null)
-                            Backoff.Failed("heartbeat: " + netErr);
+                            S.Backoff.Failed("heartbeat: " + netErr);
                         else
-                            Backoff.Succeeded();
+                            S.Backoff.Succeeded();
                     });
                 }
             }
@@ -172,5 +190,22 @@ public sealed partial class OrbitCenter : Behaviour
     {
         PlayerPrefs.SetString(PREF_SE_ALIVE, nowTime.ToString(System.Globalization.CultureInfo.InvariantCulture));
         PlayerPrefs.SaveIfDirty();
+    }
+
+    // One run's session and records.
+    private sealed class RunState
+    {
+        public readonly List<JObject> logList = [];
+        public List<JObject>? sendingList;
+        public string? sessionID;
+        public long sessionStart;
+        public int hbInterval;
+        public int isolating;
+        public bool beating;
+        public RetryBackoff Backoff = NewBackoff();
+        public JObject Config = new();
+        public OrbitConfig? AppConfig;
+        public string? CurUid;
+        public Action<JObject>? OnConfigInited;
     }
 }

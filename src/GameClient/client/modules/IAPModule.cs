@@ -31,7 +31,14 @@ public sealed class IAPModule : BaseModule
     /// The game's way to credit goods, for every client it runs (a receiver set on one module wins): the host sets
     /// it from <see cref="ClientSettings.GoodsReceiver"/>. See <see cref="SetReceiver"/>.
     /// </summary>
-    public static Action<JArray>? GoodsReceiver { get; set; }
+    public static Action<JArray>? GoodsReceiver
+    {
+        get => s_goodsReceiver.Value;
+        set => s_goodsReceiver.Value = value;
+    }
+
+    // Set by the host before the run starts (or from the running menu scene): the runs made there see it.
+    private static readonly RunSetting<Action<JArray>?> s_goodsReceiver = new();
 
     /// <summary>True once the game has said how goods are credited.</summary>
     public bool HasReceiver => Receiver != null;

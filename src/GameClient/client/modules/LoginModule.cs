@@ -9,7 +9,14 @@ namespace GameClient;
 public sealed class LoginModule : BaseModule
 {
     /// <summary>The signed-in account's data: from the native "init" answer, or the automatic login's answer.</summary>
-    public static JObject? LoginData { get; set; }
+    public static JObject? LoginData
+    {
+        get => s_loginData.Value;
+        set => s_loginData.Value = value;
+    }
+
+    // What the platform's login answered belongs to the run that asked.
+    private static readonly RunLocal<JObject?> s_loginData = new();
 
     public void Init(Action cb)
     {

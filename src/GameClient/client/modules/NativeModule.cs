@@ -15,23 +15,23 @@ public sealed class NativeModule : BaseModule
     public const string JAVA_CLASS = "com.corvid.NativePluginBase";
     public const string ZERO_GUID = "00000000-0000-0000-0000-000000000000";
 
-    private static JavaObject? ins;
-    private static string? _deviceID;
+    // The plug-in's singleton and the device id, fetched once per run.
+    private static readonly RunLocal<JavaObject?> s_ins = new();
+    private static readonly RunLocal<string?> s_deviceID = new();
+
+    internal static void ResetStatic()
+    {
+        s_ins.Value = null;
+        s_deviceID.Value = null;
+    }
 
     public NativeDelegate nativeDelegate = new();
 
     /// <summary>Shows an address as a QR code (TV mode's web view); the UI layer sets it.</summary>
     public static Action<string> ShowQRCode { get; set; } = static url => Log.Info($"QR code: {url}");
 
-    /// <summary>The plug-in's singleton, fetched once per process.</summary>
-    public static JavaObject GetJavaIns() => ins ??= new JavaClass(JAVA_CLASS).CallStatic<JavaObject>("ins");
-
-    /// <summary>Forgets the cached plug-in and device id (engine reset between runs).</summary>
-    internal static void ResetStatic()
-    {
-        ins = null;
-        _deviceID = null;
-    }
+    /// <summary>The plug-in's singleton, fetched once per run.</summary>
+    public static JavaObject GetJavaIns() => s_ins.Value ??= new JavaClass(JAVA_CLASS).CallStatic<JavaObject>("ins");
 
     public void Init(Action cb)
     {
@@ -99,11 +99,11 @@ public sealed class NativeModule : BaseModule
     /// </summary>
     public string GetDeviceID()
     {
-        if (!string.IsNullOrEmpty(_deviceID))
-            return _deviceID;
+        if (!string.IsNullOrEmpty(s_deviceID.Value))
+            return s_deviceID.Value;
         var stored = SecurePrefs.GetString(Defines.SettingUDID, "");
         if (!string.IsNullOrEmpty(stored))
-            return _deviceID = stored;
+            return s_deviceID.Value = stored;
 
         string? id;
         try
@@ -116,12 +116,12 @@ public sealed class NativeModule : BaseModule
             // for good, so the failure ends here. The stand-in id is not stored, so it never replaces the
             // plug-in's id for good.
             Log.Warning($"getDeviceID failed ({ex.Message}); the engine's device identifier is used for this run");
-            return _deviceID = SystemInfo.DeviceUniqueIdentifier;
+            return s_deviceID.Value = SystemInfo.DeviceUniqueIdentifier;
         }
 
         if (string.IsNullOrEmpty(id) || id == ZERO_GUID)
             id = SystemInfo.DeviceUniqueIdentifier;
-        _deviceID = id;
+        s_deviceID.Value = id;
         SecurePrefs.SetString(Defines.SettingUDID, id);
         PlayerPrefs.SaveIfDirty();
         return id;
