@@ -1,4 +1,4 @@
-// One flow at a time: each flow wires the client framework to its own services through process-wide statics (the
-// services' addresses, clocks and app ids, the plug-in's hooks, the current client), which the run's start and end
-// reset for the whole process; the engine's own state is per run.
+// One flow at a time: the framework's state and settings are per run now, but each flow installs the desktop
+// plug-in, of which the Java bridge holds one per process, and the flows' kills and relaunches take it down and put
+// it back while another flow's client would be using it.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,5 +1,5 @@
-// One test at a time: the engine's state is per run, but the client framework's statics are process-wide — the
-// current client and its modules (ClientStatics), the services' addresses and app ids the tests point at their own
-// loopback services, the plug-in's hooks and the game service client's state — and the run's start and end reset
-// them for the whole process.
+// One test at a time: the framework's state and settings are per run now, but each test installs the desktop
+// plug-in, and the Java bridge holds one installed plug-in per process (a test's dispose uninstalls the one another
+// test is starting its client with); the machine id (SystemInfo.DeviceUniqueIdentifier) some tests set is
+// process-wide too.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,5 +1,2 @@
-// One test at a time: the engine's state and the game's managers are per run, but the client framework's statics
-// (the current client and its modules, the account and ads services' addresses, the game service client's session
-// and report queue), the request queue's one manager (HttpManager) and the machine id the tests set are still
-// process-wide.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Tests run in parallel: the engine's state, the game's managers and the client framework's state are per run, and
+// the settings a test makes before its run (addresses, hooks, the placeholder ads) are its context's own.

@@ -1,4 +1,2 @@
-// One test at a time: the engine's state and the library's managers and screens are per run, but the game service
-// client's address, clock, session and report queue (OrbitCenter), the request queue's one manager (HttpManager)
-// and the clock of its time helpers (TimeUtil) are process-wide statics that tests set.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Tests run in parallel: the game service client's session, address and clock (OrbitCenter), the request queue's
+// manager (HttpManager) and the time helpers' clock (TimeUtil) are per run, or set in the test's own context.

@@ -43,10 +43,22 @@ public sealed class ClientConfig
     public JObject ServerConfig = new();
 
     /// <summary>Reads the app data's text file <c>name</c> (a patched copy first); null when there is none.</summary>
-    public static Func<string, string?> ReadAppData { get; set; } = AppDataFiles.ReadText;
+    public static Func<string, string?> ReadAppData
+    {
+        get => s_readAppData.Value;
+        set => s_readAppData.Value = value;
+    }
+
+    private static readonly RunSetting<Func<string, string?>> s_readAppData = new(AppDataFiles.ReadText);
 
     /// <summary>Adjusts each loaded configuration (the desktop's TV-mode flag).</summary>
-    public static Action<ClientConfig>? AfterLoad { get; set; }
+    public static Action<ClientConfig>? AfterLoad
+    {
+        get => s_afterLoad.Value;
+        set => s_afterLoad.Value = value;
+    }
+
+    private static readonly RunSetting<Action<ClientConfig>?> s_afterLoad = new();
 
     /// <summary>A new configuration from "Config.json"; a file that is missing, does not decrypt or is not an object gives the defaults.</summary>
     public static ClientConfig Load() => Load(out _);

@@ -23,13 +23,26 @@ public static class ClientHost
     /// <summary>Frames the start waits for the addresses and <see cref="ClientSettings.StartGate"/> at the most (10 s at 60 frames a second); then it starts anyway.</summary>
     public const int MAX_GATE_FRAMES = 600;
 
-    private static IDisposable? s_plugin;
+    // What the settings installed, uninstalled by Stop; like the settings, seen by the runs made where it was set.
+    private static readonly RunSetting<IDisposable?> s_plugin = new();
 
     /// <summary>The settings of the running framework; null before <see cref="Start"/> and after <see cref="Stop"/>.</summary>
-    public static ClientSettings? Settings { get; private set; }
+    public static ClientSettings? Settings
+    {
+        get => s_settings.Value;
+        private set => s_settings.Value = value;
+    }
+
+    private static readonly RunSetting<ClientSettings?> s_settings = new();
 
     /// <summary>The services' addresses once applied (main thread); null while unknown or when there are none.</summary>
-    public static ServiceAddresses? Addresses { get; private set; }
+    public static ServiceAddresses? Addresses
+    {
+        get => s_addresses.Value;
+        private set => s_addresses.Value = value;
+    }
+
+    private static readonly RunSetting<ServiceAddresses?> s_addresses = new();
 
     /// <summary>The game's loader scene (the framework's default before a start).</summary>
     public static string LoaderScene => Settings?.LoaderScene ?? ClientSettings.DEFAULT_LOADER_SCENE;
@@ -65,7 +78,8 @@ public static class ClientHost
     /// <summary>Uninstalls the plug-in the settings installed and forgets them (program end, tests).</summary>
     public static void Stop()
     {
-        var plugin = Interlocked.Exchange(ref s_plugin, null);
+        var plugin = s_plugin.Value;
+        s_plugin.Value = null;
         plugin?.Dispose();
         Settings = null;
         Addresses = null;
@@ -95,7 +109,7 @@ public static class ClientHost
         }
 
         if (settings.Plugin != null)
-            s_plugin = settings.Plugin();
+            s_plugin.Value = settings.Plugin();
         if (PluginProblem() is { } problem)
             throw new ClientStartException($"the native plug-in \"{NativeModule.JAVA_CLASS}\" is not installed ({problem}); "
                 + "give ClientSettings.Plugin its installer (on the desktop: Desktop.Native's NativePlugin.Install)");

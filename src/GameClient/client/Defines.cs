@@ -4,7 +4,13 @@ namespace GameClient;
 public static class Defines
 {
     /// <summary>The application's id at the game service (32 upper-case hex digits); set from the deployment settings.</summary>
-    public static string ORBIT_CENTER_APPID { get; set; } = "";
+    public static string ORBIT_CENTER_APPID
+    {
+        get => s_orbitCenterAppid.Value;
+        set => s_orbitCenterAppid.Value = value;
+    }
+
+    private static readonly RunSetting<string> s_orbitCenterAppid = new("");
 
     public const string ORBIT_SHARE_URL = "";
 

@@ -18,10 +18,22 @@ public sealed class KestrelAds
     public const string EMPTY_ANSWER = "返回值为空";
 
     /// <summary>The promotion service's base address (scheme and host), a deployment setting.</summary>
-    public static string BASE_URL { get; set; } = "";
+    public static string BASE_URL
+    {
+        get => s_baseUrl.Value;
+        set => s_baseUrl.Value = value;
+    }
+
+    private static readonly RunSetting<string> s_baseUrl = new("");
 
     /// <summary>The clock the hide schedule reads (local time); tests set one they control.</summary>
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+    public static TimeProvider Clock
+    {
+        get => s_clock.Value;
+        set => s_clock.Value = value;
+    }
+
+    private static readonly RunSetting<TimeProvider> s_clock = new(TimeProvider.System);
 
     /// <summary>The last ad fetched, or null.</summary>
     public KestrelAdInfo? AdInfo { get; private set; }

@@ -4,7 +4,13 @@ namespace GameClient;
 public static class PromotionAds
 {
     /// <summary>Opens the promotion dialog for an ad and a reward callback; set by the UI layer.</summary>
-    public static Action<Action<bool>?>? ShowDialog { get; set; }
+    public static Action<Action<bool>?>? ShowDialog
+    {
+        get => s_showDialog.Value;
+        set => s_showDialog.Value = value;
+    }
+
+    private static readonly RunSetting<Action<Action<bool>?>?> s_showDialog = new();
 
     /// <summary>Creates the promotion client and fetches a first ad (the ads module's start in TV mode).</summary>
     public static void Start(AdsModule ads)

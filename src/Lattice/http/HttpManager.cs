@@ -5,7 +5,7 @@ namespace Lattice.Http;
 
 /// <summary>
 /// The queue of web requests: GET and form POST transfers, each given up after its own time-out in real time,
-/// each reporting exactly one result to its callback. One manager serves the process; <see cref="ins"/> makes
+/// each reporting exactly one result to its callback. One manager serves each run; <see cref="ins"/> makes
 /// "HttpManager(Auto)" when there is none. Main thread only: the operations are called from game code, and the
 /// callbacks run from the transfers' frame-start callbacks (<see cref="WebTransfer.WhenDone"/> for the result,
 /// <see cref="WebTransfer.EachFrame"/> for progress and the time-out), in start order.
@@ -21,18 +21,19 @@ public class HttpManager : Behaviour
     /// <summary>Name of the object made on first use.</summary>
     public const string AUTO_NAME = "HttpManager(Auto)";
 
-    private static HttpManager? _ins;
+    // Each run has its own manager: its requests' callbacks belong to that run's objects.
+    private static readonly RunLocal<HttpManager?> s_ins = new();
 
     /// <summary>Running requests in the order they were started.</summary>
     internal readonly List<HttpRequest> _reqests = [];
 
-    /// <summary>The one manager, created (and kept across scene loads) when there is none.</summary>
+    /// <summary>The run's manager, created (and kept across scene loads) when there is none.</summary>
     public static HttpManager ins
     {
         get
         {
-            if (_ins)
-                return _ins!;
+            if (s_ins.Value is { } found && found)
+                return found;
             var go = new GameObject(AUTO_NAME) { DontSave = true };
             GameObject.DontDestroyOnLoad(go);
             return go.AddComponent<HttpManager>();
@@ -70,7 +71,7 @@ public class HttpManager : Behaviour
     protected override void Awake()
     {
         base.Awake();
-        _ins = this;
+        s_ins.Value = this;
     }
 
     protected override void OnDestroy()
@@ -79,8 +80,8 @@ public class HttpManager : Behaviour
         foreach (var request in _reqests)
             request.Drop();
         _reqests.Clear();
-        if (_ins == this)
-            _ins = null;
+        if (s_ins.Value == this)
+            s_ins.Value = null;
         base.OnDestroy();
     }
 

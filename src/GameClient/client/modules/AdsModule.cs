@@ -21,7 +21,13 @@ public sealed class AdsModule : BaseModule, IGameAds
     public bool IsKestrelAdReady => KestrelAds?.IsShow ?? false;
 
     /// <summary>Starts the promotion ads in TV mode; set by the promotion-ad layer.</summary>
-    public static Action<AdsModule>? StartPromotionAds { get; set; }
+    public static Action<AdsModule>? StartPromotionAds
+    {
+        get => s_startPromotionAds.Value;
+        set => s_startPromotionAds.Value = value;
+    }
+
+    private static readonly RunSetting<Action<AdsModule>?> s_startPromotionAds = new();
 
     /// <summary>Completes at once, so the later modules start before "initAds" is sent.</summary>
     public void Init(Action cb)

@@ -15,8 +15,13 @@ public sealed class AnalytcsModule : BaseModule
     public const string SDK_CLASS = "com.corvid.StatAgent";
 
     /// <summary>Patch version code of the installed updates (0 before any), for the reported package version.</summary>
-    public static Func<int> PatchVersionCode { get; set; } = static () =>
-        Lattice.Update.UpdateManager.Exists ? Math.Max(0, Lattice.Update.UpdateManager.Ins.PatchVersionCode) : 0;
+    public static Func<int> PatchVersionCode
+    {
+        get => s_patchVersionCode.Value;
+        set => s_patchVersionCode.Value = value;
+    }
+
+    private static readonly RunSetting<Func<int>> s_patchVersionCode = new(static () => Lattice.Update.UpdateManager.Exists ? Math.Max(0, Lattice.Update.UpdateManager.Ins.PatchVersionCode) : 0);
 
     public void Init(Action cb)
     {

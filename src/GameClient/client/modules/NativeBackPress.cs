@@ -11,7 +11,13 @@ namespace GameClient;
 public sealed class NativeBackPress : Behaviour
 {
     /// <summary>True on an Android device, set by that platform's wiring; the desktop never is.</summary>
-    public static bool IsAndroid { get; set; }
+    public static bool IsAndroid
+    {
+        get => s_isAndroid.Value;
+        set => s_isAndroid.Value = value;
+    }
+
+    private static readonly RunSetting<bool> s_isAndroid = new();
 
     protected override void Update()
     {

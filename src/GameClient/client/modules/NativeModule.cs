@@ -28,7 +28,13 @@ public sealed class NativeModule : BaseModule
     public NativeDelegate nativeDelegate = new();
 
     /// <summary>Shows an address as a QR code (TV mode's web view); the UI layer sets it.</summary>
-    public static Action<string> ShowQRCode { get; set; } = static url => Log.Info($"QR code: {url}");
+    public static Action<string> ShowQRCode
+    {
+        get => s_showQRCode.Value;
+        set => s_showQRCode.Value = value;
+    }
+
+    private static readonly RunSetting<Action<string>> s_showQRCode = new(static url => Log.Info($"QR code: {url}"));
 
     /// <summary>The plug-in's singleton, fetched once per run.</summary>
     public static JavaObject GetJavaIns() => s_ins.Value ??= new JavaClass(JAVA_CLASS).CallStatic<JavaObject>("ins");

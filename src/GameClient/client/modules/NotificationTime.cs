@@ -11,7 +11,13 @@ public sealed class NotificationTime
     public int AddSecond;
 
     /// <summary>The clock of the firing times (tests set their own).</summary>
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+    public static TimeProvider Clock
+    {
+        get => s_clock.Value;
+        set => s_clock.Value = value;
+    }
+
+    private static readonly RunSetting<TimeProvider> s_clock = new(TimeProvider.System);
 
     /// <summary>The firing time as a local date and time; an unset hour becomes (and stays) the current hour.</summary>
     /// <exception cref="ArgumentOutOfRangeException">A field out of range (an hour of 24, say).</exception>

@@ -6,7 +6,13 @@ namespace UI;
 public static class TimeUtil
 {
     /// <summary>The clock behind <see cref="Timestamp"/>; tests replace it with one they control.</summary>
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+    public static TimeProvider Clock
+    {
+        get => s_clock.Value;
+        set => s_clock.Value = value;
+    }
+
+    private static readonly RunSetting<TimeProvider> s_clock = new(TimeProvider.System);
 
     /// <summary>The current time in whole seconds since 1970-01-01 UTC.</summary>
     public static long Timestamp => Clock.GetUtcNow().ToUnixTimeSeconds();

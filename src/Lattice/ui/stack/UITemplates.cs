@@ -16,7 +16,13 @@ public static class UITemplates
     private static Dictionary<string, Template> Loaded => Kept.Value;
 
     /// <summary>Loads screen templates: the localized resource loader, which looks at downloaded patches first.</summary>
-    public static Func<string, Template?> Loader { get; set; } = Lattice.Localization.LResources.Load<Template>;
+    public static Func<string, Template?> Loader
+    {
+        get => s_loader.Value;
+        set => s_loader.Value = value;
+    }
+
+    private static readonly RunSetting<Func<string, Template?>> s_loader = new(Lattice.Localization.LResources.Load<Template>);
 
     /// <summary>The template called <paramref name="name"/> (for example "UI/CommonTip"), or null when there is none.</summary>
     public static Template? Get(string name)

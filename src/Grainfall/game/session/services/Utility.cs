@@ -15,7 +15,8 @@ public class Utility : Behaviour
     public float checkTime = 1f;
     public float lastUpdateTimer;
 
-    private static GameClient.IGameAds? _placeholderAds;
+    // Set before the run starts (tests): the runs made there see it.
+    private static readonly RunSetting<GameClient.IGameAds?> PlaceholderAds = new();
 
     /// <summary>
     /// The client's ads module whenever a live client exists; otherwise the placeholder set here (scenes opened
@@ -23,8 +24,8 @@ public class Utility : Behaviour
     /// </summary>
     public static GameClient.IGameAds? Ads
     {
-        get => GameClient.Client.Ins is { } client && client ? client.Ads : _placeholderAds;
-        set => _placeholderAds = value;
+        get => GameClient.Client.Ins is { } client && client ? client.Ads : PlaceholderAds.Value;
+        set => PlaceholderAds.Value = value;
     }
 
     /// <summary>The shared instance, created (and kept across scene loads) on first use.</summary>
