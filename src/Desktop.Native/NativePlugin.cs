@@ -15,7 +15,9 @@ public sealed partial class NativePlugin : IDisposable
 {
     public const string JAVA_CLASS = "com.corvid.NativePluginBase";
 
-    private static NativePlugin? _instance;
+    // Installed for the current context and the runs made in it (the executable's before its run, a test's in its own).
+    private static readonly RunSetting<NativePlugin?> s_instance = new();
+    private static readonly RunSetting<TimeProvider> s_clock = new(TimeProvider.System);
 
     private readonly CallbackWorker _worker = new();
     private readonly NativeStore _store;
@@ -35,10 +37,14 @@ public sealed partial class NativePlugin : IDisposable
     public NativeSettings Settings { get; }
 
     /// <summary>The installed plug-in, or null.</summary>
-    public static NativePlugin? Instance => _instance;
+    public static NativePlugin? Instance => s_instance.Value;
 
     /// <summary>The clock of notification times (tests set their own).</summary>
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+    public static TimeProvider Clock
+    {
+        get => s_clock.Value;
+        set => s_clock.Value = value;
+    }
 
     /// <summary>The overlay layer, when one is up (tests look at it).</summary>
     internal NativeOverlay? Overlay => _overlay is { } o && o ? o : null;
@@ -47,9 +53,9 @@ public sealed partial class NativePlugin : IDisposable
     public static NativePlugin Install(NativeSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        _instance?.Dispose();
+        s_instance.Value?.Dispose();
         var plugin = new NativePlugin(settings);
-        _instance = plugin;
+        s_instance.Value = plugin;
         StatAgent.Log = new EventLog(Path.Combine(settings.DataFolder, "Analytics"));
         JavaBridge.Registered.Register(JAVA_CLASS, typeof(NativePlugin));
         JavaBridge.Registered.Register(StatAgent.JAVA_CLASS, typeof(StatAgent));
@@ -58,9 +64,9 @@ public sealed partial class NativePlugin : IDisposable
 
     public void Dispose()
     {
-        if (ReferenceEquals(_instance, this))
+        if (ReferenceEquals(s_instance.Value, this))
         {
-            _instance = null;
+            s_instance.Value = null;
             JavaBridge.Registered.Unregister(JAVA_CLASS);
             JavaBridge.Registered.Unregister(StatAgent.JAVA_CLASS);
         }
@@ -69,7 +75,7 @@ public sealed partial class NativePlugin : IDisposable
     }
 
 #pragma warning disable IDE1006, CA1822 // Java method names and instance methods, called by name through the bridge.
-    public static NativePlugin ins() => _instance ?? throw new InvalidOperationException("The native plug-in is not installed");
+    public static NativePlugin ins() => s_instance.Value ?? throw new InvalidOperationException("The native plug-in is not installed");
 
     public void setCallback(JavaProxy proxy)
     {

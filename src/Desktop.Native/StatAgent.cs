@@ -11,9 +11,21 @@ public static class StatAgent
 {
     public const string JAVA_CLASS = "com.corvid.StatAgent";
 
-    internal static EventLog? Log { get; set; }
+    // Like the plug-in, seen by the runs made where it was installed.
+    private static readonly RunSetting<EventLog?> s_log = new();
+    private static readonly RunSetting<Func<DateTimeOffset>> s_now = new(static () => DateTimeOffset.UtcNow);
 
-    internal static Func<DateTimeOffset> Now { get; set; } = static () => DateTimeOffset.UtcNow;
+    internal static EventLog? Log
+    {
+        get => s_log.Value;
+        set => s_log.Value = value;
+    }
+
+    internal static Func<DateTimeOffset> Now
+    {
+        get => s_now.Value;
+        set => s_now.Value = value;
+    }
 
 #pragma warning disable IDE1006 // Java method names, called by name through the bridge.
     public static void onStart(string appId, string channel) =>

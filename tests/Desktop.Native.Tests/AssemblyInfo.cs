@@ -1,3 +1,2 @@
-// One test at a time: the plug-in stand-in is installed once per process (NativePlugin's instance, answering the
-// Java bridge's registered class, and its clock), and the client framework it answers keeps process-wide statics.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Tests run in parallel: the installed plug-in, its clock, the analytics log and the Java bridge's registered
+// classes belong to the context the plug-in was installed in (each test's own scene).

@@ -1,22 +1,24 @@
 using System.Security.Cryptography;
 using System.Text;
+using Engine.Runtime;
 
 namespace Engine.Device;
 
 /// <summary>What the engine knows of the device it runs on.</summary>
 public static class SystemInfo
 {
-    private static string? _deviceId;
+    private static readonly RunSetting<string?> Override = new();
+    private static string? _computed;
 
     /// <summary>
     /// An identifier stable for this user on this machine: a digest of the machine id and the user name (never
     /// the raw machine id), as 32 lower-case hex digits. Overridable for tests.
     /// </summary>
-    // Settable: a test stands in for the machine (process-wide: it is the same machine for every run).
+    // Settable: a test stands in for the machine (for its own context and the runs made in it); null: the machine's.
     public static string DeviceUniqueIdentifier
     {
-        get => _deviceId ??= Compute();
-        set => _deviceId = value;
+        get => Override.Value ?? (_computed ??= Compute());
+        set => Override.Value = value;
     }
 
     /// <summary>The operating system and its version, for example "Unix 6.8.0".</summary>

@@ -1,5 +1,6 @@
-using System.Collections.Concurrent;
+using System.Collections.Immutable;
 using System.Reflection;
+using Engine.Runtime;
 
 namespace Engine.Java;
 
@@ -11,23 +12,31 @@ namespace Engine.Java;
 /// </summary>
 public sealed class RegisteredJavaBridge : IJavaBridge
 {
-    private readonly ConcurrentDictionary<string, Type> _classes = new(StringComparer.Ordinal);
+    // Registered for the current context and those made inside it: the executable's before its run, each test's
+    // in its own, so two tests side by side each answer with their own stand-ins.
+    private readonly RunSetting<ImmutableDictionary<string, Type>> _classes = new(ImmutableDictionary.Create<string, Type>(StringComparer.Ordinal));
+    private readonly Lock _gate = new();
 
     /// <summary>Registers (or replaces) the stand-in of the Java class <paramref name="className"/>.</summary>
     public void Register(string className, Type implementation)
     {
         ArgumentException.ThrowIfNullOrEmpty(className);
         ArgumentNullException.ThrowIfNull(implementation);
-        _classes[className] = implementation;
+        lock (_gate)
+            _classes.Value = _classes.Value.SetItem(className, implementation);
     }
 
-    public void Unregister(string className) => _classes.TryRemove(className, out _);
+    public void Unregister(string className)
+    {
+        lock (_gate)
+            _classes.Value = _classes.Value.Remove(className);
+    }
 
-    public bool IsRegistered(string className) => _classes.ContainsKey(className);
+    public bool IsRegistered(string className) => _classes.Value.ContainsKey(className);
 
     public object? CallStatic(string className, string method, Type returnType, object?[] args)
     {
-        if (!_classes.TryGetValue(className, out var type))
+        if (!_classes.Value.TryGetValue(className, out var type))
             throw new JavaException("java.lang.ClassNotFoundException", className);
         var m = JavaSignature.FindMethod(type, method, isStatic: true, args, returnType)
             ?? throw NoSuchMethod("static", method, args, returnType, className);
@@ -67,7 +76,7 @@ public sealed class RegisteredJavaBridge : IJavaBridge
     {
         if (returnType != typeof(JavaObject) || result is null or JavaObject)
             return result;
-        var name = _classes.FirstOrDefault(kv => kv.Value == result.GetType()).Key ?? "java.lang.Object";
+        var name = _classes.Value.FirstOrDefault(kv => kv.Value == result.GetType()).Key ?? "java.lang.Object";
         return new JavaObject(name, result);
     }
 }

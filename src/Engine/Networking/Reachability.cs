@@ -17,7 +17,7 @@ public static class Reachability
     // The machine's answer, shared by every run: it is the same machine.
     private static long _probedAt = long.MinValue;
     private static bool _interfaceUp;
-    private static volatile string[] _serviceAddresses = [];
+    private static readonly RunSetting<string[]> ServiceAddressesSet = new([]);
 
     /// <summary>When true the answer is always "not reachable" (tests; each run starts reachable).</summary>
     public static bool ForceNotReachable
@@ -32,13 +32,14 @@ public static class Reachability
 
     /// <summary>
     /// The service base addresses the game talks to; when all are on loopback the answer is "reachable" without a
-    /// network. A process-wide setting (set once the addresses are known, from any thread); kept across runs.
+    /// network. Set for the current context and the runs made in it (the framework's host, before the run or from
+    /// its main thread once the addresses are known).
     /// </summary>
-    // Settable: known only once the embedded services listen, which is after the run started, on another thread.
+    // Settable: known only once the embedded services listen, which may be after the run started.
     public static IReadOnlyList<string> ServiceAddresses
     {
-        get => _serviceAddresses;
-        set => _serviceAddresses = [.. value ?? []];
+        get => ServiceAddressesSet.Value;
+        set => ServiceAddressesSet.Value = [.. value ?? []];
     }
 
     /// <summary>Replaces the interface probe for the current run (tests); null restores the system's.</summary>
@@ -64,9 +65,10 @@ public static class Reachability
 
     private static bool ServicesOnLoopback()
     {
-        if (_serviceAddresses.Length == 0)
+        var addresses = ServiceAddressesSet.Value;
+        if (addresses.Length == 0)
             return false;
-        foreach (var address in _serviceAddresses)
+        foreach (var address in addresses)
         {
             if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || !IsLoopbackHost(uri.Host))
                 return false;

@@ -33,12 +33,17 @@ public sealed class ReachabilityTests : IDisposable
     }
 
     [Fact]
-    public void A_reset_forgets_the_test_switch_but_keeps_the_process_settings()
+    public void A_run_forgets_its_test_switch_and_the_addresses_it_set_but_keeps_those_set_before_it()
     {
-        Reachability.ForceNotReachable = true;
+        _scene.Dispose();
+        using var data = new TempDataFolder();
         Reachability.ServiceAddresses = ["http://127.0.0.1:1"];
-
-        _scene.Runner.Dispose();
+        using (new HeadlessRunner())
+        {
+            Assert.Equal(["http://127.0.0.1:1"], Reachability.ServiceAddresses);
+            Reachability.ForceNotReachable = true;
+            Reachability.ServiceAddresses = ["http://127.0.0.1:2"];
+        }
 
         Assert.False(Reachability.ForceNotReachable);
         Assert.Equal(["http://127.0.0.1:1"], Reachability.ServiceAddresses);

@@ -1,4 +1,5 @@
 using Engine;
+using Testing;
 
 namespace GameClient.Tests;
 
@@ -40,8 +41,8 @@ public sealed class EventModuleTests
         var bus = new EventModule();
         var evt = new ClientEvent();
         var journal = new List<string>();
-        var logged = new List<LogLevel>();
-        void OnLog(LogLevel level, string _) => logged.Add(level);
+        // The test's own entries only, not those of tests side by side.
+        using var log = new LogCapture();
         bus.Register(evt, (_, args) =>
         {
             journal.Add("first");
@@ -49,7 +50,6 @@ public sealed class EventModuleTests
                 throw new InvalidOperationException("listener failed");
         });
         bus.Register(evt, (_, _) => journal.Add("second"));
-        Log.Written += OnLog;
         var before = Log.ConsoleLevel;
         Log.ConsoleLevel = LogLevel.Exception + 1;
         try
@@ -59,12 +59,11 @@ public sealed class EventModuleTests
         }
         finally
         {
-            Log.Written -= OnLog;
             Log.ConsoleLevel = before;
         }
 
         Assert.Equal(["first", "first", "second"], journal);
-        Assert.Equal([LogLevel.Exception], logged);
+        Assert.Equal([LogLevel.Exception], log.Entries.Select(e => e.Level));
     }
 
     [Fact]

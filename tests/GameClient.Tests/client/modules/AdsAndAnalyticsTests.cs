@@ -5,6 +5,7 @@ using Testing;
 
 namespace GameClient.Tests;
 
+[Collection(RecordingPlugin.Collection)]
 public sealed class AdsAndAnalyticsTests
 {
     [Theory]

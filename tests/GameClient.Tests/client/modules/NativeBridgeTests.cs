@@ -4,6 +4,7 @@ using Lattice.Security;
 
 namespace GameClient.Tests;
 
+[Collection(RecordingPlugin.Collection)]
 public sealed class NativeBridgeTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using Testing;
 
 namespace GameClient.Tests;
 
+[Collection(RecordingPlugin.Collection)]
 public sealed class NotificationTests : IDisposable
 {
     private static readonly TimeZoneInfo Zone = TimeZoneInfo.CreateCustomTimeZone("UTC+2", TimeSpan.FromHours(2), "UTC+2", "UTC+2");

@@ -6,6 +6,7 @@ using Testing.Net;
 
 namespace GameClient.Tests;
 
+[Collection(RecordingPlugin.Collection)]
 public sealed class PurchaseTests
 {
     private const string ORDERS = """

@@ -9,6 +9,9 @@ namespace GameClient.Tests;
 #pragma warning disable IDE1006, CA1822 // Java method names, called by name through the bridge.
 internal sealed class RecordingPlugin
 {
+    /// <summary>The test classes that use it take turns: what it records is one list for the process.</summary>
+    public const string Collection = "RecordingPlugin";
+
     public static readonly List<string> Calls = [];
     public static string? DeviceId = "";
     public static bool DeviceIdFails;
@@ -81,3 +84,7 @@ internal sealed class RecordingPlugin
     }
 }
 #pragma warning restore IDE1006, CA1822
+
+/// <summary>The test classes that use <see cref="RecordingPlugin"/>, one test at a time.</summary>
+[CollectionDefinition(RecordingPlugin.Collection)]
+public sealed class RecordingPluginCollection;
