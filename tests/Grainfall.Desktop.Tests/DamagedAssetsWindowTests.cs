@@ -30,11 +30,13 @@ public sealed class DamagedAssetsWindowTests : IDisposable
         File.WriteAllBytes(font, File.ReadAllBytes(font)[..keptBytes]);
         var shot = Path.Combine(_dir, "shot.png");
 
-        var (code, output) = Run(display, program, "--frames", "30", "--screenshot", shot);
+        // Offline, the level opens in the first frame; with the services the switch from the menu waits for them
+        // in real time, and a loaded machine could take the screenshot in the frame between the two scenes.
+        var (code, output) = Run(display, program, "--offline", "--frames", "30", "--screenshot", shot);
 
         Assert.True(code == 0, $"exit {code}:\n{output}");
         Assert.Single(output.Split('\n'), l => l.Contains("Default.ttf", StringComparison.Ordinal));
-        // The menu's title is drawn: light text pixels on the dark background in its band.
+        // The top bar's texts are drawn: light text pixels in the upper half.
         var png = PngImage.Read(shot);
         var light = 0;
         for (var y = 0; y < png.Height / 2; y++)
