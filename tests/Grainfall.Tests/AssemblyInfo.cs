@@ -1,2 +1,4 @@
-// Tests run in parallel: the engine's state, the game's managers and the client framework's state are per run, and
-// the settings a test makes before its run (addresses, hooks, the placeholder ads) are its context's own.
+// One test at a time: side by side, the shop and language tests once found no skin tiles at all (19 failures in
+// the first second of a fresh run) — some shop or skin state is still shared between runs; until it is found the
+// project runs serially.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
