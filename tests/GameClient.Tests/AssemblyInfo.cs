@@ -1,3 +1,4 @@
-// Tests run in parallel: the framework's state is per run, its settings, the installed plug-in and the Java bridge's
-// registered classes are the test's context's own. The classes using the recording plug-in stand-in take turns
-// (its record is one list for the process).
+// One test at a time: the framework's state is per run and its settings per context, but many tests set them
+// without a context of their own, in the process's shared one, where tests side by side see each other's
+// (a loaded configuration once heard another test's game service configuration).
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
