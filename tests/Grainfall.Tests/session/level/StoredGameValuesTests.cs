@@ -12,27 +12,22 @@ public sealed class StoredGameValuesTests : IDisposable
     private readonly TempDataFolder _data = new();
     private readonly TestLevels _levels = new();
     private readonly HeadlessRunner _runner = new();
-    private readonly List<string> _log = [];
+    private readonly LogCapture _capture = new();
 
     public StoredGameValuesTests()
     {
         Log.ConsoleLevel = LogLevel.Exception;
-        Log.Written += Capture;
     }
 
     public void Dispose()
     {
-        Log.Written -= Capture;
+        _capture.Dispose();
         _runner.Dispose();
         _levels.Dispose();
         _data.Dispose();
     }
 
-    private void Capture(LogLevel level, string message)
-    {
-        if (level >= LogLevel.Warning)
-            _log.Add(message);
-    }
+    private IEnumerable<string> Warnings => _capture.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message);
 
     private GameManager StartGame()
     {
@@ -61,8 +56,8 @@ public sealed class StoredGameValuesTests : IDisposable
 
         Assert.Equal(buildIndex, SceneManager.ActiveScene.BuildIndex);
         Assert.Equal(level, manager.level);
-        Assert.Equal(logged, _log.Any(l => l.Contains("LastLevel", StringComparison.Ordinal)));
-        Assert.DoesNotContain(_log, l => l.Contains("Exception", StringComparison.Ordinal));
+        Assert.Equal(logged, Warnings.Any(l => l.Contains("LastLevel", StringComparison.Ordinal)));
+        Assert.DoesNotContain(Warnings, l => l.Contains("Exception", StringComparison.Ordinal));
     }
 
     [Fact]

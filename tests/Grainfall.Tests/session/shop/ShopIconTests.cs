@@ -14,27 +14,22 @@ public sealed class ShopIconTests : IDisposable
     private readonly TempDataFolder _data = new();
     private readonly TestLevels _levels = new(_ => Scene());
     private readonly HeadlessRunner _runner = new();
-    private readonly List<string> _log = [];
+    private readonly LogCapture _capture = new();
 
     public ShopIconTests()
     {
         Log.ConsoleLevel = LogLevel.Exception;
-        Log.Written += Capture;
     }
 
     public void Dispose()
     {
-        Log.Written -= Capture;
+        _capture.Dispose();
         _runner.Dispose();
         _levels.Dispose();
         _data.Dispose();
     }
 
-    private void Capture(LogLevel level, string message)
-    {
-        if (level >= LogLevel.Warning)
-            _log.Add(message);
-    }
+    private IEnumerable<string> Warnings => _capture.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message);
 
     private static JsonArray Scene()
     {
@@ -103,13 +98,13 @@ public sealed class ShopIconTests : IDisposable
         Assert.Equal(MeshIcon("Gem"), TileIcon(shop, "Gem"));
         Assert.Equal(MeshIcon("Cube"), TileIcon(shop, "Cube"));
         Assert.Equal(Color.Red, TileIcon(shop, "Star")[0]);
-        Assert.Single(_log, l => l.Contains("Gem.png", StringComparison.Ordinal));
-        Assert.Single(_log, l => l.Contains("Cube.png", StringComparison.Ordinal));
-        Assert.DoesNotContain(_log, l => l.Contains("   at ", StringComparison.Ordinal));
+        Assert.Single(Warnings, l => l.Contains("Gem.png", StringComparison.Ordinal));
+        Assert.Single(Warnings, l => l.Contains("Cube.png", StringComparison.Ordinal));
+        Assert.DoesNotContain(Warnings, l => l.Contains("   at ", StringComparison.Ordinal));
 
         // Buying and re-drawing a tile does not log the damaged picture again.
         shop.ballHolders.Single(h => h.data!.Name == "Gem").UpdateHolder();
-        Assert.Single(_log, l => l.Contains("Gem.png", StringComparison.Ordinal));
+        Assert.Single(Warnings, l => l.Contains("Gem.png", StringComparison.Ordinal));
     }
 
     private static byte[] Picture()
